@@ -1,0 +1,252 @@
+namespace Blobforge.Engine;
+
+/// <summary>Something stepped once per fixed step after the components' physics hooks (a physics world).</summary>
+public interface IFixedStepper
+{
+    void FixedStep(float dt);
+}
+
+/// <summary>
+/// Runs the frame loop on the main thread. One frame:
+/// poll input; due fixed steps (components, then physics worlds and triggers); pointer events;
+/// first-frame hooks; frame hooks; sequences waiting for seconds or the next frame; render;
+/// end-of-frame sequences; the running scene load.
+/// The desktop program and the headless test host drive the same loop.
+/// </summary>
+public sealed partial class EngineHost
+{
+    [ThreadStatic] static EngineHost? current;
+    static EngineHost? global;
+
+    /// <summary>The host of the running game; components reach time, input and scenes through it.</summary>
+    public static EngineHost? Current => current ?? global;
+
+    public readonly FrameClock Clock = new();
+    public readonly InputState InputState = new();
+    public readonly SceneManager Scenes;
+    public readonly EventSystem Events;
+    public readonly IInputBackend InputBackend;
+    public readonly IRenderBackend Renderer;
+    public readonly IAudioBackend Audio;
+
+    internal readonly List<Sequence> Sequences = new();
+    internal readonly List<Canvas> Canvases = new();
+    readonly List<Component> activeComponents = new();
+    readonly List<Component> pendingFirstFrame = new();
+    readonly List<IFixedStepper> steppers = new();
+    readonly List<Action> endOfFrameActions = new();
+    bool activeListDirty;
+    Component[] frameSnapshot = Array.Empty<Component>();
+
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    /// <summary>When set, an exception in a component hook fails the frame instead of being logged.</summary>
+    public bool RethrowComponentErrors { get; set; }
+
+    public EngineHost(IInputBackend input, IRenderBackend renderer, IAudioBackend audio)
+    {
+        InputBackend = input;
+        Renderer = renderer;
+        Audio = audio;
+        Scenes = new SceneManager(this);
+        Events = new EventSystem(this);
+        global = this;
+        current = this;
+    }
+
+    /// <summary>Makes this host the current one on the calling thread (tests that build several hosts).</summary>
+    public void MakeCurrent()
+    {
+        global = this;
+        current = this;
+    }
+
+    public IReadOnlyList<Component> ActiveComponents => activeComponents;
+
+    internal void Register(Component c)
+    {
+        activeComponents.Add(c);
+        if (!c.firstFrameDone) pendingFirstFrame.Add(c);
+        activeListDirty = true;
+    }
+
+    internal void Unregister(Component c)
+    {
+        activeComponents.Remove(c);
+        pendingFirstFrame.Remove(c);
+        activeListDirty = true;
+    }
+
+    public void AddStepper(IFixedStepper s) { if (!steppers.Contains(s)) steppers.Add(s); }
+    public void RemoveStepper(IFixedStepper s) => steppers.Remove(s);
+
+    /// <summary>Runs once after this frame has been rendered (screen capture happens here).</summary>
+    public void AtEndOfFrame(Action a) => endOfFrameActions.Add(a);
+
+    /// <summary>Brings a subtree's components in line with its active state: creations first, then activations.</summary>
+    internal void RefreshTree(SceneObject root)
+    {
+        var on = new List<Component>();
+        var off = new List<Component>();
+        root.CollectLifecycleChanges(on, off);
+        foreach (var c in off) c.SetActiveState(false, this);
+        ActivateInOrder(on);
+    }
+
+    internal void ActivateScene(Scene scene)
+    {
+        var on = new List<Component>();
+        var off = new List<Component>();
+        foreach (var r in scene.Roots.ToArray()) r.CollectLifecycleChanges(on, off);
+        ActivateInOrder(on);
+    }
+
+    void ActivateInOrder(List<Component> on)
+    {
+        // every component of the batch is created before any is activated, so activation
+        // handlers can rely on the instances their siblings set on creation
+        foreach (var c in on)
+        {
+            if (c.created || c.destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
+            c.created = true;
+            c.SafeCall(c.CallCreate, "OnCreate");
+        }
+        foreach (var c in on)
+        {
+            if (c.destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
+            c.SetActiveState(true, this);
+        }
+    }
+
+    Component[] Snapshot()
+    {
+        if (activeListDirty)
+        {
+            frameSnapshot = activeComponents.ToArray();
+            activeListDirty = false;
+        }
+        return frameSnapshot;
+    }
+
+    /// <summary>Runs one frame of the given duration in seconds.</summary>
+    public void Step(double duration)
+    {
+        if (HasQuit) return;
+        MakeCurrent();
+        Clock.BeginFrame(duration);
+
+        // 1. input
+        InputState.Apply(InputBackend.Poll());
+
+        // 2. fixed steps
+        int steps = Clock.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                foreach (var c in Snapshot())
+                    if (c.active) c.SafeCall(c.CallPhysicsStep, "OnPhysicsStep");
+                foreach (var s in steppers.ToArray()) s.FixedStep((float)FrameClock.FixedStep);
+            }
+            finally { Clock.InFixedStep = false; }
+            Clock.AdvanceFixed();
+        }
+
+        // 3. pointer events
+        Events.Dispatch();
+
+        // 4. first frame
+        if (pendingFirstFrame.Count > 0)
+        {
+            var first = pendingFirstFrame.ToArray();
+            pendingFirstFrame.Clear();
+            foreach (var c in first)
+            {
+                if (!c.active || c.firstFrameDone) continue;
+                c.firstFrameDone = true;
+                c.SafeCall(c.CallFirstFrame, "OnFirstFrame");
+            }
+        }
+
+        // 5. frame
+        foreach (var c in Snapshot())
+        {
+            // a component activated during this frame's first-frame pass runs next frame
+            if (c.active && c.firstFrameDone) c.SafeCall(c.CallFrame, "OnFrame");
+        }
+
+        // 6. sequences waiting for seconds, the next frame or a condition
+        ResumeSequences(endOfFrame: false);
+
+        // 7. render
+        Renderer.Render(this);
+
+        // 8. end of frame
+        ResumeSequences(endOfFrame: true);
+        if (endOfFrameActions.Count > 0)
+        {
+            var acts = endOfFrameActions.ToArray();
+            endOfFrameActions.Clear();
+            foreach (var a in acts)
+            {
+                try { a(); }
+                catch (Exception ex) { Log.Error($"End-of-frame action failed: {ex}"); if (RethrowComponentErrors) throw; }
+            }
+        }
+
+        // 9. scene load
+        Scenes.AdvanceLoad();
+
+        Sequences.RemoveAll(s => !s.IsRunning);
+
+        if (QuitRequested) DoQuit();
+    }
+
+    void ResumeSequences(bool endOfFrame)
+    {
+        if (Sequences.Count == 0) return;
+        var seqs = Sequences.ToArray();
+        foreach (var s in seqs)
+        {
+            if (!s.IsRunning || !s.Owner.active) continue;
+            bool due = endOfFrame ? s.Kind == Sequence.WaitKind.EndOfFrame : s.DueInFramePhase(Clock);
+            if (!due) continue;
+            s.Kind = Sequence.WaitKind.None;
+            s.Advance(Clock);
+            if (!s.IsRunning) s.Owner.sequences.Remove(s);
+        }
+    }
+
+    /// <summary>App paused (minimised, unfocused) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused || HasQuit) return;
+        IsPaused = paused;
+        MakeCurrent();
+        foreach (var c in activeComponents.ToArray())
+            if (c.active) c.SafeCall(() => c.CallAppPause(paused), "OnAppPause");
+    }
+
+    /// <summary>Asks for an orderly quit at the end of the current frame (or now, between frames).</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+    }
+
+    /// <summary>Quits now: quit hooks, then every component deactivated.</summary>
+    public void QuitNow() => DoQuit();
+
+    void DoQuit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        MakeCurrent();
+        foreach (var c in activeComponents.ToArray())
+            if (c.active) c.SafeCall(c.CallAppQuit, "OnAppQuit");
+        var roots = Scenes.LiveRoots().ToArray();
+        foreach (var r in roots) r.DeactivateAll(this);
+    }
+}

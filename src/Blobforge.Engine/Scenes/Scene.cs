@@ -1,0 +1,70 @@
+namespace Blobforge.Engine;
+
+/// <summary>A set of root objects that is loaded and unloaded as one.</summary>
+public sealed class Scene
+{
+    public readonly string name;
+    readonly List<SceneObject> roots = new();
+    public bool isLoaded { get; internal set; }
+
+    public Scene(string name) => this.name = name;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!roots.Contains(obj)) roots.Add(obj);
+        obj.SetSceneRecursive(this);
+        EngineHost.Current?.RefreshTree(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    /// <summary>First object of the scene with that name, depth first.</summary>
+    public SceneObject? Find(string objectName, bool activeOnly = false)
+    {
+        foreach (var r in roots)
+        {
+            var f = r.FindDeep(objectName, activeOnly);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
+        }
+    }
+}
+
+/// <summary>A template object: a builder that makes a fresh tree each time it is cloned.</summary>
+public sealed class Prefab
+{
+    readonly Func<SceneObject> build;
+    public readonly string name;
+
+    public Prefab(string name, Func<SceneObject> build)
+    {
+        this.name = name;
+        this.build = build;
+    }
+
+    /// <summary>Builds a fresh copy under the parent; it goes live with the parent.</summary>
+    public SceneObject Instantiate(SceneObject? parent)
+    {
+        var obj = build();
+        if (parent != null) obj.SetParent(parent);
+        return obj;
+    }
+
+    /// <summary>Builds a copy and returns its component of type T.</summary>
+    public T Instantiate<T>(SceneObject? parent) where T : class =>
+        Instantiate(parent).GetComponent<T>() ?? throw new InvalidOperationException($"Prefab {name} has no {typeof(T).Name}");
+}

@@ -1,0 +1,62 @@
+namespace Blobforge.Engine;
+
+/// <summary>
+/// Game time. It advances once per frame by the frame's duration, never with the wall clock,
+/// so a headless run with fixed frame durations replays exactly.
+/// </summary>
+public sealed class FrameClock
+{
+    public const double FixedStep = 0.02;
+
+    /// <summary>Physics catch-up is capped so a long frame (after a pause) cannot stall the loop.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    /// <summary>Longest frame duration handed to the game; longer frames are clamped.</summary>
+    public double MaxFrameDuration { get; set; } = 0.1;
+
+    public double Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public double FixedTime { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    double accumulator;
+
+    internal void BeginFrame(double duration)
+    {
+        if (duration < 0 || double.IsNaN(duration)) duration = 0;
+        if (duration > MaxFrameDuration) duration = MaxFrameDuration;
+        FrameCount++;
+        DeltaTime = (float)duration;
+        Time += duration;
+        accumulator += duration;
+    }
+
+    /// <summary>How many fixed steps this frame owes; drops time beyond the cap.</summary>
+    internal int TakeFixedSteps()
+    {
+        int n = 0;
+        while (accumulator + 1e-9 >= FixedStep && n < MaxStepsPerFrame)
+        {
+            accumulator -= FixedStep;
+            n++;
+        }
+        if (n == MaxStepsPerFrame && accumulator > FixedStep) accumulator = 0;
+        return n;
+    }
+
+    internal void AdvanceFixed() => FixedTime += FixedStep;
+}
+
+/// <summary>Static view of the running host's clock, the way components read time.</summary>
+public static class Time
+{
+    static FrameClock Clock => EngineHost.Current?.Clock ?? fallback;
+    static readonly FrameClock fallback = new();
+
+    /// <summary>Duration of the current frame; inside a physics step, the fixed step.</summary>
+    public static float deltaTime => Clock.InFixedStep ? (float)FrameClock.FixedStep : Clock.DeltaTime;
+    public static float fixedDeltaTime => (float)FrameClock.FixedStep;
+    public static double time => Clock.Time;
+    public static long frameCount => Clock.FrameCount;
+}

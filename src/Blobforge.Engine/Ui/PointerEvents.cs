@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Blobforge.Engine;
+
+public sealed class PointerEventData
+{
+    /// <summary>Pointer position in window pixels from the top left.</summary>
+    public Vector2 position;
+    /// <summary>Movement since the last event, in window pixels.</summary>
+    public Vector2 delta;
+    public Vector2 pressPosition;
+    public SceneObject? pressTarget;
+    public bool dragging;
+    /// <summary>For world colliders: the hit point on the collider.</summary>
+    public Vector3 worldPoint;
+    public Vector3 worldNormal;
+    public bool eligibleForClick;
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(float amount, Vector2 position); }
+
+/// <summary>Hit of a world pick: the object under the pointer and where it was hit.</summary>
+public readonly record struct WorldHit(SceneObject target, Vector3 point, Vector3 normal, float distance);
+
+/// <summary>Finds what is under the pointer in the world (the physics bridge registers one).</summary>
+public interface IWorldPicker
+{
+    WorldHit? Pick(Vector2 screenPoint);
+}
+
+/// <summary>
+/// Delivers pointer press, drag, release and click to the topmost UI element under the pointer,
+/// or else to the world collider under it. Handlers are found by walking up from the hit object.
+/// </summary>
+public sealed class EventSystem
+{
+    /// <summary>Movement in pixels after which a press no longer counts as a click.</summary>
+    public float DragThreshold = 14f;
+
+    readonly EngineHost host;
+    readonly List<IWorldPicker> pickers = new();
+    PointerEventData? current;
+    SceneObject? pressHit;
+    SceneObject? dragHandlerObj;
+    bool dragStarted;
+
+    /// <summary>The UI element that takes typed text (an input field), if any.</summary>
+    public Component? focused { get; private set; }
+
+    public event Action<Component?>? FocusChanged;
+
+    internal EventSystem(EngineHost host) => this.host = host;
+
+    public void AddPicker(IWorldPicker p) { if (!pickers.Contains(p)) pickers.Add(p); }
+    public void RemovePicker(IWorldPicker p) => pickers.Remove(p);
+
+    public void SetFocus(Component? c)
+    {
+        if (focused == c) return;
+        focused = c;
+        FocusChanged?.Invoke(c);
+    }
+
+    public bool IsPressed => current != null;
+
+    internal void Dispatch()
+    {
+        var input = host.InputState;
+        if (input.primaryPressedThisFrame) Press(input.pointer);
+        else if (current != null && input.primary && input.pointerDelta != Vector2.Zero) Drag(input.pointer, input.pointerDelta);
+
+        if (input.primaryReleasedThisFrame && current != null) Release(input.pointer);
+
+        if (input.wheel != 0)
+        {
+            var hit = UiRaycaster.Raycast(host, input.pointer);
+            var h = FindHandler<IScrollHandler>(hit);
+            h?.OnScroll(input.wheel, input.pointer);
+        }
+    }
+
+    (SceneObject? obj, WorldHit? world) HitTest(Vector2 p)
+    {
+        var ui = UiRaycaster.Raycast(host, p);
+        if (ui != null) return (ui, null);
+        foreach (var picker in pickers.ToArray())
+        {
+            var w = picker.Pick(p);
+            if (w != null) return (w.Value.target, w);
+        }
+        return (null, null);
+    }
+
+    void Press(Vector2 p)
+    {
+        var (hit, world) = HitTest(p);
+        current = new PointerEventData { position = p, pressPosition = p, pressTarget = hit, eligibleForClick = true };
+        if (world is { } w) { current.worldPoint = w.point; current.worldNormal = w.normal; }
+        pressHit = hit;
+        dragStarted = false;
+        dragHandlerObj = FindHandlerObject<IDragHandler>(hit);
+        // a press elsewhere ends text editing
+        if (focused != null && (hit == null || !IsUnder(hit, focused.gameObject))) SetFocus(null);
+        FindHandler<IPointerDownHandler>(hit)?.OnPointerDown(current);
+    }
+
+    static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var x = o; x != null; x = x.parent) if (x == ancestor) return true;
+        return false;
+    }
+
+    void Drag(Vector2 p, Vector2 delta)
+    {
+        var e = current!;
+        e.position = p;
+        e.delta = delta;
+        if (Vector2.Distance(p, e.pressPosition) > DragThreshold) e.eligibleForClick = false;
+        if (dragHandlerObj == null || dragHandlerObj.isDestroyed || !dragHandlerObj.activeInHierarchy) return;
+        if (pressHit != null && pickers.Count > 0 && UiRaycaster.Raycast(host, p) == null)
+        {
+            // world drags report where the pointer is on the collider now
+            foreach (var picker in pickers)
+                if (picker.Pick(p) is { } w) { e.worldPoint = w.point; e.worldNormal = w.normal; break; }
+        }
+        if (!dragStarted)
+        {
+            dragStarted = true;
+            e.dragging = true;
+            GetHandler<IBeginDragHandler>(dragHandlerObj)?.OnBeginDrag(e);
+        }
+        GetHandler<IDragHandler>(dragHandlerObj)?.OnDrag(e);
+    }
+
+    void Release(Vector2 p)
+    {
+        var e = current!;
+        e.position = p;
+        e.delta = Vector2.Zero;
+        if (pressHit != null && !pressHit.isDestroyed)
+            FindHandler<IPointerUpHandler>(pressHit)?.OnPointerUp(e);
+        if (dragStarted && dragHandlerObj != null && !dragHandlerObj.isDestroyed)
+            GetHandler<IEndDragHandler>(dragHandlerObj)?.OnEndDrag(e);
+        if (e.eligibleForClick && pressHit != null && !pressHit.isDestroyed && pressHit.activeInHierarchy)
+        {
+            var (upHit, _) = HitTest(p);
+            var clickObj = FindHandlerObject<IPointerClickHandler>(pressHit);
+            if (clickObj != null && upHit != null && IsUnder(upHit, clickObj))
+                GetHandler<IPointerClickHandler>(clickObj)?.OnPointerClick(e);
+        }
+        current = null;
+        pressHit = null;
+        dragHandlerObj = null;
+    }
+
+    static T? GetHandler<T>(SceneObject o) where T : class
+    {
+        foreach (var c in o.Components)
+            if (c is T t && c.isActiveAndEnabled) return t;
+        return null;
+    }
+
+    static SceneObject? FindHandlerObject<T>(SceneObject? o) where T : class
+    {
+        for (var x = o; x != null; x = x.parent)
+            if (GetHandler<T>(x) != null) return x;
+        return null;
+    }
+
+    static T? FindHandler<T>(SceneObject? o) where T : class
+    {
+        var obj = FindHandlerObject<T>(o);
+        return obj == null ? null : GetHandler<T>(obj);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Blobforge;
+
+/// <summary>Settings of one run, from the command line or a test.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Folder under which everything the game stores lives (prefs/, cache/, ...).</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+    /// <summary>Folder of the authored content (catalogs, language tables, shaders, textures, sounds).</summary>
+    public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>Language code that stands in for the device language (null: the current UI culture).</summary>
+    public string? Language { get; set; }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Blobforge");
+    }
+}

@@ -1,0 +1,2 @@
+// Game singletons and static events are process-wide, so game tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
