@@ -1,0 +1,24 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>Wires the game into a host: content folder, preference store, the four scenes.</summary>
+public static class Game
+{
+    public const string StartSceneName = "StartScene";
+
+    public static GameOptions Options { get; private set; } = new();
+    public static IPreferenceStore Prefs { get; private set; } = new InMemoryPreferenceStore();
+
+    /// <summary>Registers every scene; call <see cref="Start"/> to load the start scene.</summary>
+    public static void Register(EngineHost host, GameOptions options, IPreferenceStore? prefs = null)
+    {
+        Options = options;
+        Assets.Root = options.ContentDir;
+        Prefs = prefs ?? new FilePreferenceStore(Path.Combine(options.DataDir, "prefs"));
+        host.Scenes.Register(StartSceneName, StartScene.Build);
+        GameScenes.Register(host.Scenes);
+    }
+
+    public static void Start(EngineHost host) => host.Scenes.LoadImmediate(StartSceneName);
+}
