@@ -56,6 +56,7 @@ public sealed class RewardDates
     public static RewardDates Zero() => new(1, 1, 1, 0, 0, 0);
 
     /// <summary>True when the six fields form a real date and time.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool IsValid =>
         Year is >= 1 and <= 9999 && Mounth is >= 1 and <= 12 && Day >= 1 && Day <= DateTime.DaysInMonth(Year, Mounth)
         && Hour is >= 0 and <= 23 && Minute is >= 0 and <= 59 && Second is >= 0 and <= 59;
