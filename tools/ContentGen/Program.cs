@@ -76,6 +76,7 @@ foreach (var (key, name, open, prem, tiling, variants) in trapDefs)
     foreach (var (variant, make, color) in variants)
     {
         var mesh = make();
+        Shapes.Centre(mesh);
         var meshId = $"meshes/trappings/{key}_{variant}.obj";
         var texId = $"textures/trappings/{key}_{variant}.png";
         WriteText(meshId, $"# {key} {variant}: {mesh.vertexCount} vertices\n" + ObjFormat.Write(mesh));

@@ -193,6 +193,14 @@ static class Shapes
             if (acc[i].LengthSquared() > 1e-30f) m.normals[i] = Vector3.Normalize(acc[i]);
     }
 
+    /// <summary>Moves the mesh so its bounding box is centred at the origin.</summary>
+    public static void Centre(Mesh m)
+    {
+        var (min, max) = m.Bounds();
+        var c = (min + max) / 2;
+        for (int i = 0; i < m.vertices.Length; i++) m.vertices[i] -= c;
+    }
+
     public static List<Vector2> Star(int points, float outer, float inner)
     {
         var list = new List<Vector2>();
@@ -239,7 +247,7 @@ static class Shapes
         {
             float a = -spread + u * 2 * spread;
             float rib = MathF.Pow(MathF.Abs(MathF.Cos(a * ribs * 0.5f * MathF.PI / spread)), 0.6f);
-            float rr = r * size * (0.92f + 0.08f * rib);
+            float rr = r * size * 0.5f * (0.92f + 0.08f * rib);
             float z = 0.22f * size * r * r + lift + 0.05f * size * r * rib;
             return new Vector3(MathF.Sin(a) * rr, MathF.Cos(a) * rr - size * 0.45f, z - 0.12f * size);
         }
@@ -263,6 +271,7 @@ static class Shapes
                 }
         }
         var m = b.Build(recalc: true);
+        Centre(m);
         return m;
     }
 }
