@@ -34,8 +34,8 @@ public sealed class CreateSlimeNameController : Component
     bool stored;
 
     /// <summary>Short date of the device for the default name; replaceable in tests.</summary>
-    public Func<DateTime, string> shortDate = d => DeviceClock.ShortDate(d);
-    public Func<DateTime> now = () => DateTime.Now;
+    public Func<DateTime, string> shortDate = d => Device.ShortDate(d);
+    public Func<DateTime> now = () => Device.Now;
 
     protected override void OnFirstFrame()
     {
