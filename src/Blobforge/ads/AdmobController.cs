@@ -36,6 +36,7 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoShowEvent += RewardBaseVideoHandler;
         AdManager.RewardVideoOnLoadEvent += RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
+        CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
     }
 
     protected override void OnDeactivate()
@@ -46,6 +47,7 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoShowEvent -= RewardBaseVideoHandler;
         AdManager.RewardVideoOnLoadEvent -= RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent -= RewardBaseVideoFailedToLoad;
+        CreateSlimeController.RewardForItemOfPlayerEvent -= ShowRewardedVideo;
     }
 
     /// <summary>Asks for a rewarded video paying <paramref name="rewType"/>; goes through the task queue.</summary>
