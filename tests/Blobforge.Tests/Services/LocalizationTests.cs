@@ -212,7 +212,11 @@ public class LanguageChoiceTests : ServiceFixture
             for (int i = 0; i < 4; i++)
             {
                 var b = UiKit.Button(canvas, "Lang" + i, "", UiKit.Secondary, rt => rt.At(new(0.2f * (i + 1), 0.5f), default, new(150, 100)));
-                var lbc = b.gameObject.AddComponent(new LanguageButtonController { text = UiKit.Text(b.gameObject, "Text", "", 30, UiKit.TextLight), face = b.gameObject.GetComponent<Image>() });
+                var lbc = b.gameObject.AddComponent(new LanguageButtonController
+                {
+                    text = UiKit.Text(b.gameObject, "Text", "", 30, UiKit.TextLight),
+                    animator = LanguageButtonController.AddDefaultAnimator(b.gameObject),
+                });
                 b.AddListener(lbc.IsPressed);
                 buttons[i] = lbc;
             }
@@ -239,7 +243,8 @@ public class LanguageChoiceTests : ServiceFixture
         host.Tap("Lang2"); // the selected one again: events again, looks unchanged
         Assert.Equal("Hola", caption.text);
         Assert.True(buttons[2].pressed);
-        Assert.Equal("Up", buttons[0].lastTrigger);
+        Assert.Equal(new[] { "Enable", "Up" }, buttons[0].animator!.FiredTriggers);
+        Assert.Equal(new[] { "Enable" }, buttons[2].animator!.FiredTriggers);
         Assert.NotNull(binder);
     }
 }
