@@ -48,7 +48,8 @@ public sealed class Fonts : IDisposable
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        for (int c = 0x400; c <= 0x4FF; c++)
+            if (c is < 0x483 or > 0x489) list.Add(c);                   // without the combining marks
         for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);           // dashes, quotes, bullet, ellipsis
         list.AddRange(new[]
         {
@@ -116,7 +117,10 @@ public sealed class Fonts : IDisposable
         int size = AtlasSizeFor(px);
         if (cache.TryGetValue((bold, size), out var f)) return f;
 
+        // raylib warns for every glyph taller than the nominal size (combining marks); that is expected
+        SetTraceLogLevel(TraceLogLevel.Error);
         f = LoadFontEx(path, size, codepoints, codepoints.Length);
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsFontValid(f) || f.Texture.Id == 0)
         {
             Log.Error($"Could not load font {path} at {size}px; using raylib's built-in font");
