@@ -98,6 +98,7 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
         {
             earned = true;
             closeAfter = elapsed + 1.0;
+            GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.Reward, 0.7f));
         }
         UpdateCountdown();
         if (earned && elapsed >= closeAfter) End();
@@ -143,6 +144,7 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
         var close = UiKit.Button(panel, "AdClose", "×", new Color(1, 1, 1, 0.18f),
             rt => rt.At(new Vector2(1f, 0f), new Vector2(-110, 110), new Vector2(130, 130)), ov.OnClickClose, fontSize: 72);
         ov.closeCaption = close.gameObject.Find("Text")?.GetComponent<Label>();
+        GameSounds.AddButtonSounds(close.gameObject);
         panel.SetActive(false);
         return ov;
     }

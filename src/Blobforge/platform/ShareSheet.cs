@@ -72,6 +72,7 @@ public sealed class SharePanel : Component, IShareSheet
         if (titleCaption != null) titleCaption.text = Caption("share.sheet.title", "Share");
         if (copyCaption != null) copyCaption.text = Caption("share.sheet.copy", "Copy text");
         if (folderCaption != null) folderCaption.text = Caption("share.sheet.folder", "Open folder");
+        if (panel != null && !panel.activeSelf) GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.PanelOpen, 0.6f));
         panel?.SetActive(true);
     }
 
@@ -91,7 +92,12 @@ public sealed class SharePanel : Component, IShareSheet
             Log.Info("Shared picture is in " + dir);
     }
 
-    public void OnClickClose() => panel?.SetActive(false);
+    public void OnClickClose()
+    {
+        if (panel == null || !panel.activeSelf) return;
+        GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.PanelClose, 0.6f));
+        panel.SetActive(false);
+    }
 
     public static SharePanel Build(Scene scene)
     {
@@ -108,7 +114,8 @@ public sealed class SharePanel : Component, IShareSheet
         sp.textLabel = UiKit.Text(card, "ShareText", "", 40, UiKit.TextDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 1050), new Vector2(820, 170)));
         var copy = UiKit.Button(card, "ShareCopyText", "Copy text", UiKit.Secondary, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(-210, -60), new Vector2(380, 120)), sp.OnClickCopyText, fontSize: 44);
         var folder = UiKit.Button(card, "ShareOpenFolder", "Open folder", UiKit.Accent, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(210, -60), new Vector2(380, 120)), sp.OnClickOpenFolder, fontSize: 44);
-        UiKit.Button(card, "ShareClose", "×", UiKit.Locked, rt => rt.At(new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(100, 100)), sp.OnClickClose, fontSize: 60);
+        var close = UiKit.Button(card, "ShareClose", "×", UiKit.Locked, rt => rt.At(new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(100, 100)), sp.OnClickClose, fontSize: 60);
+        foreach (var b in new[] { copy, folder, close }) GameSounds.AddButtonSounds(b.gameObject);
         sp.copyCaption = copy.gameObject.Find("Text")?.GetComponent<Label>();
         sp.folderCaption = folder.gameObject.Find("Text")?.GetComponent<Label>();
         dim.SetActive(false);
