@@ -196,6 +196,7 @@ public sealed class AdManager : Component
 
     void HandleNativeAdFailedToLoad(string message) => Tasker.Run(() =>
     {
+        Log.Warning("Native ad failed to load: " + message);
         isLoadedNtiveAds = false;
         nativeFailuresInRow++;
         if (nativeFailuresInRow <= 1) RequestNativeAd();
