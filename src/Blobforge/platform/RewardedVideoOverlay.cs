@@ -78,6 +78,7 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
     protected override void OnFrame()
     {
         if (finished == null) return;
+        if (Input.GetKeyDown(Key.Escape)) { OnClickClose(); return; }
         elapsed += Time.deltaTime;
         // the picture breathes and bobs like a slime; a glow pulses behind it
         float t = (float)elapsed;

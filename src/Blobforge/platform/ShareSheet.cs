@@ -82,6 +82,11 @@ public sealed class SharePanel : Component, IShareSheet
         return t.Length > 0 ? t : fallback;
     }
 
+    protected override void OnFrame()
+    {
+        if (IsOpen && Input.GetKeyDown(Key.Escape)) OnClickClose();
+    }
+
     public void OnClickCopyText() => clipboard.SetText(LastText);
 
     public void OnClickOpenFolder()
