@@ -1,0 +1,36 @@
+global using Blobforge.Interim;
+using Blobforge.Engine;
+
+// Interim stand-ins for what other branches deliver (material setter, particles, trappings dropper, soft body).
+// They live in their own namespace, so the real types in namespace Blobforge take precedence
+// as soon as they are merged; each stand-in is removed then.
+namespace Blobforge.Interim
+{
+    public class ChangePropertyMaterial : Component
+    {
+        public void SetPropery(string id, float value) { if (GetComponent<MeshRenderer>()?.material is { } m) m.floats[id] = value; }
+        public void SetPropery(string id, Color c) { if (GetComponent<MeshRenderer>()?.material is { } m) m.colors[id] = c; }
+    }
+
+    public sealed class ParticlesController : Component
+    {
+        public bool playing;
+        public void PlayParticles() => playing = true;
+        public void StopParticles() => playing = false;
+    }
+
+    public sealed class TrappingsAddController : Component
+    {
+        public float value;
+    }
+
+    public sealed class MeshDeformer : Component
+    {
+        public float speedRecoveryForm = 1f, springForce = 20f, damping = 5f;
+    }
+
+    public sealed class MeshDeformerInput : Component
+    {
+        public float force = 200f, forceOffset = 10f;
+    }
+}
