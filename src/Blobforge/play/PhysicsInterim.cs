@@ -3,7 +3,8 @@ using Blobforge.Engine;
 
 // Interim stand-ins for what other branches deliver (the decoration catalog entry, the sound
 // manager). They live in their own namespace, so the real types in namespace Blobforge take
-// precedence as soon as they are merged; this file is removed then.
+// precedence as soon as they are merged; this file is removed then, with the one
+// `using Blobforge.PhysicsInterim;` in the decoration tests.
 namespace Blobforge.PhysicsInterim
 {
     public sealed class Trappings
