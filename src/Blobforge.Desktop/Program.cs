@@ -151,7 +151,11 @@ public static class Program
                     {
                         bool paused = minimized || !focused;
                         // a window that never had focus (no window manager) does not count as paused
-                        if (minimized != wasMinimized || wasFocused || focused) host.SetPaused(paused);
+                        if ((minimized != wasMinimized || wasFocused || focused) && paused != host.IsPaused)
+                        {
+                            Log.Info(paused ? $"App paused ({(minimized ? "minimised" : "focus lost")})" : "App resumed");
+                            host.SetPaused(paused);
+                        }
                         wasFocused = focused;
                         wasMinimized = minimized;
                     }

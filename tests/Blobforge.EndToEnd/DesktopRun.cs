@@ -81,6 +81,24 @@ public static class DesktopRun
         return Start(file, all, timeout ?? TimeSpan.FromSeconds(90));
     }
 
+    /// <summary>
+    /// Runs a bash script on the display (or in one Xvfb for the whole script), for scenarios with
+    /// several windows; <c>$BLOBFORGE</c> holds the command that starts the program.
+    /// </summary>
+    public static RunResult OnDisplay(string bashScript, TimeSpan? timeout = null)
+    {
+        var mode = DisplayMode;
+        if (mode == DisplayMode.None)
+            throw new InvalidOperationException("No display for the end-to-end tests: DISPLAY is not set and xvfb-run is not installed");
+        var script = "export BLOBFORGE=\"dotnet " + ProgramPath + "\"\n" + bashScript;
+        var args = mode == DisplayMode.Xvfb
+            ? new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script }
+            : new[] { "-c", script };
+        return Start(mode == DisplayMode.Xvfb ? "xvfb-run" : "bash", args, timeout ?? TimeSpan.FromSeconds(90));
+    }
+
+    public static bool HasTool(string exe) => FindOnPath(exe) != null;
+
     /// <summary>Runs the program without a window; needs no display.</summary>
     public static RunResult Headless(IEnumerable<string> args, TimeSpan? timeout = null) =>
         Start("dotnet", new[] { ProgramPath, "--headless" }.Concat(args), timeout ?? TimeSpan.FromSeconds(60));

@@ -6,9 +6,13 @@ namespace Blobforge.EndToEnd;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    /// <param name="tools">programs the scenario needs besides the display (xdotool, ...)</param>
+    public DisplayFactAttribute(params string[] tools)
     {
-        if (!DesktopRun.DisplayRequired && DesktopRun.DisplayMode == DisplayMode.None)
+        if (DesktopRun.DisplayRequired) return;
+        if (DesktopRun.DisplayMode == DisplayMode.None)
             Skip = "No display: DISPLAY is not set and xvfb-run is not installed (set BLOBFORGE_REQUIRE_E2E=1 to fail instead)";
+        else if (tools.FirstOrDefault(t => !DesktopRun.HasTool(t)) is { } missing)
+            Skip = $"{missing} is not installed (set BLOBFORGE_REQUIRE_E2E=1 to fail instead)";
     }
 }
