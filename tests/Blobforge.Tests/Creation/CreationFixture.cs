@@ -101,7 +101,7 @@ sealed class CreationFixture : IDisposable
     // ---- scene access
 
     public T Get<T>(string objectName) where T : class =>
-        host.Scenes.Find(objectName)?.GetComponent<T>() ?? throw new InvalidOperationException($"{objectName} has no {typeof(T).Name}");
+        (host.Scenes.activeScene?.Find(objectName) ?? host.Scenes.Find(objectName))?.GetComponent<T>() ?? throw new InvalidOperationException($"{objectName} has no {typeof(T).Name}");
 
     public CreateSlimeController Controller => Get<CreateSlimeController>("CreateSlimeController");
     public PlateMixManager Plate => Get<PlateMixManager>("PlateMixManager");
