@@ -32,6 +32,8 @@ public sealed class AdManager : Component
 
     /// <summary>The service; set by the start scene (the desktop stand-in) or a test.</summary>
     public IAdService? service;
+    /// <summary>When set, the service is disposed with the wrapper (its worker thread ends).</summary>
+    public bool ownsService;
 
     /// <summary>
     /// Retry pacing after load failures. The first failure after a success is retried on the next
@@ -48,7 +50,8 @@ public sealed class AdManager : Component
     double videoRetryAt = double.NaN, nativeRetryAt = double.NaN;
     [ThreadStatic] static int loadingDepth;
 
-    public int VideoLoadRequests { get; private set; }
+    int videoLoadRequests;
+    public int VideoLoadRequests => Volatile.Read(ref videoLoadRequests);
     public int NativeLoadRequests { get; private set; }
 
     protected override void OnFirstFrame()
@@ -69,7 +72,9 @@ public sealed class AdManager : Component
         lock (subscribeLock)
         {
             if (rewardBasedVideo != null) Unsubscribe(rewardBasedVideo);
+            rewardBasedVideo = null;
         }
+        if (ownsService && service is IDisposable d) d.Dispose();
         if (Instance == this) Instance = null;
     }
 
@@ -91,7 +96,7 @@ public sealed class AdManager : Component
             video.OnAdRewarded += HandleRewardBasedVideoRewarded;
             video.OnAdClosed += HandleRewardBasedVideoClosed;
         }
-        VideoLoadRequests++;
+        Interlocked.Increment(ref videoLoadRequests);
         loadingDepth++;
         try { video.LoadAd(andRewardID); }
         catch (Exception ex) { Log.Error("Rewarded video load failed: " + ex.Message); HandleRewardBasedVideoFailedToLoad(ex.Message); }
