@@ -1,7 +1,7 @@
 global using Blobforge.Interim;
 using Blobforge.Engine;
 
-// Interim stand-ins for what other branches deliver (material setter, particles, trappings dropper, soft body).
+// Interim stand-ins for what other branches deliver (material setter, particles, trappings dropper).
 // They live in their own namespace, so the real types in namespace Blobforge take precedence
 // as soon as they are merged; each stand-in is removed then.
 namespace Blobforge.Interim
@@ -22,15 +22,5 @@ namespace Blobforge.Interim
     public sealed class TrappingsAddController : Component
     {
         public float value;
-    }
-
-    public sealed class MeshDeformer : Component
-    {
-        public float speedRecoveryForm = 1f, springForce = 20f, damping = 5f;
-    }
-
-    public sealed class MeshDeformerInput : Component
-    {
-        public float force = 200f, forceOffset = 10f;
     }
 }
