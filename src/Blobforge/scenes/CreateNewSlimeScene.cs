@@ -106,7 +106,6 @@ public static class CreateNewSlimeScene
         });
         adsObj.AddComponent(new CloseWindowOfAdsManager { objects = new SceneObject?[] { offer.root } });
         naming.doubler.admob = admob;
-        adsObj.AddComponent(new ItemVideoLink { admob = admob });
 
         choice.none.AddListener(controller.OnClickNoneColorOrTrappings);
         offer.watch.AddListener(controller.OnClickShowRewardVideo);
@@ -674,13 +673,5 @@ public static class CreateNewSlimeScene
         return n;
     }
 
-    /// <summary>Sends the offer panel's request for the single-use item video to the scene's ad placement.</summary>
-    sealed class ItemVideoLink : Component
-    {
-        public AdmobController? admob;
-        protected override void OnActivate() => CreateSlimeController.RewardForItemOfPlayerEvent += Ask;
-        protected override void OnDeactivate() => CreateSlimeController.RewardForItemOfPlayerEvent -= Ask;
-        void Ask(RewardType kind) => admob?.ShowRewardedVideo(kind);
-    }
 
 }
