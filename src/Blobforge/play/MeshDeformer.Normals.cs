@@ -1,0 +1,73 @@
+using System.Numerics;
+
+public sealed partial class MeshDeformer
+{
+    /// <summary>
+    /// Vertex normals that ignore seams: vertices sharing a rest position (UV seams, poles) are
+    /// welded once, faces are summed on the welded vertex and copied to its duplicates, and
+    /// triangles whose welded corners coincide are skipped. Duplicates start at one position and
+    /// get identical pushes and steps, so they stay together and the seam never shows.
+    /// </summary>
+    internal sealed class WeldedNormals
+    {
+        readonly int[] tris;          // welded corners of the faces kept
+        readonly int[] canonical;     // the vertices that carry a sum
+        readonly int[] dupFrom;       // copy normals from canonical vertex...
+        readonly int[] dupTo;         // ...to its duplicate
+        readonly Vector3[] sums;
+
+        public int weldedVertexCount => canonical.Length;
+        public int faceCount => tris.Length / 3;
+
+        public WeldedNormals(Vector3[] rest, int[] triangles)
+        {
+            var first = new Dictionary<Vector3, int>(rest.Length);
+            var map = new int[rest.Length];
+            var canon = new List<int>();
+            var from = new List<int>();
+            var to = new List<int>();
+            for (int i = 0; i < rest.Length; i++)
+            {
+                if (first.TryGetValue(rest[i], out int c)) { map[i] = c; from.Add(c); to.Add(i); }
+                else { first[rest[i]] = i; map[i] = i; canon.Add(i); }
+            }
+            var kept = new List<int>(triangles.Length);
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                int a = map[triangles[t]], b = map[triangles[t + 1]], c = map[triangles[t + 2]];
+                if (a == b || b == c || a == c) continue;
+                kept.Add(a); kept.Add(b); kept.Add(c);
+            }
+            tris = kept.ToArray();
+            canonical = canon.ToArray();
+            dupFrom = from.ToArray();
+            dupTo = to.ToArray();
+            sums = new Vector3[rest.Length];
+        }
+
+        /// <summary>Writes unit normals of <paramref name="v"/> into <paramref name="n"/>; allocates nothing.</summary>
+        public void Recalculate(Vector3[] v, Vector3[] n)
+        {
+            var sum = sums;
+            var can = canonical;
+            for (int i = 0; i < can.Length; i++) sum[can[i]] = Vector3.Zero;
+            var t = tris;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                int a = t[i], b = t[i + 1], c = t[i + 2];
+                var pa = v[a];
+                var fn = Vector3.Cross(v[b] - pa, v[c] - pa);
+                sum[a] += fn; sum[b] += fn; sum[c] += fn;
+            }
+            for (int i = 0; i < can.Length; i++)
+            {
+                int k = can[i];
+                var s = sum[k];
+                float len2 = s.LengthSquared();
+                // a vertex whose faces all collapsed keeps its last normal
+                if (len2 > 1e-30f) n[k] = s / MathF.Sqrt(len2);
+            }
+            for (int i = 0; i < dupTo.Length; i++) n[dupTo[i]] = n[dupFrom[i]];
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Blobforge;
+using Blobforge.Engine;
+
+namespace Blobforge.Tests.Deformation;
+
+public class MeshDeformerTests
+{
+    const float Frame = 1f / 60f;
+
+    static MeshDeformer NewDeformer(Mesh? mesh = null, float scale = 0.5f)
+    {
+        var d = new MeshDeformer { uniformScale = scale };
+        d.Initialize(mesh ?? SlimeMeshFactory.Create(16, 24));
+        return d;
+    }
+
+    [Fact]
+    public void Released_vertex_springs_back_overshoots_and_settles()
+    {
+        var d = NewDeformer();
+        int i = d.vertexCount / 2;
+        var offset = new Vector3(0, 0.2f, 0);
+        d.displacedVertices[i] += offset;
+
+        float min = float.MaxValue;
+        for (int f = 0; f < 60 * 6; f++)
+        {
+            d.Step(Frame, pointerPressed: false);
+            float along = Vector3.Dot(d.displacedVertices[i] - d.originalVertices[i], Vector3.Normalize(offset));
+            min = MathF.Min(min, along);
+        }
+        Assert.True(min < -0.01f, $"expected an overshoot past the rest position, lowest {min}");
+        Assert.True((d.displacedVertices[i] - d.originalVertices[i]).Length() < 1e-3f, "settles at rest");
+        Assert.True(d.vertexVelocities[i].Length() < 1e-3f);
+        // the mesh shows the displaced positions
+        Assert.Equal(d.displacedVertices[i], d.deformingMesh!.vertices[i]);
+    }
+
+    [Fact]
+    public void Zero_recovery_freezes_the_dent_once_the_finger_lifts()
+    {
+        var d = NewDeformer();
+        d.speedRecoveryForm = 0f;
+        d.AddDeformingForceLocal(new Vector3(0, 2, 0), 10f, Frame);
+        d.isRayIsOnObject = true;
+        d.Step(Frame, pointerPressed: true);          // pressed: moves
+        var dented = (Vector3[])d.displacedVertices.Clone();
+        Assert.NotEqual(d.originalVertices, dented);
+
+        for (int f = 0; f < 30; f++) d.Step(Frame, pointerPressed: false);
+        Assert.Equal(dented, d.displacedVertices);
+    }
+
+    [Fact]
+    public void Recovery_one_moves_the_same_pressed_or_released()
+    {
+        var pressed = NewDeformer();
+        var released = NewDeformer();
+        foreach (var d in new[] { pressed, released })
+        {
+            d.speedRecoveryForm = 1f;
+            d.AddDeformingForceLocal(new Vector3(0.3f, 1.5f, 0), 10f, Frame);
+        }
+        for (int f = 0; f < 20; f++)
+        {
+            pressed.isRayIsOnObject = true;
+            pressed.Step(Frame, pointerPressed: true);
+            released.Step(Frame, pointerPressed: false);
+        }
+        Assert.Equal(pressed.displacedVertices, released.displacedVertices);
+    }
+
+    [Fact]
+    public void Press_flag_is_cleared_by_every_step()
+    {
+        var d = NewDeformer();
+        d.SetIsOnObject(true);
+        d.Step(Frame, pointerPressed: true);
+        Assert.False(d.isRayIsOnObject);
+    }
+
+    [Fact]
+    public void Push_is_zero_at_the_point_and_falls_off_finitely()
+    {
+        var rest = new[] { Vector3.Zero, new Vector3(2, 0, 0), new Vector3(0, 0, 4) };
+        var mesh = new Mesh(rest, new[] { 0, 1, 2 });
+        var d = NewDeformer(mesh, scale: 0.5f);
+        d.AddDeformingForceLocal(Vector3.Zero, 10f, 0.1f);
+
+        Assert.Equal(Vector3.Zero, d.vertexVelocities[0]);
+        // scaled distance 1: force / 2, away from the point
+        Assert.Equal(new Vector3(10f / 2f * 0.1f, 0, 0), d.vertexVelocities[1]);
+        // scaled distance 2: force / 5
+        Assert.Equal(10f / 5f * 0.1f, d.vertexVelocities[2].Z, 5);
+    }
+
+    [Fact]
+    public void Vectorised_step_equals_the_per_vertex_algorithm()
+    {
+        var rng = new Random(7);
+        var fast = NewDeformer(SlimeMeshFactory.Create(30, 41));   // an odd float count leaves a scalar tail
+        var plain = NewDeformer(SlimeMeshFactory.Create(30, 41));
+        fast.speedRecoveryForm = plain.speedRecoveryForm = 0.7f;
+        fast.damping = plain.damping = 3f;
+        fast.springForce = plain.springForce = 35f;
+
+        for (int f = 0; f < 120; f++)
+        {
+            bool press = f % 40 < 20;
+            if (press)
+            {
+                var p = new Vector3((float)rng.NextDouble() - 0.5f, 1.2f, (float)rng.NextDouble() - 0.5f);
+                fast.AddDeformingForceLocal(p, 12f, Frame);
+                plain.AddDeformingForceLocal(p, 12f, Frame);
+                fast.isRayIsOnObject = plain.isRayIsOnObject = true;
+            }
+            fast.Step(Frame, press);
+            plain.StepScalar(Frame, press);
+        }
+        for (int i = 0; i < fast.vertexCount; i++)
+        {
+            Assert.True(Vector3.Distance(fast.displacedVertices[i], plain.displacedVertices[i]) <= 1e-6f, $"vertex {i}");
+            Assert.True(Vector3.Distance(fast.vertexVelocities[i], plain.vertexVelocities[i]) <= 1e-6f, $"velocity {i}");
+        }
+        Assert.NotEqual(fast.originalVertices, fast.displacedVertices);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    public void Unusable_x_scale_pauses_deformation_without_NaN(float scale)
+    {
+        var d = NewDeformer(scale: scale);
+        d.vertexVelocities[3] = new Vector3(1, 2, 3);
+        d.AddDeformingForceLocal(new Vector3(0, 1, 0), 10f, Frame);
+        for (int f = 0; f < 10; f++) d.Step(Frame, pointerPressed: false);
+        Assert.All(d.displacedVertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)));
+        Assert.Equal(d.originalVertices, d.displacedVertices);
+
+        // scaled again, it moves on
+        d.uniformScale = 0.5f;
+        d.Step(Frame, pointerPressed: false);
+        Assert.NotEqual(d.originalVertices[3], d.displacedVertices[3]);
+    }
+
+    [Theory]
+    [InlineData(5f, 20f, 10f)]       // a long frame after a pause
+    [InlineData(150f, 20f, Frame)]   // damping x dt = 2.5: a single plain step would grow every frame
+    [InlineData(5f, 4000f, Frame)]   // very stiff: spring x dt² above the spring's limit
+    [InlineData(40f, 60f, 0.1f)]
+    public void Long_frames_and_stiff_settings_stay_bounded(float damping, float spring, float dt)
+    {
+        var d = NewDeformer();
+        d.damping = damping;
+        d.springForce = spring;
+        int i = d.vertexCount / 3;
+        d.displacedVertices[i] += new Vector3(0.1f, 0, 0);
+        for (int f = 0; f < 300; f++)
+        {
+            if (f < 10) d.AddDeformingForceLocal(new Vector3(0, 1.2f, 0), 10f, dt);
+            d.Step(dt, pointerPressed: false);
+        }
+        foreach (var v in d.displacedVertices)
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+        float worst = 0;
+        for (int k = 0; k < d.vertexCount; k++) worst = MathF.Max(worst, Vector3.Distance(d.displacedVertices[k], d.originalVertices[k]));
+        Assert.True(worst < 0.2f, $"vertices wandered {worst} from rest");
+    }
+
+    [Fact]
+    public void Normal_frames_run_as_one_plain_step()
+    {
+        Assert.Equal(1, MeshDeformer.SlicesFor(Frame, 20f, 5f, 1f, out float slice));
+        Assert.Equal(Frame, slice);
+        int n = MeshDeformer.SlicesFor(10f, 20f, 5f, 1f, out slice);
+        Assert.True(n <= MeshDeformer.MaxSlicesPerFrame && slice * 5f <= 1f && 20f * slice * slice <= 2f);
+    }
+}
