@@ -144,7 +144,7 @@ void main()
     body = mix(body, deep * deep * 0.75, low * 0.45);
 
     vec3 col = body;
-    col = mix(col, l2.rgb * _Layer2Tint.rgb, l2.a * d2 * 0.55 * EnableLayer2);
+    col = mix(col, l2.rgb * mix(_Layer2Tint.rgb, vec3(1.0), 0.3), l2.a * d2 * 0.9 * EnableLayer2);
     col = mix(col, l1.rgb * _Layer1Tint.rgb * 1.1, l1.a * d1 * 0.6 * EnableLayer1);
     col = mix(col, l0.rgb * mix(_Layer0Tint.rgb, vec3(1.0), 0.35) * 1.15, l0.a * d0 * 0.8 * EnableLayer0);
 
@@ -184,11 +184,13 @@ void main()
     vec3 H = normalize(L + V);
     float NdotH = max(dot(N, H), 0.0);
     float tight = max(_SpecularTightness, 1.0);
-    float spec = pow(NdotH, tight * 0.5) * _SpecularBrightness * 0.18;
-    spec += pow(NdotH, tight * 4.0) * _SpecularBrightness * 3.0;
+    float spec = pow(NdotH, tight * 0.5) * _SpecularBrightness * 0.15;
+    // the hot spot has a defined edge, like a window reflected in something wet
+    float hot = pow(NdotH, tight * 3.0);
+    spec += smoothstep(0.25, 0.55, hot) * _SpecularBrightness * 1.6 + hot * _SpecularBrightness * 0.6;
     // a second, smaller window glint from the upper right keeps it looking wet from any angle
     vec3 H2 = normalize(normalize(vec3(-0.6, 0.75, -0.15)) + V);
-    spec += pow(max(dot(N, H2), 0.0), tight * 3.0) * _SpecularBrightness * 0.9;
+    spec += smoothstep(0.3, 0.6, pow(max(dot(N, H2), 0.0), tight * 4.0)) * _SpecularBrightness * 0.9;
     col += lightColor * spec * EnableSpecular;
 
     // soft shoulder above 0.8 that still reaches white, so highlights stay round and bright

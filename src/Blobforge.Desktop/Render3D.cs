@@ -85,7 +85,8 @@ internal sealed unsafe class World3D
         }
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => b.depth.CompareTo(a.depth));
+            // queue first (shadows under the slime), then back to front
+            transparent.Sort((a, b) => a.mat.renderQueue != b.mat.renderQueue ? a.mat.renderQueue.CompareTo(b.mat.renderQueue) : b.depth.CompareTo(a.depth));
             BeginBlendMode(BlendMode.Alpha);
             foreach (var t in transparent) DrawOne(t.r, t.mesh, t.mat, eye, light, time);
             EndBlendMode();

@@ -26,7 +26,7 @@ public static class GamePreviewScene
         shake.cameraTransform = camObj.transform;
 
         var lightObj = new SceneObject("Key Light", scene);
-        lightObj.transform.rotation = LookRotation(new Vector3(-0.4f, -0.9f, 0.05f), Vector3.UnitY);
+        lightObj.transform.rotation = LookRotation(new Vector3(-0.35f, -0.93f, -0.12f), Vector3.UnitY);
         lightObj.AddComponent(new Light { color = new Color(1f, 0.97f, 0.94f), intensity = 1.05f, ambient = new Color(0.5f, 0.46f, 0.58f) });
 
         var dish = new SceneObject("Dish", scene);
@@ -34,13 +34,23 @@ public static class GamePreviewScene
         dish.AddComponent(new MeshFilter { sharedMesh = PreviewMeshes.Dish() });
         var dishMat = new Material("plate");
         dishMat.SetColor("_Color", Color.FromHex("#e4f4fb"));
-        dishMat.SetColor("_RimColor", Color.FromHex("#ff9cc8"));
+        dishMat.SetColor("_RimColor", Color.FromHex("#8fe0cf"));
         dish.AddComponent(new MeshRenderer { sharedMaterial = dishMat });
+
+        var shadow = new SceneObject("ContactShadow", scene);
+        shadow.transform.localPosition = new Vector3(0f, 0.012f, 0f);
+        shadow.transform.localScale = new Vector3(1.4f, 1f, 1.4f);
+        shadow.AddComponent(new MeshFilter { sharedMesh = PreviewMeshes.Disc() });
+        var shadowMat = new Material("unlit") { transparent = true, renderQueue = 2500 };
+        shadowMat.SetTexture("_MainTex", PreviewMeshes.SoftShadow());
+        shadowMat.SetColor("_Color", new Color(0.4f, 0.16f, 0.36f, 0.75f));
+        shadow.AddComponent(new MeshRenderer { sharedMaterial = shadowMat });
 
         var slime = new SceneObject(SlimeName, scene);
         slime.transform.localPosition = new Vector3(0f, 0.08f, 0f);
         slime.transform.localScale = new Vector3(0.95f, 0.95f, 0.95f);
-        slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create() });
+        // 50 x 100 keeps the dent smooth and the frame inside budget under software GL
+        slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 50, segments: 100) });
         slime.AddComponent(new MeshRenderer { sharedMaterial = SlimeLook.NewSlimeMaterial() });
         var look = slime.AddComponent(new ChangePropertyMaterial());
         var (reciple, color) = CurrentSlime();
@@ -233,6 +243,40 @@ static class PreviewMeshes
                 tris.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
             }
         return new Mesh(v, tris.ToArray(), uv);
+    }
+
+    /// <summary>A flat disc of radius 1 facing up, uv across it.</summary>
+    public static Mesh Disc(int segments = 48)
+    {
+        var v = new Vector3[segments + 1];
+        var uv = new Vector2[segments + 1];
+        v[0] = Vector3.Zero; uv[0] = new Vector2(0.5f, 0.5f);
+        var tris = new List<int>();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            v[i + 1] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            uv[i + 1] = new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
+            tris.AddRange(new[] { 0, (i + 1) % segments + 1, i + 1 });
+        }
+        return new Mesh(v, tris.ToArray(), uv);
+    }
+
+    /// <summary>A round soft shadow: opaque white in the middle fading out to the rim.</summary>
+    public static Texture2D SoftShadow(int n = 64)
+    {
+        var t = new Texture2D(n, n) { repeat = false };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1 - MathF.Pow(d, 3f), 0, 1);
+                int i = (y * n + x) * 4;
+                t.pixels[i] = t.pixels[i + 1] = t.pixels[i + 2] = 255;
+                t.pixels[i + 3] = (byte)(a * a * 255);
+            }
+        return t;
     }
 
     /// <summary>A few bright pieces resting on the slime's dome.</summary>
