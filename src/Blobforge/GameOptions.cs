@@ -9,6 +9,12 @@ public sealed class GameOptions
     public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
     /// <summary>Language code that stands in for the device language (null: the current UI culture).</summary>
     public string? Language { get; set; }
+    /// <summary>Seconds the desktop ad stand-in takes to load an ad (--ad-delay).</summary>
+    public double AdDelaySeconds { get; set; } = 1.0;
+    /// <summary>Share of ad loads that fill, 0..1 (--ad-fill).</summary>
+    public double AdFillRate { get; set; } = 1.0;
+    /// <summary>Length of the desktop stand-in's rewarded video in seconds (--ad-video-seconds).</summary>
+    public double AdVideoSeconds { get; set; } = 5.0;
 
     public static string DefaultDataDir()
     {

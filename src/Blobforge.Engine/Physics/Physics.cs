@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Blobforge.Engine;
+
+/// <summary>How a force or torque is applied.</summary>
+public enum ForceMode
+{
+    /// <summary>Continuous, mass-scaled: changes velocity by F / m x dt at the next physics step.</summary>
+    Force,
+    /// <summary>Continuous, ignores mass: changes velocity by a x dt at the next physics step.</summary>
+    Acceleration,
+    /// <summary>Instant, mass-scaled: changes velocity by J / m now.</summary>
+    Impulse,
+    /// <summary>Instant, ignores mass: changes velocity by v now.</summary>
+    VelocityChange,
+}
+
+/// <summary>Whether a query reports trigger volumes.</summary>
+public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
+
+/// <summary>Where a ray met a collider.</summary>
+public struct RaycastHit
+{
+    public Vector3 point;
+    /// <summary>Unit surface normal at the hit (zero when the ray starts inside a shape).</summary>
+    public Vector3 normal;
+    public float distance;
+    public Collider collider;
+    public Rigidbody? rigidbody => collider?.attachedRigidbody;
+    public Transform transform => collider.transform;
+}
+
+/// <summary>Told when another collider starts overlapping a trigger (on both objects involved).</summary>
+public interface ITriggerEnterHandler { void OnTriggerEnter(Collider other); }
+
+/// <summary>Told when another collider stops overlapping a trigger (on both objects involved).</summary>
+public interface ITriggerExitHandler { void OnTriggerExit(Collider other); }
+
+/// <summary>Scene queries and global settings of the physics worlds of the running host.</summary>
+public static class Physics
+{
+    public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer except "ignore raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+    public const int AllLayers = ~0;
+
+    /// <summary>Gravity given to worlds created from now on.</summary>
+    public static Vector3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// Whether ray casts report trigger volumes by default. Off: triggers are invisible volumes
+    /// (the slime's floating zone), and a press should land on the surfaces the player sees.
+    /// </summary>
+    public static bool queriesHitTriggers = false;
+
+    static readonly bool[] ignoredPairs = new bool[32 * 32];
+
+    /// <summary>Makes colliders on the two layers pass through each other (triggers still report).</summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA >= 32 || (uint)layerB >= 32) return;
+        ignoredPairs[layerA * 32 + layerB] = ignore;
+        ignoredPairs[layerB * 32 + layerA] = ignore;
+    }
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA < 32 && (uint)layerB < 32 && ignoredPairs[layerA * 32 + layerB];
+
+    /// <summary>Restores the defaults (tests).</summary>
+    public static void ResetSettings()
+    {
+        Array.Clear(ignoredPairs);
+        queriesHitTriggers = false;
+        gravity = new Vector3(0f, -9.81f, 0f);
+    }
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask, triggers);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask);
+
+    /// <summary>The nearest hit along the ray over every live world of the running host.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !IsFinite(origin) || float.IsNaN(maxDistance)) return false;
+        var dir = direction / len;
+        bool hitTriggers = triggers == QueryTriggerInteraction.Collide ||
+                           (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+        bool found = false;
+        var host = EngineHost.Current;
+        foreach (var w in PhysicsWorld.LiveWorlds(host))
+        {
+            if (w.Raycast(origin, dir, maxDistance, layerMask, hitTriggers, out var h) && (!found || h.distance < hit.distance))
+            {
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

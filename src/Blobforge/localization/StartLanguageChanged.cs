@@ -1,0 +1,38 @@
+using System.Globalization;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>First start: picks the language table that serves the device language.</summary>
+public sealed class StartLanguageChanged : Component
+{
+    public LanguageBase? langBase;
+
+    /// <summary>The device language code; the --lang option stands in for it.</summary>
+    public static string DeviceLanguage()
+    {
+        var forced = Game.Options.Language;
+        if (!string.IsNullOrWhiteSpace(forced)) return Normalize(forced);
+        return Normalize(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
+    }
+
+    /// <summary>"de-AT", "de_AT.UTF-8", "DE" all mean "de".</summary>
+    public static string Normalize(string code)
+    {
+        var c = code.Trim();
+        int cut = c.IndexOfAny(new[] { '-', '_', '.', '@' });
+        if (cut > 0) c = c[..cut];
+        return c.ToLowerInvariant();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (ServicesSaveLink.IsHaveSave) return;
+        var lb = langBase ?? localizationController.Instance?.languageBase;
+        if (lb == null) return;
+        var device = DeviceLanguage();
+        for (int id = 0; id < lb.languages.Length; id++)
+            if (string.Equals(Normalize(lb.languages[id].langType ?? ""), device, StringComparison.Ordinal))
+                ServicesSaveLink.SetLanguageID(id);
+    }
+}
