@@ -61,7 +61,10 @@ sealed class CreationFixture : IDisposable
     public static void ResetStatics()
     {
         AdmobController.ResetForTests();
+        AdManager.ResetForTests();
         Tasker.ResetForTests();
+        CreateSlimeController.ClearEvents();
+        PlateMixManager.ClearEvents();
         Device.Reset();
     }
 
