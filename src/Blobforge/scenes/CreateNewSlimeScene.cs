@@ -20,6 +20,9 @@ public static class CreateNewSlimeScene
     public const float ColorStepValue = 1000f;
     public const float TransitionDelay = 1.2f;
     public const int AwardMoney = 50;
+    public const int TrapsPerBase = 7;
+    const int SurfaceLayer = 8;
+    const int DecorLayer = 9;
 
     public static class Keys
     {
@@ -190,8 +193,46 @@ public static class CreateNewSlimeScene
         surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
         w.draw = surface.AddComponent(new CreationDrawConroller());
 
+        // decorations: two bases of bodies, dropped at the finger and stirred; inside the slime
+        // volume they float with high drag
         var traps = new SceneObject("Trappings", root);
-        var addTraps = traps.AddComponent(new TrappingsAddController());
+        var bases = new TrapBaseScene[2];
+        var all = new List<TrapController>();
+        for (int b = 0; b < bases.Length; b++)
+        {
+            var bodies = new TrapController[TrapsPerBase];
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                var t = TrapController.Build($"Trap_{(char)('A' + b)}{i}", traps);
+                t.gameObject.layer = DecorLayer;
+                foreach (var ch in t.gameObject.Children) ch.layer = DecorLayer;
+                t.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+                bodies[i] = t;
+                all.Add(t);
+            }
+            bases[b] = new TrapBaseScene { traps = bodies };
+        }
+        var mixTraps = traps.AddComponent(new MixTrappingsInPlate { camera = w.camera, traps = all.ToArray(), radius = 1.6f, force = 0.06f, plusY = 0.15f, isUseGravity = true });
+        var addTraps = traps.AddComponent(new TrappingsAddController
+        {
+            camera = w.camera,
+            mixPlate = mixTraps,
+            traps = bases,
+            delayValue = 0.12f,
+            force = 0.35f,
+            plusY = 0.35f,
+            forceDirections = new Vector3(0, -1, 0),
+        });
+        var volume = new SceneObject("SlimeVolume", root);
+        volume.transform.localPosition = new Vector3(0, 0.3f, 0);
+        volume.layer = Physics.IgnoreRaycastLayer;
+        volume.AddComponent(new SphereCollider { radius = 1.0f, isTrigger = true });
+        volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 9f, maxAngulatDrag = 9f, minDrag = 0.4f, minAngulatDrag = 0.4f });
+        // the touch slab must not catch falling decorations
+        Physics.IgnoreLayerCollision(SurfaceLayer, DecorLayer);
+        surface.layer = SurfaceLayer;
+        w.draw.AddPressListener(addTraps.OnDownStartAddTrappings);
+        w.draw.AddReleaseListener(addTraps.OnUpStopAddTrappings);
 
         var mixObj = new SceneObject("PlateMixManager", scene);
         w.mix = mixObj.AddComponent(new PlateMixManager
