@@ -73,7 +73,7 @@ public static class GamePreviewScene
         var trinkets = new SceneObject("Decorations", slime);
         PreviewMeshes.AddDecorations(trinkets, slime.GetComponent<MeshFilter>()!.sharedMesh!);
 
-        slime.AddComponent(new PreviewSquish { deformer = deformer, sparkles = ps, force = MathF.Max(8f, reciple.force * 0.06f), forceOffset = 0.08f });
+        slime.AddComponent(new PreviewSquish { deformer = deformer, sparkles = ps, force = Math.Clamp(reciple.force * 0.03f, 1f, 8f), forceOffset = 0.12f });
 
         BuildUi(scene);
     }
