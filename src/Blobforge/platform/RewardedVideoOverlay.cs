@@ -36,7 +36,7 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
         elapsed = 0;
         earned = false;
         closeAfter = double.NaN;
-        int lang = ServicesSaveLink.LanguageID;
+        int lang = SaveController.Instance?.sv.languageID ?? 0;
         if (title != null) title.text = video.Title(lang);
         if (tagline != null) tagline.text = video.Tagline(lang);
         var c = Color.FromHex(video.color);

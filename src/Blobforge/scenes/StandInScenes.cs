@@ -13,9 +13,7 @@ public static class MenuSceneBuilder
 
 public static class CreateSceneBuilder
 {
-    public static void Build(Scene scene) => StandIn.Build(scene, "CreateCanvas", "New slime", "Mix, colour and decorate",
-        ("ToGame", "Play", GameScenes.Play),
-        ("ToMenu", "Menu", GameScenes.Menu));
+    public static void Build(Scene scene) => CreateNewSlimeScene.Build(scene);
 }
 
 public static class PlaySceneBuilder

@@ -215,3 +215,20 @@ public class LocalAdServiceTests : ServiceFixture
         });
     }
 }
+
+public class AdOptionsTests
+{
+    [Theory]
+    [InlineData("0.25", "0.5", "3", 0.25, 0.5, 3.0)]
+    [InlineData("-4", "7", "1000", 0.0, 1.0, 120.0)]   // clamped into range
+    [InlineData("soon", "x", "", 1.0, 1.0, 5.0)]       // unreadable: the defaults
+    public void CommandLineSettings_AreReadClampedAndDefaulted(string delay, string fill, string video, double d, double f, double v)
+    {
+        var o = new GameOptions();
+        o.Extra["ad-delay"] = delay;
+        o.Extra["ad-fill"] = fill;
+        o.Extra["ad-video-seconds"] = video;
+        using var svc = LocalAdService.FromOptions(o);
+        Assert.Equal((d, f, v), (svc.loadDelaySeconds, svc.fillRate, svc.videoSeconds));
+    }
+}
