@@ -186,7 +186,7 @@ Recipe("butter", new[] { "Butter Slime", "Масляный слайм", "Slime d
 // glitter: dense sparkles and a bright, tight highlight
 Recipe("glitter", new[] { "Glitter Slime", "Блестящий слайм", "Slime con purpurina", "Glitzerschleim" }, false, false, "#ff9ad5", "glitter",
     new[] { "glue_clear", "glitter", "activator", "stir" },
-    Look(Layer(1, "#fff6b0cc", 0.004f, 0.002f, 0.012f, 0.006f), Layer(6, "#ffffffcc", -0.006f, 0.004f, -0.016f, 0.01f), Layer(1, "#ffc4efaa", 0.002f, -0.004f, 0.006f, -0.012f),
+    Look(Layer(1, "#fff6b0cc", 0.004f, 0.002f, 0.012f, 0.006f), Layer(6, "#ff9ad5cc", -0.006f, 0.004f, -0.016f, 0.01f), Layer(1, "#ff5fb8bb", 0.002f, -0.004f, 0.006f, -0.012f),
         (0.015f, 0.03f, 1f, 0.04f, 0.08f, 1.8f), 2, (0f, 0f, 0.25f, 0.1f), 2, "#ffe3f7", (0.01f, 0.04f),
         (6f, 3f), "#fff0fb", "#ff8ad0", 2, "#ffe0f4",
         (1f, 2.5f), "#ffffff", "#ffb3e6", (24f, 0.6f, 120f, 1.6f), (0.15f, 0.5f)),
@@ -213,7 +213,7 @@ Recipe("cloud", new[] { "Cloud Slime", "Облачный слайм", "Slime nub
 // jelly: the clearest and deepest, wobbly
 Recipe("jelly", new[] { "Jelly Slime", "Желейный слайм", "Slime de gelatina", "Geleeschleim" }, false, false, "#7ff0b8", "jelly",
     new[] { "glue_clear", "water", "oil", "activator", "stir", "knead" },
-    Look(Layer(0, "#c9ffe688", 0.002f, 0.002f, 0.006f, 0.01f), Layer(2, "#9ff5cf66", 0f, -0.002f, 0.003f, -0.006f), Layer(3, "#e6fff444", -0.002f, 0f, -0.006f, 0.003f),
+    Look(Layer(0, "#8ff5c4a0", 0.002f, 0.002f, 0.006f, 0.01f), Layer(2, "#3fd98c90", 0f, -0.002f, 0.003f, -0.006f), Layer(3, "#1fb873a0", -0.002f, 0f, -0.006f, 0.003f),
         (0.02f, 0.03f, 0.5f, 0.06f, 0.14f, 0.9f), 2, (0f, 0f, 0.1f, 0.02f), 2, "#b5ffd9", (0.01f, 0.05f),
         (6f, 4.5f), "#f0fff8", "#52e0a0", 0, "#dcfff0",
         (1f, 1.5f), "#ffffff", "#9ff0c8", (24f, 0.5f, 110f, 1.5f), (0.3f, 0.8f)),
