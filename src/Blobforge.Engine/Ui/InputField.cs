@@ -41,6 +41,9 @@ public sealed class InputField : Component, IPointerClickHandler
 
     public bool isFocused => editing;
 
+    /// <summary>While end-edit listeners run: true when Enter ended editing, false when focus moved away.</summary>
+    public bool endedBySubmit { get; private set; }
+
     public void AddEndEditListener(Action<string> a) => endEditListeners.Add(a);
     public void RemoveEndEditListener(Action<string> a) => endEditListeners.Remove(a);
     public void AddValueChangedListener(Action<string> a) => valueChangedListeners.Add(a);
@@ -107,11 +110,15 @@ public sealed class InputField : Component, IPointerClickHandler
         Refresh();
     }
 
+    bool submitting;
+
     void EndEdit()
     {
         editing = false;
         Refresh();
-        foreach (var l in endEditListeners.ToArray()) Invoke(l, value);
+        endedBySubmit = submitting;
+        try { foreach (var l in endEditListeners.ToArray()) Invoke(l, value); }
+        finally { endedBySubmit = false; }
     }
 
     void Invoke(Action<string> l, string v)
@@ -142,7 +149,13 @@ public sealed class InputField : Component, IPointerClickHandler
             text = sb.ToString();
             focusTime = Time.time; // the caret stays lit while typing
         }
-        if (submit) { DeactivateInputField(); return; }
+        if (submit)
+        {
+            submitting = true;
+            try { DeactivateInputField(); }
+            finally { submitting = false; }
+            return;
+        }
         Refresh();
     }
 

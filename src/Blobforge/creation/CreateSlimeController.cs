@@ -52,13 +52,19 @@ public sealed class CreateSlimeController : Component
 
     protected override void OnDeactivate()
     {
+        ClearEvents();
+        AdmobController.GivePlayerAwardEvent -= GivePlayerItem;
+        PlateMixManager.CreationStateEvent -= ChangeCreationState;
+    }
+
+    /// <summary>Drops every subscriber of the flow's own events.</summary>
+    internal static void ClearEvents()
+    {
         ChoiseSlimeRecipleEvent = null;
         ChiseSlimeColorEvent = null;
         ChoiseSlimeTrappingsEvent = null;
         ShowTilltipsEvent = null;
         RewardForItemOfPlayerEvent = null;
-        AdmobController.GivePlayerAwardEvent -= GivePlayerItem;
-        PlateMixManager.CreationStateEvent -= ChangeCreationState;
     }
 
     protected override void OnFirstFrame()

@@ -33,10 +33,6 @@ public sealed class CreateSlimeNameController : Component
     SaveController? saveController;
     bool stored;
 
-    /// <summary>Short date of the device for the default name; replaceable in tests.</summary>
-    public Func<DateTime, string> shortDate = d => Device.ShortDate(d);
-    public Func<DateTime> now = () => Device.Now;
-
     protected override void OnFirstFrame()
     {
         saveController = SaveController.Instance;
@@ -94,6 +90,8 @@ public sealed class CreateSlimeNameController : Component
     public void EndCreateName(string name)
     {
         if (stored || slime == null) return;
+        // leaving an empty field (a tap on Skip, say) is no answer yet; Enter on it is
+        if (string.IsNullOrEmpty(name) && nameField is { endedBySubmit: false }) return;
         slime.slimeName = name ?? "";
         Store();
     }
@@ -101,7 +99,7 @@ public sealed class CreateSlimeNameController : Component
     public void OnClickSkipSlimeName()
     {
         if (stored || slime == null) return;
-        slime.slimeName = "My Slime " + shortDate(now());
+        slime.slimeName = "My Slime " + Device.ShortDate(Device.Now);
         Store();
         if (saveController != null) saveController.CrrntSlimeID = saveController.GetSlimes().Length - 1;
     }

@@ -50,7 +50,10 @@ public partial class PlateMixManager : Component
         CreateSlimeController.ChiseSlimeColorEvent += ChoiseColorStateHandler;
     }
 
-    protected override void OnDeactivate()
+    protected override void OnDeactivate() => ClearEvents();
+
+    /// <summary>Drops every subscriber of the plate's own events.</summary>
+    internal static void ClearEvents()
     {
         TolltipsShowEvent = null;
         CreationStateEvent = null;
@@ -204,4 +207,6 @@ public partial class PlateMixManager : Component
     }
 
     bool IsHaveSave => saveController?.GetIsHaveSave() ?? true;
+
+    internal void SetChosenColorForTests(Color c) => enableColor = c;
 }

@@ -20,29 +20,31 @@ public static class CreateNewSlimeScene
     public const float ColorStepValue = 1000f;
     public const float TransitionDelay = 1.2f;
     public const int AwardMoney = 50;
+    public const int TrapsPerBase = 7;
+    const int SurfaceLayer = 8;
+    const int DecorLayer = 9;
 
     public static class Keys
     {
-        public const string HintRecipes = "creation.hint.recipes";
-        public const string HintColor = "creation.hint.color";
-        public const string HintDecor = "creation.hint.decor";
+        public const string HintRecipes = "creation.reciples.helper";
+        public const string HintColor = "creation.color.helper";
+        public const string HintDecor = "creation.decoration.helper";
         public const string CountRecipes = "creation.count.recipes";
         public const string CountColors = "creation.count.colors";
         public const string CountDecor = "creation.count.decor";
-        public const string None = "creation.none";
-        public const string OfferTitle = "creation.offer.title";
-        public const string OfferText = "creation.offer.text";
+        public const string None = "creation.skip";
+        public const string OfferTitle = "creation.item.video";
+        public const string OfferText = "creation.item.watch";
         public const string OfferWatch = "creation.offer.watch";
         public const string OfferClose = "creation.offer.close";
         public const string NameTitle = "creation.name.title";
         public const string NamePlaceholder = "creation.name.placeholder";
-        public const string NameSkip = "creation.name.skip";
-        public const string Ready = "creation.ready";
-        public const string Play = "creation.play";
-        public const string Double = "creation.double";
-        public const string TutorialMix = "creation.tutorial.mix";
-        public const string TutorialScroll = "creation.tutorial.scroll";
-        public const string Mixing = "creation.mixing";
+        public const string NameSkip = "creation.skip";
+        public const string Ready = "creation.finished";
+        public const string Play = "creation.name.play";
+        public const string Double = "creation.reward.double";
+        public const string TutorialMix = "creation.tip.mix";
+        public const string TutorialScroll = "creation.tip.scroll";
     }
 
     sealed class Texts
@@ -134,6 +136,7 @@ public static class CreateNewSlimeScene
         public MeshRenderer slimeRenderer = null!;
         public SceneObject backdrop = null!;
         public TipsManager tips = null!;
+        public CreationDrawConroller draw = null!;
         public SlimeStepsLine line = null!;
     }
 
@@ -141,7 +144,7 @@ public static class CreateNewSlimeScene
     {
         var w = new World();
         var camObj = new SceneObject("Main Camera", scene);
-        camObj.transform.localPosition = new Vector3(0, 4.3f, -3.6f);
+        camObj.transform.localPosition = new Vector3(0, 6.67f, -5.75f);
         camObj.transform.localRotation = LookRotation(new Vector3(0, -4.3f, 3.9f));
         w.camera = camObj.AddComponent(new Camera { fieldOfView = 42f, backgroundColor = UiKit.Background });
 
@@ -172,16 +175,64 @@ public static class CreateNewSlimeScene
         liquid.AddComponent(new MeshRenderer { sharedMaterial = liquidMat });
         var water = liquid.AddComponent(new CreateSlimeWaterController { plusPos = 0.2f });
 
+        w.plate.AddComponent(new MeshCollider { sharedMesh = w.plate.GetComponent<MeshFilter>()!.sharedMesh });
+
         var slime = new SceneObject("PlateSlime", root);
-        slime.transform.localPosition = new Vector3(0, 0.04f, 0);
-        slime.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Dome() });
+        slime.transform.localPosition = new Vector3(0, 0.22f, 0);
+        slime.transform.localScale = new Vector3(1.02f, 1.02f, 1.02f);
+        slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 44, segments: 88) });
         w.slimeRenderer = slime.AddComponent(new MeshRenderer { sharedMaterial = new Material("slime") { transparent = true, renderQueue = 3000 } });
         var propMat = slime.AddComponent<ChangePropertyMaterial>();
         var deformer = slime.AddComponent(new MeshDeformer());
-        var deformerInput = slime.AddComponent(new MeshDeformerInput());
+        var deformerInput = slime.AddComponent(new MeshDeformerInput { deformer = deformer });
 
+        // the touch surface: a thin slab over the plate at the slime's middle height; the pointer's
+        // drags on it work the plate, and its hits give the finger's place in the plate
+        var surface = new SceneObject("PlateSurface", root);
+        surface.transform.localPosition = new Vector3(0, 0.45f, 0);
+        surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
+        w.draw = surface.AddComponent(new CreationDrawConroller());
+
+        // decorations: two bases of bodies, dropped at the finger and stirred; inside the slime
+        // volume they float with high drag
         var traps = new SceneObject("Trappings", root);
-        var addTraps = traps.AddComponent(new TrappingsAddController());
+        var bases = new TrapBaseScene[2];
+        var all = new List<TrapController>();
+        for (int b = 0; b < bases.Length; b++)
+        {
+            var bodies = new TrapController[TrapsPerBase];
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                var t = TrapController.Build($"Trap_{(char)('A' + b)}{i}", traps);
+                t.gameObject.layer = DecorLayer;
+                foreach (var ch in t.gameObject.Children) ch.layer = DecorLayer;
+                t.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+                bodies[i] = t;
+                all.Add(t);
+            }
+            bases[b] = new TrapBaseScene { traps = bodies };
+        }
+        var mixTraps = traps.AddComponent(new MixTrappingsInPlate { camera = w.camera, traps = all.ToArray(), radius = 1.6f, force = 0.06f, plusY = 0.15f, isUseGravity = true });
+        var addTraps = traps.AddComponent(new TrappingsAddController
+        {
+            camera = w.camera,
+            mixPlate = mixTraps,
+            traps = bases,
+            delayValue = 0.12f,
+            force = 0.35f,
+            plusY = 0.35f,
+            forceDirections = new Vector3(0, -1, 0),
+        });
+        var volume = new SceneObject("SlimeVolume", root);
+        volume.transform.localPosition = new Vector3(0, 0.3f, 0);
+        volume.layer = Physics.IgnoreRaycastLayer;
+        volume.AddComponent(new SphereCollider { radius = 1.0f, isTrigger = true });
+        volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 9f, maxAngulatDrag = 9f, minDrag = 0.4f, minAngulatDrag = 0.4f });
+        // the touch slab must not catch falling decorations
+        Physics.IgnoreLayerCollision(SurfaceLayer, DecorLayer);
+        surface.layer = SurfaceLayer;
+        w.draw.AddPressListener(addTraps.OnDownStartAddTrappings);
+        w.draw.AddReleaseListener(addTraps.OnUpStopAddTrappings);
 
         var mixObj = new SceneObject("PlateMixManager", scene);
         w.mix = mixObj.AddComponent(new PlateMixManager
@@ -201,6 +252,7 @@ public static class CreateNewSlimeScene
             startSpringForce = 28f,
             startDamping = 6f,
         });
+        w.draw.mixManager = w.mix;
         return w;
     }
 
@@ -251,11 +303,6 @@ public static class CreateNewSlimeScene
     static Mixing BuildMixingScreen(Scene scene, Texts texts, World world)
     {
         var m = new Mixing { root = UiKit.Canvas(scene, "StepsCanvas", sortingOrder: 5) };
-
-        // the touch surface over the plate: every drag on it works the plate
-        var surface = UiKit.Rect(m.root, "PlateSurface", rt => rt.Stretch(0, 360, 0, 0));
-        surface.AddComponent(new Image { color = Color.clear });
-        var draw = surface.AddComponent(new CreationDrawConroller { mixManager = world.mix });
 
         // the steps line: a bar with one point per threshold
         var lineCanvas = UiKit.Rect(m.root, "CreateStepsCanvas", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 200), UiKit.V(900, 120), UiKit.V(0.5f, 0)));

@@ -53,15 +53,18 @@ sealed class CreationFixture : IDisposable
 
     const string LanguageJson = """
         { "languages": [ { "languageName": "English", "langType": "en" } ],
-          "texts": { "creation.hint.recipes": ["Pick a recipe"], "creation.hint.color": ["Rub, then pick a colour"],
-                     "creation.hint.decor": ["Add decorations"], "creation.count.recipes": ["Recipes"],
+          "texts": { "creation.reciples.helper": ["Pick a recipe"], "creation.color.helper": ["Rub, then pick a colour"],
+                     "creation.decoration.helper": ["Add decorations"], "creation.count.recipes": ["Recipes"],
                      "creation.count.colors": ["Colours"], "creation.count.decor": ["Decorations"] } }
         """;
 
     public static void ResetStatics()
     {
         AdmobController.ResetForTests();
+        AdManager.ResetForTests();
         Tasker.ResetForTests();
+        CreateSlimeController.ClearEvents();
+        PlateMixManager.ClearEvents();
         Device.Reset();
     }
 
@@ -101,7 +104,7 @@ sealed class CreationFixture : IDisposable
     // ---- scene access
 
     public T Get<T>(string objectName) where T : class =>
-        host.Scenes.Find(objectName)?.GetComponent<T>() ?? throw new InvalidOperationException($"{objectName} has no {typeof(T).Name}");
+        (host.Scenes.activeScene?.Find(objectName) ?? host.Scenes.Find(objectName))?.GetComponent<T>() ?? throw new InvalidOperationException($"{objectName} has no {typeof(T).Name}");
 
     public CreateSlimeController Controller => Get<CreateSlimeController>("CreateSlimeController");
     public PlateMixManager Plate => Get<PlateMixManager>("PlateMixManager");
@@ -112,7 +115,7 @@ sealed class CreationFixture : IDisposable
     /// <summary>Rubs the plate back and forth with a fixed stroke per frame until the condition holds.</summary>
     public void RubUntil(Func<bool> done, float pxPerFrame = 30f, int maxFrames = 20000, string what = "rubbed")
     {
-        var c = host.CenterOf("PlateSurface");
+        var c = PlatePoint();
         host.Input.Press(c);
         host.Step();
         float x = c.X, dir = 1;
@@ -126,6 +129,14 @@ sealed class CreationFixture : IDisposable
         host.Input.Release();
         host.Step();
         if (!done()) throw new TimeoutException("Not " + what);
+    }
+
+    /// <summary>Window pixel over the middle of the plate's touch surface.</summary>
+    public Vector2 PlatePoint()
+    {
+        var surface = host.Find("PlateSurface");
+        var p = Camera.main!.WorldToScreenPoint(surface.transform.position);
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>The award of a watched video, through the ad placement and the task queue.</summary>

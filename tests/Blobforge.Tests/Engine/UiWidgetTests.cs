@@ -158,13 +158,20 @@ public class UiWidgetTests
         host.TapAt(new Vector2(10, 10));
         Assert.Equal(new[] { "abcde" }, ended);
 
+        bool? bySubmit = null;
+        f.AddEndEditListener(_ => bySubmit = f.endedBySubmit);
+        f.ActivateInputField();
+        f.DeactivateInputField();
+        Assert.False(bySubmit);
+
         f.gameObject.SetActive(false);
         f.ActivateInputField();
         f.gameObject.SetActive(true);
         Assert.True(f.isFocused);
         host.Input.Type("\n");
         host.Step();
-        Assert.Equal(new[] { "abcde", "abcde" }, ended);
+        Assert.Equal(new[] { "abcde", "abcde", "abcde" }, ended);
+        Assert.True(bySubmit);
     }
 
     [Fact]
