@@ -155,6 +155,23 @@ public class TrappingsTests
     }
 
     [Fact]
+    public void The_same_scripted_drop_and_stir_replays_exactly()
+    {
+        Vector3[] Run()
+        {
+            using var p = new Plate(new[] { 5 });
+            p.Choose(3);
+            p.adder.value = 0.5f;
+            p.ps.host.Drag(new Vector2(250, 470), new Vector2(300, 500), 30);
+            p.adder.value = 0.8f;
+            p.ps.host.Drag(new Vector2(300, 500), new Vector2(220, 460), 30);
+            p.ps.host.RunFor(1.0);
+            return p.all.Select(t => t.transform.position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void Press_at_exactly_one_half_still_drops()
     {
         using var p = new Plate(new[] { 2 });
