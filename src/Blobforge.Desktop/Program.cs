@@ -1,1 +1,247 @@
-return 0;
+using System.Runtime.InteropServices;
+using Blobforge.Engine;
+using Blobforge.Engine.Automation;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Blobforge.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    const double HeadlessFrame = 1.0 / 60.0;
+    // a frame longer than this (a resumed window, a debugger stop) is handed to the game as this long
+    const float MaxFrame = 0.1f;
+
+    static volatile bool signalledQuit;
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage());
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopOptions.Usage());
+            return ExitOk;
+        }
+
+        Script? script = null;
+        if (options.ScriptPath != null)
+        {
+            try
+            {
+                script = Script.Load(options.ScriptPath);
+            }
+            catch (ScriptSyntaxException ex)
+            {
+                Console.Error.WriteLine($"{options.ScriptPath}: {ex.Message}");
+                return ExitUsage;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {ex.Message}");
+                return ExitUsage;
+            }
+        }
+
+        var gameOptions = options.ToGameOptions();
+        try
+        {
+            Directory.CreateDirectory(gameOptions.DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use data folder {gameOptions.DataDir}: {ex.Message}");
+            return ExitFailure;
+        }
+
+        ScriptRunner? runner = null;
+        if (script != null)
+            runner = new ScriptRunner(script)
+            {
+                ScreenshotDir = Path.GetFullPath(options.ScreenshotDir ?? Path.Combine(gameOptions.DataDir, "screenshots")),
+            };
+
+        // SIGINT/SIGTERM end the run in order, so the game still writes its save
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        Log.Info($"Blobforge starting: data {gameOptions.DataDir}" + (gameOptions.Language != null ? $", language {gameOptions.Language}" : ""));
+        return options.Headless
+            ? RunHeadless(options, gameOptions, runner)
+            : RunWindow(options, gameOptions, runner);
+    }
+
+    static void OnSignal(PosixSignalContext ctx)
+    {
+        ctx.Cancel = true;
+        signalledQuit = true;
+    }
+
+    static int RunHeadless(DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner)
+    {
+        var renderer = new HeadlessRenderer(options.WindowWidth, options.WindowHeight);
+        IInputBackend input = runner != null ? runner : new ScriptedInput();
+        if (runner != null) runner.After = new ScriptedInput();
+        var host = new EngineHost(input, renderer, new HeadlessAudio { SimulateDuration = true });
+        if (runner != null) runner.Host = host;
+        return Loop(host, options, gameOptions, runner, step: () => HeadlessFrame, present: null, windowClosed: null,
+            headless: true);
+    }
+
+    static int RunWindow(DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // raylib crashes without a display instead of failing
+            Console.Error.WriteLine("No display (DISPLAY is not set). Run under a desktop session, xvfb-run, or use --headless.");
+            return ExitFailure;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window");
+            return ExitFailure;
+        }
+        SetWindowMinSize(200, 300);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+
+        var fonts = new Fonts(options.FontPath);
+        var renderer = new RaylibRenderer(fonts);
+        var mouse = new RaylibInput();
+        var audio = new RaylibAudio();
+        IInputBackend input = mouse;
+        if (runner != null)
+        {
+            runner.After = mouse;
+            input = runner;
+        }
+        var host = new EngineHost(input, renderer, audio);
+        if (runner != null) runner.Host = host;
+
+        bool wasFocused = IsWindowFocused();
+        bool wasMinimized = IsWindowMinimized();
+        int code;
+        try
+        {
+            code = Loop(host, options, gameOptions, runner,
+                step: () =>
+                {
+                    // minimise and focus changes pause and resume the app
+                    bool focused = IsWindowFocused(), minimized = IsWindowMinimized();
+                    if (minimized != wasMinimized || focused != wasFocused)
+                    {
+                        bool paused = minimized || !focused;
+                        // a window that never had focus (no window manager) does not count as paused
+                        if ((minimized != wasMinimized || wasFocused || focused) && paused != host.IsPaused)
+                        {
+                            Log.Info(paused ? $"App paused ({(minimized ? "minimised" : "focus lost")})" : "App resumed");
+                            host.SetPaused(paused);
+                        }
+                        wasFocused = focused;
+                        wasMinimized = minimized;
+                    }
+                    float dt = GetFrameTime();
+                    if (dt <= 0) dt = 1f / 60f;
+                    return Math.Min(dt, MaxFrame);
+                },
+                present: renderer.Present,
+                windowClosed: () => WindowShouldClose(),
+                headless: false);
+        }
+        finally
+        {
+            renderer.Dispose();
+            GpuTextures.UnloadAll();
+            fonts.Dispose();
+            audio.Dispose();
+            CloseWindow();
+        }
+        return code;
+    }
+
+    static int Loop(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
+        Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
+    {
+        Game.Register(host, gameOptions);
+        Game.Start(host);
+
+        long frames = 0;
+        string? sceneName = null;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var work = new System.Diagnostics.Stopwatch();
+        double worstMs = 0, totalWorkMs = 0;
+        while (!host.HasQuit)
+        {
+            if (signalledQuit || (windowClosed?.Invoke() ?? false))
+            {
+                Log.Info(signalledQuit ? "Quit by signal" : "Window closed");
+                host.Quit();
+                host.QuitNow();
+                break;
+            }
+
+            double dt = step();
+            work.Restart();
+            host.Step(dt);
+            work.Stop();
+            // the first frames load fonts and build scenes; they would swamp the worst case
+            if (frames > 10) worstMs = Math.Max(worstMs, work.Elapsed.TotalMilliseconds);
+            totalWorkMs += work.Elapsed.TotalMilliseconds;
+            present?.Invoke();
+            frames++;
+
+            var active = host.Scenes.activeScene?.name;
+            if (active != sceneName)
+            {
+                sceneName = active;
+                Log.Info($"Active scene: {active}");
+            }
+
+            if (options.Frames > 0 && frames >= options.Frames && !host.HasQuit)
+            {
+                Log.Info($"Quit after {frames} frames");
+                host.Quit();
+                host.QuitNow();
+            }
+            // a headless run without a frame limit ends with its script
+            if (headless && runner is { IsFinished: true } && options.Frames == 0 && !host.HasQuit)
+            {
+                host.Quit();
+                host.QuitNow();
+            }
+            if (headless && runner == null && options.Frames == 0 && frames == 1)
+                Log.Info("Headless run without --frames or --script: runs until interrupted");
+        }
+        if (!host.HasQuit) host.QuitNow();
+        if (frames > 0)
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Frames: {frames} in {wall.Elapsed.TotalSeconds:0.0} s ({frames / Math.Max(0.001, wall.Elapsed.TotalSeconds):0.0} fps); game and drawing {totalWorkMs / frames:0.00} ms a frame, worst {worstMs:0.0} ms"));
+
+        if (runner is { Failed: true })
+        {
+            Log.Error($"Script failed: {runner.FailureMessage}");
+            return ExitFailure;
+        }
+        Log.Info("Blobforge stopped");
+        return ExitOk;
+    }
+}

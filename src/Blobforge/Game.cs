@@ -15,6 +15,7 @@ public static class Game
     {
         Options = options;
         Assets.Root = options.ContentDir;
+        Device.UseLanguage(options.Language);
         Prefs = prefs ?? new FilePreferenceStore(Path.Combine(options.DataDir, "prefs"));
         host.Scenes.Register(StartSceneName, StartScene.Build);
         GameScenes.Register(host.Scenes);

@@ -9,6 +9,34 @@ public sealed class GameOptions
     public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
     /// <summary>Language code that stands in for the device language (null: the current UI culture).</summary>
     public string? Language { get; set; }
+    /// <summary>Seconds the desktop ad stand-in takes to load an ad (--ad-delay).</summary>
+    public double AdDelaySeconds { get; set; } = 1.0;
+    /// <summary>Share of ad loads that fill, 0..1 (--ad-fill).</summary>
+    public double AdFillRate { get; set; } = 1.0;
+    /// <summary>Length of the desktop stand-in's rewarded video in seconds (--ad-video-seconds).</summary>
+    public double AdVideoSeconds { get; set; } = 5.0;
+
+    /// <summary>
+    /// Game-side settings given on the command line as <c>--key value</c> (keys without the dashes).
+    /// A key is accepted only when it is listed in <see cref="ExtraOptions"/>.
+    /// </summary>
+    public Dictionary<string, string> Extra { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Game-side command-line settings: key (without dashes) and a one-line help text for the usage message.
+    /// Add a line here for a new setting; the desktop program passes it through to <see cref="Extra"/>.
+    /// </summary>
+    public static readonly SortedDictionary<string, string> ExtraOptions = new(StringComparer.Ordinal)
+    {
+        ["ad-delay"] = "SECONDS  time the stand-in ad service takes to load an ad (default 1)",
+        ["ad-fill"] = "RATE  share of ad loads that fill, 0..1 (default 1; 0: no ad ever loads)",
+        ["ad-video-seconds"] = "SECONDS  length of the stand-in rewarded video (default 5)",
+    };
+
+    /// <summary>An extra setting as a number, or the fallback when absent or unreadable.</summary>
+    public double ExtraNumber(string key, double fallback) =>
+        Extra.TryGetValue(key, out var v) && double.TryParse(v, System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : fallback;
 
     public static string DefaultDataDir()
     {

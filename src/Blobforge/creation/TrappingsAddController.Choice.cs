@@ -13,6 +13,9 @@ public sealed partial class TrappingsAddController
     partial void SubscribeChoice(bool on)
     {
         DecorationChosen -= ChoiceTrappingsOfSlime;
-        if (on) DecorationChosen += ChoiceTrappingsOfSlime;
+        CreateSlimeController.ChoiseSlimeTrappingsEvent -= ChoiceTrappingsOfSlime;
+        if (!on) return;
+        DecorationChosen += ChoiceTrappingsOfSlime;
+        CreateSlimeController.ChoiseSlimeTrappingsEvent += ChoiceTrappingsOfSlime;
     }
 }

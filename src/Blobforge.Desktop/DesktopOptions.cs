@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Text;
+
+namespace Blobforge.Desktop;
+
+/// <summary>
+/// The desktop program's command line. Desktop options are listed in <see cref="Known"/>; game-side
+/// settings declared in <see cref="GameOptions.ExtraOptions"/> pass through to <see cref="GameOptions.Extra"/>.
+/// Both <c>--key value</c> and <c>--key=value</c> are accepted.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public string? DataDir;
+    public string? Language;
+    public int WindowWidth = 540;
+    public int WindowHeight = 960;
+    /// <summary>Orderly quit after this many frames (0: run until closed).</summary>
+    public int Frames;
+    public bool Headless;
+    public string? ScriptPath;
+    public string? ScreenshotDir;
+    public string? FontPath;
+    public bool ShowHelp;
+    public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
+
+    sealed record Option(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply);
+
+    static readonly Option[] Known =
+    {
+        new("data-dir", "DIR", "folder for everything the game stores (default: XDG data home/Blobforge)",
+            (o, v) => o.DataDir = v),
+        new("lang", "CODE", "language code standing in for the device language (en, ru, ...)",
+            (o, v) => o.Language = ParseLanguage(v)),
+        new("window", "WxH", "window size in pixels (default 540x960)",
+            (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
+        new("frames", "N", "quit in order after N frames",
+            (o, v) => o.Frames = ParseInt(v, 1, int.MaxValue, "--frames")),
+        new("headless", null, "run without a window (fixed 1/60 s frames, nothing drawn)",
+            (o, _) => o.Headless = true),
+        new("script", "FILE", "play a script of timed input (see README)",
+            (o, v) => o.ScriptPath = v),
+        new("screenshots", "DIR", "folder where the script's screenshots go (default: DATA-DIR/screenshots)",
+            (o, v) => o.ScreenshotDir = v),
+        new("font", "PATH", "TTF/OTF font to draw text with instead of the system's sans font",
+            (o, v) => o.FontPath = v),
+        new("help", null, "show this help", (o, _) => o.ShowHelp = true),
+    };
+
+    /// <summary>Reads the arguments; throws <see cref="UsageException"/> on anything it does not know.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == "-h") { o.ShowHelp = true; continue; }
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                throw new UsageException($"Unexpected argument '{arg}'");
+            string name = arg[2..];
+            string? inline = null;
+            int eq = name.IndexOf('=');
+            if (eq >= 0) { inline = name[(eq + 1)..]; name = name[..eq]; }
+
+            var known = Array.Find(Known, k => k.Name == name);
+            bool isExtra = known == null && GameOptions.ExtraOptions.ContainsKey(name);
+            if (known == null && !isExtra) throw new UsageException($"Unknown option '--{name}'");
+
+            bool takesValue = known == null || known.Value != null;
+            string value = "";
+            if (takesValue)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else throw new UsageException($"Option '--{name}' needs a value");
+            }
+            else if (inline != null) throw new UsageException($"Option '--{name}' takes no value");
+
+            if (known != null) known.Apply(o, value);
+            else o.Extra[name] = value;
+        }
+        return o;
+    }
+
+    public GameOptions ToGameOptions()
+    {
+        var g = new GameOptions();
+        if (DataDir != null) g.DataDir = Path.GetFullPath(DataDir);
+        if (Language != null) g.Language = Language;
+        foreach (var (k, v) in Extra) g.Extra[k] = v;
+        return g;
+    }
+
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Usage: Blobforge.Desktop [options]");
+        sb.AppendLine();
+        void Line(string name, string? value, string help)
+        {
+            var left = "  --" + name + (value != null ? " " + value : "");
+            sb.Append(left.PadRight(26)).Append(' ').AppendLine(help);
+        }
+        foreach (var k in Known) Line(k.Name, k.Value, k.Help);
+        if (GameOptions.ExtraOptions.Count > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine("Game settings:");
+            foreach (var (k, help) in GameOptions.ExtraOptions) Line(k, "VALUE", help);
+        }
+        return sb.ToString();
+    }
+
+    static string ParseLanguage(string v)
+    {
+        // a language code, not a path: letters with an optional region ("en", "pt-BR")
+        if (v.Length is < 2 or > 12 || !v.All(c => char.IsAsciiLetter(c) || c == '-' || c == '_'))
+            throw new UsageException($"'{v}' is not a language code");
+        return v;
+    }
+
+    static (int, int) ParseSize(string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) throw new UsageException($"'{v}' is not a window size like 540x960");
+        return (ParseInt(parts[0], 100, 8192, "--window width"), ParseInt(parts[1], 100, 8192, "--window height"));
+    }
+
+    static int ParseInt(string v, int min, int max, string what)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new UsageException($"{what}: '{v}' is not a whole number from {min} to {max}");
+        return n;
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

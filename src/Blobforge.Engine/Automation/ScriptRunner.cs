@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Blobforge.Engine.Automation;
+
+/// <summary>
+/// Plays a script as the host's input. Each command starts in the frame after the previous one ended;
+/// pointer moves glide one position per frame, so a held pointer yields one drag event a frame.
+/// Timing follows the game clock, so a headless run of a script replays exactly.
+/// When the script is over, input comes from <see cref="After"/> (the real mouse in a window).
+/// </summary>
+public sealed class ScriptRunner : IInputBackend
+{
+    /// <summary>Length of one back-and-forth stroke of <c>rub</c>.</summary>
+    public const float RubStrokeSeconds = 0.4f;
+
+    readonly Script script;
+    readonly ScriptedInput input = new();
+    IEnumerator? steps;
+
+    public IInputBackend? After { get; set; }
+    /// <summary>Folder for <c>screenshot NAME</c> (NAME.png); created on the first screenshot.</summary>
+    public string ScreenshotDir { get; set; } = "screenshots";
+    /// <summary>The host to drive; the current one when unset.</summary>
+    public EngineHost? Host { get; set; }
+
+    public bool IsFinished { get; private set; }
+    public bool Failed { get; private set; }
+    public string? FailureMessage { get; private set; }
+    /// <summary>True once a <c>quit</c> command ran.</summary>
+    public bool QuitRequested { get; private set; }
+    public ScriptCommand? Current { get; private set; }
+    public readonly List<string> ScreenshotsWritten = new();
+
+    public ScriptRunner(Script script, IInputBackend? after = null)
+    {
+        this.script = script;
+        After = after;
+    }
+
+    EngineHost HostNow => Host ?? EngineHost.Current ?? throw new InvalidOperationException("No engine host");
+
+    public InputSnapshot Poll()
+    {
+        if (IsFinished) return After?.Poll() ?? IdleSnapshot();
+        steps ??= Run();
+        bool more;
+        try
+        {
+            more = steps.MoveNext();
+        }
+        catch (ScriptFailure f)
+        {
+            Fail(f.Message);
+            more = false;
+        }
+        if (!more)
+        {
+            IsFinished = true;
+            Current = null;
+            // the frame the script ends in still gets its last pointer state
+        }
+        return input.Poll();
+    }
+
+    InputSnapshot IdleSnapshot() => new() { pointer = input.position, typed = "", keys = Array.Empty<Key>() };
+
+    void Fail(string message)
+    {
+        Failed = true;
+        FailureMessage = message;
+        Log.Error(message);
+        var host = HostNow;
+        host.Quit();
+    }
+
+    sealed class ScriptFailure(string message) : Exception(message);
+
+    IEnumerator Run()
+    {
+        foreach (var cmd in script.Commands)
+        {
+            Current = cmd;
+            Log.Info($"Script line {cmd.Line}: {cmd.Source}");
+            var inner = Execute(cmd);
+            while (inner.MoveNext()) yield return null;
+            if (QuitRequested) yield break;
+        }
+        Log.Info("Script finished");
+    }
+
+    // every command spends at least one frame
+    IEnumerator Execute(ScriptCommand c)
+    {
+        var host = HostNow;
+        switch (c.Op)
+        {
+            case ScriptOp.Wait:
+            {
+                double end = host.Clock.Time + c.Seconds;
+                do yield return null; while (HostNow.Clock.Time < end - 1e-9);
+                break;
+            }
+            case ScriptOp.Press:
+                input.Press(Resolve(c.From, c));
+                yield return null;
+                break;
+            case ScriptOp.Release:
+                input.Release();
+                yield return null;
+                break;
+            case ScriptOp.Move:
+            {
+                var e = Glide(Resolve(c.To, c), c.Seconds);
+                while (e.MoveNext()) yield return null;
+                break;
+            }
+            case ScriptOp.Drag:
+            {
+                var from = Resolve(c.From, c);
+                var to = Resolve(c.To, c);
+                input.Press(from);
+                yield return null;
+                var e = Glide(to, c.Seconds);
+                while (e.MoveNext()) yield return null;
+                input.Release();
+                yield return null;
+                break;
+            }
+            case ScriptOp.Rub:
+            {
+                var center = Resolve(c.From, c);
+                input.Press(center);
+                yield return null;
+                double start = HostNow.Clock.Time - HostNow.Clock.DeltaTime;
+                while (true)
+                {
+                    // the end of this frame, measured from the start of the stroke
+                    double t = HostNow.Clock.Time - start;
+                    input.MoveTo(RubPoint(center, c.Radius, (float)Math.Min(t, c.Seconds)));
+                    yield return null;
+                    if (t >= c.Seconds - 1e-6) break;
+                }
+                input.Release();
+                yield return null;
+                break;
+            }
+            case ScriptOp.Tap:
+                input.Press(Resolve(c.From, c));
+                yield return null;
+                input.Release();
+                yield return null;
+                break;
+            case ScriptOp.Type:
+                input.Type(c.Text);
+                yield return null;
+                break;
+            case ScriptOp.Key:
+                input.PressKey(c.Key);
+                yield return null;
+                break;
+            case ScriptOp.Screenshot:
+            {
+                string name = c.Text;
+                host.AtEndOfFrame(() => WriteScreenshot(host, name));
+                yield return null;
+                break;
+            }
+            case ScriptOp.Quit:
+                QuitRequested = true;
+                host.Quit();
+                yield return null;
+                break;
+        }
+    }
+
+    /// <summary>Back and forth across the circle's horizontal diameter, with a slight vertical sway.</summary>
+    public static Vector2 RubPoint(Vector2 center, float radius, float t)
+    {
+        float phase = t / RubStrokeSeconds * MathF.PI * 2f;
+        return center + new Vector2(MathF.Sin(phase) * radius, MathF.Sin(phase * 2f) * radius * 0.25f);
+    }
+
+    /// <summary>Moves the pointer to the target over the given game time, one position a frame, ending on it.</summary>
+    IEnumerator Glide(Vector2 to, float seconds)
+    {
+        var from = input.position;
+        var clock = HostNow.Clock;
+        double start = clock.Time - clock.DeltaTime;
+        while (true)
+        {
+            double t = HostNow.Clock.Time - start;
+            float k = seconds <= 0 ? 1f : (float)Math.Clamp(t / seconds, 0, 1);
+            input.MoveTo(Vector2.Lerp(from, to, k));
+            yield return null;
+            if (k >= 1f - 1e-6f) break;
+        }
+    }
+
+    Vector2 Resolve(ScriptPoint p, ScriptCommand c)
+    {
+        if (p.ObjectName == null) return p.Pixels;
+        var host = HostNow;
+        var o = host.Scenes.Find(p.ObjectName);
+        if (o == null)
+            throw new ScriptFailure($"Script line {c.Line}: no active object named '{p.ObjectName}'");
+        var where = ScreenPointOf(o);
+        if (where == null)
+            throw new ScriptFailure($"Script line {c.Line}: '{p.ObjectName}' is neither on a canvas nor in view of the main camera");
+        return where.Value;
+    }
+
+    /// <summary>Window pixel of an object: a UI element's rect centre, or a world object's position through the main camera.</summary>
+    public static Vector2? ScreenPointOf(SceneObject o)
+    {
+        var rt = o.GetComponent<RectTransform>();
+        if (rt != null && o.GetComponentInParent<Canvas>() != null) return rt.ScreenRect().center;
+        var cam = Camera.main;
+        if (cam == null) return null;
+        var sp = cam.WorldToScreenPoint(o.transform.position);
+        if (sp.Z <= 0) return null;
+        return new Vector2(sp.X, sp.Y);
+    }
+
+    void WriteScreenshot(EngineHost host, string name)
+    {
+        try
+        {
+            Directory.CreateDirectory(ScreenshotDir);
+            var img = host.Renderer.CaptureScreen();
+            string path = Path.Combine(ScreenshotDir, name + ".png");
+            string tmp = path + ".tmp";
+            File.WriteAllBytes(tmp, Png.EncodeRgb(img));
+            File.Move(tmp, path, overwrite: true);
+            ScreenshotsWritten.Add(path);
+            Log.Info($"Screenshot saved: {path} ({img.width}x{img.height})");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot '{name}' could not be written: {ex.Message}");
+        }
+    }
+}

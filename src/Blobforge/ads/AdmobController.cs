@@ -1,0 +1,138 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// A scene's ad placement: the one way to ask for a rewarded video. When the reward has been
+/// earned it raises <see cref="GivePlayerAwardEvent"/> with the kind asked for, on the main thread,
+/// and pays coin rewards itself.
+/// </summary>
+public sealed class AdmobController : Component
+{
+    /// <summary>The award broadcast; each rewarding component pays its own kind.</summary>
+    public static event Action<RewardType>? GivePlayerAwardEvent;
+
+    public int countOfMonetAward = 150;
+    public Label? moneyText;
+    public SoundSettings? caseAudio, itemAudio, moneyAudio;
+    public SceneObject? rewardIconObj, rewardLoadObj, rewardCanvObj;
+    public CanvasGroup? rewardGroup;
+
+    public SaveController? saveController;
+    public string sceneName = "";
+    public RewardType rewardType = RewardType.Cases;
+
+    bool InCreation => sceneName == GameScenes.Create;
+
+    protected override void OnCreate()
+    {
+        saveController = SaveController.Instance;
+        sceneName = gameObject.Scene?.name ?? EngineHost.Current?.Scenes.activeScene?.name ?? "";
+    }
+
+    protected override void OnActivate()
+    {
+        GivePlayerAwardEvent += GiveAwardPlayer;
+        AdManager.RewardVideoShowEvent += RewardBaseVideoHandler;
+        AdManager.RewardVideoOnLoadEvent += RewardBaseVideoLoaded;
+        AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
+        CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
+    }
+
+    protected override void OnDeactivate()
+    {
+        StopAllSequences();
+        // the award's subscribers all belong to the scene going away
+        GivePlayerAwardEvent = null;
+        AdManager.RewardVideoShowEvent -= RewardBaseVideoHandler;
+        AdManager.RewardVideoOnLoadEvent -= RewardBaseVideoLoaded;
+        AdManager.RewardVideoFailedEvent -= RewardBaseVideoFailedToLoad;
+        CreateSlimeController.RewardForItemOfPlayerEvent -= ShowRewardedVideo;
+    }
+
+    /// <summary>Asks for a rewarded video paying <paramref name="rewType"/>; goes through the task queue.</summary>
+    public void ShowRewardedVideo(RewardType rewType) => Tasker.Run(() =>
+    {
+        rewardType = rewType;
+        if (InCreation)
+        {
+            rewardIconObj?.SetActive(false);
+            rewardLoadObj?.SetActive(true);
+            if (rewardGroup != null) rewardGroup.interactable = false;
+        }
+        var ads = AdManager.Instance;
+        if (ads != null) ads.ShowReward();
+        else Log.Error("No ad service running; the video cannot be shown");
+        Log.Info("Show reward video.Type: " + rewType);
+    });
+
+    public void OnClickGetMoneyReward() => ShowRewardedVideo(RewardType.Coins);
+
+    // may run on the service's thread: nothing here but handing work to the main thread
+    public void RewardBaseVideoHandler() => Tasker.Run(() =>
+    {
+        GivePlayerAwardEvent?.Invoke(rewardType);
+        Log.Info("Reward plyaer: " + rewardType);
+    });
+
+    public void RewardBaseVideoFailedToLoad()
+    {
+        if (!InCreation) return;
+        Tasker.Run(() =>
+        {
+            rewardIconObj?.SetActive(true);
+            rewardLoadObj?.SetActive(false);
+            if (rewardGroup != null) rewardGroup.interactable = true;
+        });
+    }
+
+    public void RewardBaseVideoLoaded()
+    {
+        if (!InCreation) return;
+        Tasker.Run(() =>
+        {
+            rewardIconObj?.SetActive(true);
+            rewardLoadObj?.SetActive(false);
+            rewardCanvObj?.SetActive(false);
+            if (rewardGroup != null) rewardGroup.interactable = true;
+        });
+    }
+
+    /// <summary>This component's own share of every award: sounds, and the coins of a coin reward.</summary>
+    public void GiveAwardPlayer(RewardType rewType)
+    {
+        var sound = SoundManager.Instance;
+        switch (rewType)
+        {
+            case RewardType.Cases:
+                sound?.PlaySoundOfType(caseAudio);
+                break;
+            case RewardType.Item:
+                sound?.PlaySoundOfType(itemAudio);
+                break;
+            case RewardType.Coins:
+                var save = saveController ?? SaveController.Instance;
+                if (save == null) { Log.Error("No save controller; the coin reward is lost"); break; }
+                save.AddMoney(countOfMonetAward);
+                if (moneyText != null) moneyText.text = save.GetCountOfMoney().ToString(System.Globalization.CultureInfo.InvariantCulture);
+                sound?.PlaySoundOfType(moneyAudio);
+                break;
+        }
+    }
+
+    internal static void ResetForTests() => GivePlayerAwardEvent = null;
+}
+
+/// <summary>Closes the listed windows whenever any reward is paid.</summary>
+public sealed class CloseWindowOfAdsManager : Component
+{
+    public SceneObject?[] objects = Array.Empty<SceneObject?>();
+
+    protected override void OnActivate() => AdmobController.GivePlayerAwardEvent += CloseThisObject;
+    protected override void OnDeactivate() => AdmobController.GivePlayerAwardEvent -= CloseThisObject;
+
+    public void CloseThisObject(RewardType rewTypes)
+    {
+        foreach (var o in objects) o?.SetActive(false);
+    }
+}

@@ -1,0 +1,70 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>Stores the player's language choice and broadcasts it; labels the buttons in the menu.</summary>
+public sealed class LanguageController : Component
+{
+    /// <summary>The language-changed broadcast, with the new language index.</summary>
+    public static event Action<int>? ChangeLanguage;
+
+    public LanguageButtonController[]? languageBttns;
+    public string nameScene = "";
+    public int crrntLanguageIndex;
+    public localizationController? localization;
+    public SaveController? saveController;
+
+    protected override void OnActivate() => LanguageButtonController.ChangeLanguageButton += OnClickChangeLanugage;
+
+    protected override void OnDeactivate()
+    {
+        LanguageButtonController.ChangeLanguageButton -= OnClickChangeLanugage;
+        // the broadcast's subscribers belong to this scene
+        ChangeLanguage = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Log.Info("Satart Load Language Controller");
+        saveController = SaveController.Instance;
+        localization = localizationController.Instance;
+        nameScene = gameObject.Scene?.name ?? EngineHost.Current?.Scenes.activeScene?.name ?? "";
+        crrntLanguageIndex = saveController?.GetLanguageID() ?? 0;
+        CreateButtonForLanguage();
+        if (languageBttns != null && languageBttns.Length > 0)
+        {
+            if ((uint)crrntLanguageIndex < (uint)languageBttns.Length) languageBttns[crrntLanguageIndex]?.StartLanguageButton();
+            else Log.Error($"No language button for language id {crrntLanguageIndex}");
+        }
+        ChangeLanguage?.Invoke(crrntLanguageIndex);
+        Log.Info("End Load Language Controller");
+    }
+
+    /// <summary>In the menu: button i shows table i's name in lower case and selects language i.</summary>
+    public void CreateButtonForLanguage()
+    {
+        if (nameScene != GameScenes.Menu || localization == null || languageBttns == null) return;
+        var langs = localization.languageBase.languages;
+        for (int i = 0; i < langs.Length && i < languageBttns.Length; i++)
+        {
+            var b = languageBttns[i];
+            if (b == null) continue;
+            if (b.text != null) b.text.text = (langs[i].languageName ?? "").ToLowerInvariant();
+            b.idButton = i;
+        }
+        if (languageBttns.Length < langs.Length)
+            Log.Error($"{langs.Length} language tables but only {languageBttns.Length} language buttons");
+    }
+
+    public void OnClickChangeLanugage(int index)
+    {
+        crrntLanguageIndex = index;
+        (saveController ?? SaveController.Instance)?.SetLanguageID(index);
+        ChangeLanguage?.Invoke(index);
+    }
+
+    /// <summary>Re-sends the current language to every binder present (the first-start language arrives late).</summary>
+    internal static void Broadcast(int index) => ChangeLanguage?.Invoke(index);
+
+    internal static void ResetForTests() => ChangeLanguage = null;
+}

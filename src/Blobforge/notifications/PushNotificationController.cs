@@ -1,0 +1,81 @@
+using Blobforge.Engine;
+using PushNotification;
+
+namespace Blobforge;
+
+/// <summary>One authored reminder: icons and a title and text per language id.</summary>
+[Serializable]
+public sealed class PushContent
+{
+    public string smallIcon = "icon_small";
+    public string largeIcon = "icon_large";
+    public string[] title = Array.Empty<string>();
+    public string[] body = Array.Empty<string>();
+}
+
+/// <summary>Schedules the reminder set, every <see cref="countHour"/> days apart, when the save controller asks.</summary>
+public sealed class PushNotificationController : Component
+{
+    public static PushNotificationController? Instance { get; private set; }
+
+    /// <summary>Spacing of the reminders, in days.</summary>
+    public int countHour = 1;
+    public PushContent[] pushContents = Array.Empty<PushContent>();
+    public string slimeChannel = "slime_channel";
+    public string defaultChannel = "slime_default_channel";
+    public string descriptionChannel = "This is Slime Game Channel";
+    public SaveController? saveController;
+
+    /// <summary>The local time; tests replace it.</summary>
+    public Func<DateTime> now = () => DateTime.Now;
+
+    /// <summary>Seconds of game time between checks for reminders that have come due (desktop stand-in).</summary>
+    public float deliveryCheckInterval = 10f;
+    double nextDeliveryCheck;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        gameObject.DontDestroyOnLoad();
+    }
+
+    protected override void OnActivate() => SaveController.CreateNotificationsEvent += CreateStartNotification;
+
+    protected override void OnFirstFrame() => saveController = SaveController.Instance;
+
+    protected override void OnDeactivate()
+    {
+        SaveController.CreateNotificationsEvent -= CreateStartNotification;
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Schedules every reminder: the k-th fires k × countHour days from now, in the player's language.</summary>
+    public void CreateStartNotification()
+    {
+        var channel = new NotificationChannel(slimeChannel, defaultChannel, descriptionChannel);
+        int lang = (saveController ?? SaveController.Instance)?.sv.languageID ?? 0;
+        var start = now();
+        for (int k = 1; k <= pushContents.Length; k++)
+        {
+            var p = pushContents[k - 1];
+            if (p == null) continue;
+            PushManager.CreateNotiphcation(channel, start.AddDays(k * countHour), Pick(p.title, lang), Pick(p.body, lang), p.smallIcon, p.largeIcon);
+        }
+    }
+
+    // a language id beyond a reminder's texts uses the first text rather than failing
+    static string Pick(string[] texts, int lang)
+    {
+        if (texts == null || texts.Length == 0) return "";
+        if ((uint)lang < (uint)texts.Length) return texts[lang] ?? "";
+        Log.Error($"Reminder has no text for language id {lang}; using the first");
+        return texts[0] ?? "";
+    }
+
+    protected override void OnFrame()
+    {
+        if (Time.time < nextDeliveryCheck) return;
+        nextDeliveryCheck = Time.time + deliveryCheckInterval;
+        if (PushManager.Service is FileNotificationService f) f.DeliverDue(now());
+    }
+}

@@ -1,0 +1,79 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// The advertising service the game talks to. Its notifications may arrive on any thread;
+/// the game hands them to the main thread itself.
+/// </summary>
+public interface IAdService
+{
+    /// <summary>The service's single rewarded-video object.</summary>
+    IRewardedVideoAd RewardedVideo { get; }
+    /// <summary>A new loader of native ads in the unified format for an ad unit.</summary>
+    INativeAdLoader CreateNativeLoader(string adUnitId);
+}
+
+public interface IRewardedVideoAd
+{
+    event Action? OnAdLoaded;
+    event Action<string>? OnAdFailedToLoad;
+    /// <summary>Sent only when the player has earned the reward.</summary>
+    event Action? OnAdRewarded;
+    /// <summary>Sent whenever a shown video goes away.</summary>
+    event Action? OnAdClosed;
+    /// <summary>Starts loading a video with a default request.</summary>
+    void LoadAd(string adUnitId);
+    bool IsLoaded();
+    /// <summary>Shows the loaded video; main thread.</summary>
+    void Show();
+}
+
+public interface INativeAdLoader
+{
+    event Action<NativeAd>? OnNativeAdLoaded;
+    event Action<string>? OnAdFailedToLoad;
+    void LoadAd();
+}
+
+/// <summary>One native ad: its texts and pictures, and the scene objects registered as its clickable parts.</summary>
+public sealed class NativeAd
+{
+    public readonly string headline;
+    public readonly string callToAction;
+    public readonly Texture2D? icon;
+    public readonly IReadOnlyList<Texture2D> images;
+    public readonly string clickUrl;
+    readonly List<SceneObject> clickable = new();
+
+    public NativeAd(string headline, string callToAction, Texture2D? icon, IReadOnlyList<Texture2D> images, string clickUrl = "")
+    {
+        this.headline = headline;
+        this.callToAction = callToAction;
+        this.icon = icon;
+        this.images = images;
+        this.clickUrl = clickUrl;
+    }
+
+    public string GetHeadlineText() => headline;
+    public string GetCallToActionText() => callToAction;
+    public Texture2D? GetIconTexture() => icon;
+    public List<Texture2D> GetImageTextures() => images.ToList();
+
+    public IReadOnlyList<SceneObject> ClickableObjects => clickable;
+
+    public bool RegisterHeadlineTextGameObject(SceneObject o) => Register(o);
+    public bool RegisterCallToActionGameObject(SceneObject o) => Register(o);
+    public bool RegisterIconImageGameObject(SceneObject o) => Register(o);
+    public int RegisterImageGameObjects(IEnumerable<SceneObject> objs) => objs.Count(Register);
+
+    bool Register(SceneObject? o)
+    {
+        if (o == null) return false;
+        if (!clickable.Contains(o)) clickable.Add(o);
+        return true;
+    }
+
+    /// <summary>A tap on one of the registered parts.</summary>
+    public void Click() => Log.Info($"Native ad clicked: {headline}");
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Text.Json;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>How a notification channel is registered with the device.</summary>
+public sealed class NotificationChannelSettings
+{
+    public string Id { get; set; } = "";
+    public string Name { get; set; } = "";
+    public string Description { get; set; } = "";
+    /// <summary>4 is the high importance of the phone platform.</summary>
+    public int Importance { get; set; } = 4;
+    public bool CanBypassDnd { get; set; }
+    public bool CanShowBadge { get; set; }
+    public bool EnableLights { get; set; }
+    public bool EnableVibration { get; set; }
+    /// <summary>0 is the private lock-screen visibility.</summary>
+    public int LockScreenVisibility { get; set; }
+    public long[]? VibrationPattern { get; set; }
+}
+
+/// <summary>One local notification to fire at a local time.</summary>
+public sealed class ScheduledNotification
+{
+    public string Channel { get; set; } = "";
+    public string Title { get; set; } = "";
+    public string Text { get; set; } = "";
+    public string SmallIcon { get; set; } = "";
+    public string LargeIcon { get; set; } = "";
+    /// <summary>Local time, "yyyy-MM-ddTHH:mm:ss".</summary>
+    public string FireTime { get; set; } = "";
+    public bool ShouldAutoCancel { get; set; }
+
+    public DateTime FireAt =>
+        DateTime.TryParseExact(FireTime, "s", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : DateTime.MinValue;
+}
+
+/// <summary>The device's local notification service: channels and notifications that fire later.</summary>
+public interface ILocalNotificationService
+{
+    void RegisterChannel(NotificationChannelSettings channel);
+    void SendNotification(ScheduledNotification notification, string channelId);
+}
+
+/// <summary>
+/// Desktop stand-in: channels and scheduled reminders kept in DataDir/notifications/reminders.json
+/// (written to a temporary file and renamed, so a crash never leaves half a file). A reminder that
+/// has come due goes to the desktop's notification command when there is one, else to the log.
+/// </summary>
+public sealed class FileNotificationService : ILocalNotificationService
+{
+    public const string NotifyCommand = "notify-send";
+
+    public sealed class Store
+    {
+        public List<NotificationChannelSettings> channels { get; set; } = new();
+        public List<ScheduledNotification> scheduled { get; set; } = new();
+    }
+
+    public readonly string path;
+    public ICommandRunner commands;
+    Store store;
+
+    static readonly JsonSerializerOptions json = new() { WriteIndented = true };
+
+    public FileNotificationService(string dataDir, ICommandRunner? commands = null)
+    {
+        path = Path.Combine(dataDir, "notifications", "reminders.json");
+        this.commands = commands ?? ProcessCommandRunner.Current;
+        store = Read();
+    }
+
+    public IReadOnlyList<NotificationChannelSettings> Channels => store.channels;
+    public IReadOnlyList<ScheduledNotification> Scheduled => store.scheduled;
+
+    Store Read()
+    {
+        if (!File.Exists(path)) return new Store();
+        try
+        {
+            var s = JsonSerializer.Deserialize<Store>(File.ReadAllText(path)) ?? new Store();
+            s.channels ??= new();
+            s.scheduled ??= new();
+            s.channels.RemoveAll(c => c == null);
+            s.scheduled.RemoveAll(n => n == null);
+            return s;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            var aside = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            Log.Error($"Unreadable reminders file {path}: {ex.Message}; moved to {aside}");
+            try { File.Move(path, aside, overwrite: true); } catch (Exception) { }
+            return new Store();
+        }
+    }
+
+    void Write()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var tmp = path + ".tmp";
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            {
+                JsonSerializer.Serialize(f, store, json);
+                f.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write reminders file {path}: {ex.Message}");
+        }
+    }
+
+    public void RegisterChannel(NotificationChannelSettings channel)
+    {
+        int at = store.channels.FindIndex(c => c.Id == channel.Id);
+        if (at >= 0) store.channels[at] = channel;
+        else store.channels.Add(channel);
+        Write();
+    }
+
+    public void SendNotification(ScheduledNotification notification, string channelId)
+    {
+        notification.Channel = channelId;
+        if (store.channels.All(c => c.Id != channelId))
+            Log.Warning($"Notification sent on the unknown channel \"{channelId}\"");
+        store.scheduled.Add(notification);
+        Write();
+    }
+
+    /// <summary>Delivers (once per distinct reminder) and forgets every reminder whose time has come; returns how many came due.</summary>
+    public int DeliverDue(DateTime now)
+    {
+        var due = store.scheduled.Where(n => n.FireAt <= now).ToList();
+        if (due.Count == 0) return 0;
+        store.scheduled.RemoveAll(n => n.FireAt <= now);
+        Write();
+        bool haveCommand = commands.Exists(NotifyCommand);
+        // every scheduling adds a full set, so the same reminder can come due several times over:
+        // the player sees it once
+        foreach (var n in due.GroupBy(n => (n.Channel, n.Title, n.Text)).Select(g => g.First()))
+        {
+            var ch = store.channels.FirstOrDefault(c => c.Id == n.Channel);
+            bool sent = false;
+            if (haveCommand)
+            {
+                var args = new List<string> { "--app-name=Blobforge", "--urgency=" + ((ch?.Importance ?? 4) >= 4 ? "normal" : "low") };
+                if (ch != null) args.Add("--category=" + ch.Id);
+                args.Add(n.Title);
+                args.Add(n.Text);
+                sent = commands.Start(NotifyCommand, args);
+            }
+            Log.Info(sent ? $"Reminder delivered: {n.Title}" : $"Reminder due: {n.Title} — {n.Text}");
+        }
+        return due.Count;
+    }
+}

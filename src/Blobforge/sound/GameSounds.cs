@@ -1,0 +1,35 @@
+namespace Blobforge;
+
+/// <summary>Content ids of the game's sounds (files under content/sounds/).</summary>
+public static class GameSounds
+{
+    public const string Click = "sounds/click.wav";
+    public const string ButtonDown = "sounds/button_down.wav";
+    public const string ButtonUp = "sounds/button_up.wav";
+    public const string PanelOpen = "sounds/panel_open.wav";
+    public const string PanelClose = "sounds/panel_close.wav";
+    public const string StepDone = "sounds/step_done.wav";
+    public const string Coin = "sounds/coin.wav";
+    public const string CaseOpen = "sounds/case_open.wav";
+    public const string CasePanel = "sounds/case_panel.wav";
+    public const string Item = "sounds/item.wav";
+    public const string Reward = "sounds/reward.wav";
+    /// <summary>Press and release sounds for a button of the game's own panels.</summary>
+    public static SoundForButtons AddButtonSounds(Engine.SceneObject button) => button.AddComponent(new SoundForButtons
+    {
+        downClip = SoundSettings.Of(ButtonDown, 0.6f),
+        upClip = SoundSettings.Of(ButtonUp, 0.6f),
+    });
+
+    /// <summary>Plays a sound through the manager when the player's sound switch is on.</summary>
+    public static void PlayIfOn(SoundSettings settings)
+    {
+        var m = SoundManager.Instance;
+        if (m != null && m.isOnSound) m.PlaySoundOfType(settings);
+    }
+
+    public static readonly string[] Squish = { "sounds/squish_1.wav", "sounds/squish_2.wav", "sounds/squish_3.wav" };
+    public static readonly string[] Drag = { "sounds/drag_1.wav", "sounds/drag_2.wav", "sounds/drag_3.wav" };
+    public static readonly string[] Press = { "sounds/press_1.wav", "sounds/press_2.wav" };
+    public static readonly string[] Release = { "sounds/release_1.wav", "sounds/release_2.wav" };
+}

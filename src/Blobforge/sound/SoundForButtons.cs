@@ -1,0 +1,63 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>Press and release sounds of a button, and optional sounds when its panel shows or hides.</summary>
+public sealed class SoundForButtons : Component
+{
+    public SoundSettings? downClip;
+    public SoundSettings? upClip;
+    public SoundSettings? startClip;
+    public SoundSettings? disableClip;
+    public bool PlayOnStart;
+    public bool PlayOnDisable;
+    public bool isOnMyAudioSource;
+    public bool playOnAwake;
+    public AudioSource? audioSource;
+
+    SoundManager? Manager => SoundManager.Instance;
+
+    protected override void OnActivate()
+    {
+        if (PlayOnStart) Manager?.PlaySoundOfType(startClip);
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (PlayOnDisable) Manager?.PlaySoundOfType(disableClip);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!isOnMyAudioSource) return;
+        audioSource = GetComponent<AudioSource>();
+        if (audioSource != null) audioSource.playOnAwake = playOnAwake;
+    }
+
+    public void OnDownPlaySound()
+    {
+        var m = Manager;
+        if (m != null && m.isOnSound && downClip?.clip != null) m.PlaySoundOfType(downClip);
+    }
+
+    public void OnUpPlaySound()
+    {
+        var m = Manager;
+        if (m != null && m.isOnSound && upClip?.clip != null) m.PlaySoundOfType(upClip);
+    }
+
+    // Bound to the press and release of the button on the same object. The button takes the
+    // pointer events itself, so its pressed state is followed here frame by frame.
+    Button? button;
+    bool wasPressed;
+
+    protected override void OnFrame()
+    {
+        button ??= GetComponent<Button>();
+        if (button == null) return;
+        bool now = button.isPressed;
+        if (now && !wasPressed) OnDownPlaySound();
+        else if (!now && wasPressed) OnUpPlaySound();
+        wasPressed = now;
+    }
+}

@@ -1,0 +1,312 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// Owner of the save record and of all persistence. Lives for the whole run on the start scene's
+/// object; every read or change of progress goes through its operations. The record reaches the
+/// preference store only on pause, resume, quit and deactivation.
+/// </summary>
+public sealed partial class SaveController : Component
+{
+    /// <summary>Raised before a write of the record, by the reminder rule.</summary>
+    public static event Action? CreateNotificationsEvent;
+
+    public static SaveController Instance { get; internal set; } = null!;
+
+    // authored settings
+    public int maxCountCase = 5;
+    public bool isTest;
+    public SlimeBase slimeRecipleBase = new();
+    public SlimeColorBase colorBase = new();
+    public TrappingsBase trappingsBase = new();
+    public string saveName = "Save1";
+    /// <summary>Number of language tables; a stored language id outside them falls back to 0.</summary>
+    public int languageCount = 4;
+    /// <summary>The preference store; null: the game's store.</summary>
+    public IPreferenceStore? store;
+
+    bool isHaveSave;
+    public Save sv = new();
+
+    // authored unlock state of each entry, taken before any merge overwrites isOpen
+    bool[] authoredReciples = Array.Empty<bool>();
+    bool[] authoredColors = Array.Empty<bool>();
+    bool[] authoredTrappings = Array.Empty<bool>();
+
+    IPreferenceStore Store => store ??= Game.Prefs;
+
+    protected override void OnCreate()
+    {
+        Log.Info("Start Load Save Controller");
+        Instance = this;
+        gameObject.DontDestroyOnLoad();
+        if (!PreferenceKeys.IsValid(saveName))
+        {
+            Log.Error($"Save key '{saveName}' is not a valid preference key; using \"Save1\"");
+            saveName = "Save1";
+        }
+        authoredReciples = slimeRecipleBase.slimeReciples.Select(r => r.isOpen || r.isPremium).ToArray();
+        authoredColors = colorBase.slimeColors.Select(c => c.isOpen || c.isPrem).ToArray();
+        authoredTrappings = trappingsBase.trappings.Select(t => t.isOpen || t.isPrem).ToArray();
+
+        if (Store.HasKey(saveName)) LoadStored();
+        else
+        {
+            sv = NewRecord();
+            isHaveSave = false;
+        }
+        Log.Info("Success Load Save Controller!");
+    }
+
+    Save NewRecord()
+    {
+        var now = Device.Now;
+        var s = new Save
+        {
+            isOpenSlimeReciples = (bool[])authoredReciples.Clone(),
+            isOpenSlimeColor = (bool[])authoredColors.Clone(),
+            isOpenSlimeTrappings = (bool[])authoredTrappings.Clone(),
+            countOfMoney = 0,
+            startGameDate = new RewardDates(now),
+            rewardDate = RewardDates.Zero(),
+            slimes = Array.Empty<Slime>(),
+            isOnSound = true,
+            theLastOfPlayerDate = new RewardDates(now),
+        };
+        if (isTest)
+        {
+            s.countOfCase = 3;
+            s.countOfMoney = 5000;
+        }
+        return s;
+    }
+
+    protected override void OnAppPause(bool paused) => SaveDataInStore();
+
+    protected override void OnAppQuit() => SaveDataInStore();
+
+    protected override void OnDeactivate()
+    {
+        SaveDataInStore();
+        CreateNotificationsEvent = null;
+    }
+
+    void SaveDataInStore()
+    {
+        sv.countTransitionGameScene = 0;
+        sv.countTransitionCreateScene = 0;
+        if (ShouldRemind()) CreateNotificationsEvent?.Invoke();
+        Log.Info("Save Slimes and More!");
+        string json;
+        try { json = SaveJson.Write(sv); }
+        catch (Exception ex)
+        {
+            // keep the last good text in the store rather than replace it with nothing
+            Log.Error($"Save record could not be written: {ex.Message}");
+            return;
+        }
+        Store.SetString(saveName, json);
+    }
+
+    /// <summary>
+    /// First run: always. Later runs: when the whole days since the first start (24-hour periods
+    /// from its exact moment, truncated toward zero) are a multiple of 3.
+    /// </summary>
+    bool ShouldRemind()
+    {
+        if (!isHaveSave) return true;
+        var days = (long)Math.Truncate((Device.Now - sv.startGameDate.GetDate()).TotalDays);
+        return days % 3 == 0;
+    }
+
+    public bool GetIsHaveSave() => isHaveSave;
+
+    // ---- coins and cases
+
+    public int GetCountOfMoney() => sv.countOfMoney;
+    public void SetCountOfMoney(int money) => sv.countOfMoney = money;
+    public void AddMoney(int plusMoney) => sv.countOfMoney = unchecked(sv.countOfMoney + plusMoney);
+
+    public int GetCountOfCase() => sv.countOfCase;
+
+    public void SetCountOfCase(int count) => sv.countOfCase = Math.Max(0, Math.Min(count, maxCountCase));
+
+    public void AddCase(int count)
+    {
+        long c = (long)sv.countOfCase + count;
+        if (c > maxCountCase) c = maxCountCase;
+        if (c < 0) c = 0;
+        sv.countOfCase = (int)c;
+    }
+
+    public void MinusCase(int count)
+    {
+        long c = (long)sv.countOfCase - count;
+        if (c < 0) c = 0;
+        if (c > int.MaxValue) c = int.MaxValue;
+        sv.countOfCase = (int)c;
+    }
+
+    // ---- language
+
+    public int GetLanguageID() => sv.languageID;
+
+    public void SetLanguageID(int id)
+    {
+        sv.languageID = id;
+        Log.Info("Set Langugage ID: " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    // ---- slimes
+
+    public Slime[] GetSlimes() => sv.slimes;
+
+    public void SetSlimes(Slime[] slimes) => sv.slimes = slimes ?? Array.Empty<Slime>();
+
+    public void AddSlimes(Slime slime)
+    {
+        if (slime == null) { Log.Error("AddSlimes: no slime given"); return; }
+        var next = new Slime[sv.slimes.Length + 1];
+        Array.Copy(sv.slimes, next, sv.slimes.Length);
+        next[^1] = slime;
+        sv.slimes = next;
+    }
+
+    public void RemoveSlime(int index)
+    {
+        if ((uint)index >= (uint)sv.slimes.Length) { Log.Error($"RemoveSlime: no slime at {index}"); return; }
+        var next = new Slime[sv.slimes.Length - 1];
+        Array.Copy(sv.slimes, 0, next, 0, index);
+        Array.Copy(sv.slimes, index + 1, next, index, sv.slimes.Length - index - 1);
+        sv.slimes = next;
+    }
+
+    public void SetSlimeName(int indexSlime, string newName)
+    {
+        if ((uint)indexSlime >= (uint)sv.slimes.Length) { Log.Error($"SetSlimeName: no slime at {indexSlime}"); return; }
+        sv.slimes[indexSlime].slimeName = newName ?? "";
+    }
+
+    public int CrrntSlimeID
+    {
+        get => sv.crrntSlimeID;
+        set => sv.crrntSlimeID = value;
+    }
+
+    // ---- unlock state
+
+    public SlimeReciple[] GetSlimeReciples()
+    {
+        var entries = slimeRecipleBase.slimeReciples;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            entries[i].isOpen = Flag(sv.isOpenSlimeReciples, authoredReciples, i);
+            entries[i].indexReciple = i;
+        }
+        return entries;
+    }
+
+    public SlimeColor[] GetSlimeColor()
+    {
+        var entries = colorBase.slimeColors;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            entries[i].isOpen = Flag(sv.isOpenSlimeColor, authoredColors, i);
+            entries[i].indexColor = i;
+        }
+        return entries;
+    }
+
+    public Trappings[] GetSlimeTrappings()
+    {
+        var entries = trappingsBase.trappings;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            entries[i].isOpen = Flag(sv.isOpenSlimeTrappings, authoredTrappings, i);
+            entries[i].indexTrap = i;
+        }
+        return entries;
+    }
+
+    // an entry beyond the stored flags (content grew since a replace of the array) keeps its authored state
+    static bool Flag(bool[] flags, bool[] authored, int i) =>
+        i < flags.Length ? flags[i] : i < authored.Length && authored[i];
+
+    public void SetOpenSlimeReciples(IEnumerable<SlimeReciple> list)
+    {
+        foreach (var e in list) SetFlag(sv.isOpenSlimeReciples, e.indexReciple, e.isOpen, "recipe");
+    }
+
+    public void SetOpenSlimeColor(IEnumerable<SlimeColor> list)
+    {
+        foreach (var e in list) SetFlag(sv.isOpenSlimeColor, e.indexColor, e.isOpen, "colour");
+    }
+
+    public void SetSlimeOpenTrappings(IEnumerable<Trappings> list)
+    {
+        foreach (var e in list) SetFlag(sv.isOpenSlimeTrappings, e.indexTrap, e.isOpen, "trappings");
+    }
+
+    static void SetFlag(bool[] flags, int index, bool open, string what)
+    {
+        if ((uint)index >= (uint)flags.Length) { Log.Error($"Unlock flag for {what} {index} is outside the stored flags"); return; }
+        flags[index] = open;
+    }
+
+    public void SetSlimeReciples(IEnumerable<SlimeReciple> entries) => sv.isOpenSlimeReciples = entries.Select(e => e.isOpen).ToArray();
+    public void SetSlimeColor(IEnumerable<SlimeColor> entries) => sv.isOpenSlimeColor = entries.Select(e => e.isOpen).ToArray();
+    public void SetSlimeTrappings(IEnumerable<Trappings> entries) => sv.isOpenSlimeTrappings = entries.Select(e => e.isOpen).ToArray();
+
+    // flags kept beyond the catalog (content shrank) are not counted
+    public int GetCountOfOpenReciples() => CountOpen(sv.isOpenSlimeReciples, slimeRecipleBase.slimeReciples.Length);
+    public int GetCountOfOpenColors() => CountOpen(sv.isOpenSlimeColor, colorBase.slimeColors.Length);
+    public int GetCountOfOpenTrappings() => CountOpen(sv.isOpenSlimeTrappings, trappingsBase.trappings.Length);
+
+    static int CountOpen(bool[] flags, int catalogLength)
+    {
+        int n = 0;
+        for (int i = 0; i < flags.Length && i < catalogLength; i++) if (flags[i]) n++;
+        return n;
+    }
+
+    // ---- date stamps
+
+    public DateTime GetStartGameDate() => sv.startGameDate.GetDate();
+    public DateTime GetRewardTimerDate() => sv.rewardDate.GetDate();
+    public void SetRewardTimerDate(DateTime time) => sv.rewardDate = new RewardDates(time);
+
+    public DateTime TheLastOfPlayerDate
+    {
+        get => sv.theLastOfPlayerDate.GetDate();
+        set => sv.theLastOfPlayerDate = new RewardDates(value);
+    }
+
+    public RewardDates TheLastofPlayerDates
+    {
+        get => sv.theLastOfPlayerDate;
+        set => sv.theLastOfPlayerDate = value ?? new RewardDates(Device.Now);
+    }
+
+    public DateTime RewardOfShareDate
+    {
+        get => sv.awarOfShareDate.GetDate();
+        set => sv.awarOfShareDate = new RewardDates(value);
+    }
+
+    // ---- flags and counters
+
+    public bool IsOnTimer { get => sv.isOnTimer; set => sv.isOnTimer = value; }
+    public int AwardOfShare { get => sv.countOfAwardShare; set => sv.countOfAwardShare = value; }
+    public bool IsHaveRewardOfShare { get => sv.isHaveAwardOfShare; set => sv.isHaveAwardOfShare = value; }
+    public bool IsOnSound { get => sv.isOnSound; set => sv.isOnSound = value; }
+    public int TransCreateScene { get => sv.countTransitionCreateScene; set => sv.countTransitionCreateScene = value; }
+    public int TransGameScene { get => sv.countTransitionGameScene; set => sv.countTransitionGameScene = value; }
+
+    /// <summary>Clears the process-wide state (tests).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null!;
+        CreateNotificationsEvent = null;
+    }
+}

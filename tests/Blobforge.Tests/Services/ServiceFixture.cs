@@ -1,0 +1,74 @@
+using Blobforge.Engine;
+using PushNotification;
+
+namespace Blobforge.Tests.Services;
+
+/// <summary>A headless host with a test scene, and every static of the services reset before and after.</summary>
+public abstract class ServiceFixture : IDisposable
+{
+    protected readonly HeadlessHost host = new();
+    protected readonly string dataDir = Path.Combine(Path.GetTempPath(), "blobforge-services-" + Guid.NewGuid().ToString("N"));
+
+    protected ServiceFixture()
+    {
+        ResetStatics();
+        Log.Capture = true;
+        Log.ClearCaptured();
+        Game.Register(host.Engine, new GameOptions { DataDir = dataDir, Language = "en" }, new InMemoryPreferenceStore());
+    }
+
+    static void ResetStatics()
+    {
+        Tasker.ResetForTests();
+        AdManager.ResetForTests();
+        AdmobController.ResetForTests();
+        localizationController.ResetForTests();
+        LanguageButtonController.ResetForTests();
+        LanguageController.ResetForTests();
+        SaveController.Instance = null!;
+        Device.Reset();
+        SoundManager.Instance = null;
+        PushManager.Service = null;
+        NativeShareManager.Sheet = null;
+        HouseAds.ResetForTests();
+    }
+
+    /// <summary>Loads a scene of the given name built by the action, and runs one frame (first frames done).</summary>
+    protected void Load(string sceneName, Action<Scene> build, bool step = true)
+    {
+        host.Scenes.Register(sceneName, build);
+        host.Scenes.LoadImmediate(sceneName);
+        if (step) host.Step();
+    }
+
+    /// <summary>Adds the save controller (first in its scene), with a stored record when <paramref name="haveSave"/>.</summary>
+    protected static SaveController AddSave(Scene s, bool haveSave = false, int languageID = 0, int money = 0)
+    {
+        var store = new InMemoryPreferenceStore();
+        if (haveSave)
+        {
+            var now = new RewardDates(DateTime.Now);
+            store.SetString("Save1", SaveJson.Write(new Save
+            {
+                languageID = languageID, countOfMoney = money, isOnSound = true,
+                startGameDate = now, theLastOfPlayerDate = now, rewardDate = RewardDates.Zero(),
+            }));
+        }
+        return new SceneObject("SaveController", s).AddComponent(new SaveController { store = store });
+    }
+
+    protected static T Add<T>(Scene s, string name, T component) where T : Component
+    {
+        var o = new SceneObject(name, s);
+        return o.AddComponent(component);
+    }
+
+    public virtual void Dispose()
+    {
+        host.Quit();
+        ResetStatics();
+        Log.Capture = false;
+        Log.ClearCaptured();
+        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}
