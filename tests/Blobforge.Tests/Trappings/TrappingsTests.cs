@@ -2,7 +2,6 @@ using System.Numerics;
 using Blobforge;
 using Blobforge.Engine;
 using Blobforge.Tests.Physics;
-using Blobforge.PhysicsInterim; // goes with the interim catalog entry
 
 namespace Blobforge.Tests.Decorations;
 
@@ -69,7 +68,7 @@ public class TrappingsTests
             var t = new Trappings();
             t.meshes = Enumerable.Range(0, variants).Select(i => (Mesh?)Cube(0.04f + 0.01f * i)).ToArray();
             t.textures = Enumerable.Range(0, variants).Select(i => (Texture2D?)new Texture2D(1, 1) { }).ToArray();
-            TrappingsAddController.AnnounceDecoration(t, 0);
+            adder.ChoiceTrappingsOfSlime(t, 0);
         }
 
         public void Dispose() => ps.Dispose();
