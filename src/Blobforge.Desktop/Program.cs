@@ -112,7 +112,7 @@ public static class Program
             return ExitFailure;
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");
         if (!IsWindowReady())

@@ -162,8 +162,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                 if (c is Label label && label.enabled) DrawLabel(label, rt, rect, scale, alpha, button);
         }
 
-        foreach (var child in o.Children.ToArray())
-            DrawNode(child, scale, alpha);
+        // drawing never changes the tree, so the live list is safe to walk
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i], scale, alpha);
 
         if (masked) PopScissor();
         if (transformed) Rlgl.PopMatrix();
