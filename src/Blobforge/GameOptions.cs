@@ -28,6 +28,9 @@ public sealed class GameOptions
     /// </summary>
     public static readonly SortedDictionary<string, string> ExtraOptions = new(StringComparer.Ordinal)
     {
+        ["ad-delay"] = "SECONDS  time the stand-in ad service takes to load an ad (default 1)",
+        ["ad-fill"] = "RATE  share of ad loads that fill, 0..1 (default 1; 0: no ad ever loads)",
+        ["ad-video-seconds"] = "SECONDS  length of the stand-in rewarded video (default 5)",
     };
 
     /// <summary>An extra setting as a number, or the fallback when absent or unreadable.</summary>

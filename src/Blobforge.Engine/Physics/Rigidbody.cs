@@ -22,6 +22,9 @@ public sealed class Rigidbody : Component
     public float angularDrag = 0.05f;
     /// <summary>Continuous collision detection for small, fast pieces.</summary>
     public bool useCcd;
+    /// <summary>Spin is capped at this many radians per second, as game engines do: a small piece
+    /// given a large torque would otherwise spin thousands of turns a second.</summary>
+    public float maxAngularVelocity = 7f;
 
     internal RigidBody? body;
     PhysicsWorld? world;
@@ -267,13 +270,22 @@ public sealed class Rigidbody : Component
             pendingTorque = Vector3.Zero;
             WakeUp();
         }
+        ClampSpin();
         if (drag > 0f) body.Velocity = (Vector3)body.Velocity * (1f / (1f + drag * dt));
         if (angularDrag > 0f) body.AngularVelocity = (Vector3)body.AngularVelocity * (1f / (1f + angularDrag * dt));
+    }
+
+    void ClampSpin()
+    {
+        Vector3 w = body!.AngularVelocity;
+        float len = w.Length();
+        if (maxAngularVelocity >= 0f && len > maxAngularVelocity) body.AngularVelocity = w * (maxAngularVelocity / len);
     }
 
     internal void AfterStep()
     {
         if (body == null || kinematic) return;
+        ClampSpin();
         Quaternion r = body.Orientation;
         var p = (Vector3)body.Position - Vector3.Transform(com, r);
         transform.position = p;
@@ -315,8 +327,8 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force: pendingTorque += torque; break;
             case ForceMode.Acceleration: pendingTorque += InertiaTimes(torque); break;
-            case ForceMode.Impulse: body.AngularVelocity = (Vector3)body.AngularVelocity + InverseInertiaWorld(torque); WakeUp(); break;
-            case ForceMode.VelocityChange: body.AngularVelocity = (Vector3)body.AngularVelocity + torque; WakeUp(); break;
+            case ForceMode.Impulse: body.AngularVelocity = (Vector3)body.AngularVelocity + InverseInertiaWorld(torque); ClampSpin(); WakeUp(); break;
+            case ForceMode.VelocityChange: body.AngularVelocity = (Vector3)body.AngularVelocity + torque; ClampSpin(); WakeUp(); break;
         }
     }
 

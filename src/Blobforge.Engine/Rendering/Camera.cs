@@ -18,6 +18,8 @@ public sealed class Camera : Component
     public float nearClipPlane = 0.05f;
     public float farClipPlane = 200f;
     public Color backgroundColor = Color.FromHex("#2b1f4a");
+    /// <summary>When set, the background is a vertical gradient from <see cref="backgroundColor"/> at the top to this.</summary>
+    public Color? backgroundColorBottom;
     /// <summary>Lower depths draw first.</summary>
     public float depth;
     /// <summary>Shake or other offset added to the transform's position when viewing.</summary>

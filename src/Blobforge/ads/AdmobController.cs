@@ -18,6 +18,7 @@ public sealed class AdmobController : Component
     public SceneObject? rewardIconObj, rewardLoadObj, rewardCanvObj;
     public CanvasGroup? rewardGroup;
 
+    public SaveController? saveController;
     public string sceneName = "";
     public RewardType rewardType = RewardType.Cases;
 
@@ -25,6 +26,7 @@ public sealed class AdmobController : Component
 
     protected override void OnCreate()
     {
+        saveController = SaveController.Instance;
         sceneName = gameObject.Scene?.name ?? EngineHost.Current?.Scenes.activeScene?.name ?? "";
     }
 
@@ -34,6 +36,7 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoShowEvent += RewardBaseVideoHandler;
         AdManager.RewardVideoOnLoadEvent += RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
+        CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
     }
 
     protected override void OnDeactivate()
@@ -44,6 +47,7 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoShowEvent -= RewardBaseVideoHandler;
         AdManager.RewardVideoOnLoadEvent -= RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent -= RewardBaseVideoFailedToLoad;
+        CreateSlimeController.RewardForItemOfPlayerEvent -= ShowRewardedVideo;
     }
 
     /// <summary>Asks for a rewarded video paying <paramref name="rewType"/>; goes through the task queue.</summary>
@@ -107,8 +111,10 @@ public sealed class AdmobController : Component
                 sound?.PlaySoundOfType(itemAudio);
                 break;
             case RewardType.Coins:
-                ServicesSaveLink.AddMoney(countOfMonetAward);
-                if (moneyText != null) moneyText.text = ServicesSaveLink.GetCountOfMoney().ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var save = saveController ?? SaveController.Instance;
+                if (save == null) { Log.Error("No save controller; the coin reward is lost"); break; }
+                save.AddMoney(countOfMonetAward);
+                if (moneyText != null) moneyText.text = save.GetCountOfMoney().ToString(System.Globalization.CultureInfo.InvariantCulture);
                 sound?.PlaySoundOfType(moneyAudio);
                 break;
         }

@@ -11,7 +11,9 @@ public sealed class LanguageButtonController : Component
     public int idButton;
     public bool pressed;
     public Label? text;
-    /// <summary>The button face whose look follows the "Enable" / "Up" triggers.</summary>
+    /// <summary>The button's animator, with the triggers "Enable" (selected look) and "Up" (unselected look).</summary>
+    public Animator? animator;
+    /// <summary>Without an animator, the face is tinted instead.</summary>
     public Image? face;
     public Color selectedColor = UiKit.Accent;
     public Color normalColor = UiKit.Secondary;
@@ -30,6 +32,8 @@ public sealed class LanguageButtonController : Component
     /// <summary>The button's click binding.</summary>
     public void IsPressed()
     {
+        // the newly chosen button takes the selected look; the already selected one keeps it
+        if (!pressed) SetTrigger("Enable");
         pressed = true;
         ChangeLanguageButton?.Invoke(idButton);
     }
@@ -53,7 +57,21 @@ public sealed class LanguageButtonController : Component
     void SetTrigger(string trigger)
     {
         lastTrigger = trigger;
-        if (face != null) face.color = trigger == "Enable" ? selectedColor : normalColor;
+        if (animator != null) animator.SetTrigger(trigger);
+        else if (face != null) face.color = trigger == "Enable" ? selectedColor : normalColor;
+    }
+
+    /// <summary>The standard look: "Enable" grows the button a little and tints it, "Up" brings it back.</summary>
+    public static Animator AddDefaultAnimator(SceneObject button)
+    {
+        var a = button.AddComponent(new Animator());
+        a.AddClip(new AnimationClip("Enable", 0.18f)
+            .Add(new ScaleTrack { to = new System.Numerics.Vector2(1.08f, 1.08f), ease = Ease.OutBack })
+            .Add(new ColorTrack { to = UiKit.Accent }), "Enable");
+        a.AddClip(new AnimationClip("Up", 0.15f)
+            .Add(new ScaleTrack { to = System.Numerics.Vector2.One })
+            .Add(new ColorTrack { to = UiKit.Secondary }), "Up");
+        return a;
     }
 
     internal static void ResetForTests() => ChangeLanguageButton = null;

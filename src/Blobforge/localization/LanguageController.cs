@@ -12,6 +12,7 @@ public sealed class LanguageController : Component
     public string nameScene = "";
     public int crrntLanguageIndex;
     public localizationController? localization;
+    public SaveController? saveController;
 
     protected override void OnActivate() => LanguageButtonController.ChangeLanguageButton += OnClickChangeLanugage;
 
@@ -25,9 +26,10 @@ public sealed class LanguageController : Component
     protected override void OnFirstFrame()
     {
         Log.Info("Satart Load Language Controller");
+        saveController = SaveController.Instance;
         localization = localizationController.Instance;
         nameScene = gameObject.Scene?.name ?? EngineHost.Current?.Scenes.activeScene?.name ?? "";
-        crrntLanguageIndex = ServicesSaveLink.LanguageID;
+        crrntLanguageIndex = saveController?.GetLanguageID() ?? 0;
         CreateButtonForLanguage();
         if (languageBttns != null && languageBttns.Length > 0)
         {
@@ -57,9 +59,12 @@ public sealed class LanguageController : Component
     public void OnClickChangeLanugage(int index)
     {
         crrntLanguageIndex = index;
-        ServicesSaveLink.SetLanguageID(index);
+        (saveController ?? SaveController.Instance)?.SetLanguageID(index);
         ChangeLanguage?.Invoke(index);
     }
+
+    /// <summary>Re-sends the current language to every binder present (the first-start language arrives late).</summary>
+    internal static void Broadcast(int index) => ChangeLanguage?.Invoke(index);
 
     internal static void ResetForTests() => ChangeLanguage = null;
 }

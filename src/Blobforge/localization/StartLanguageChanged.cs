@@ -1,4 +1,3 @@
-using System.Globalization;
 using Blobforge.Engine;
 
 namespace Blobforge;
@@ -7,14 +6,10 @@ namespace Blobforge;
 public sealed class StartLanguageChanged : Component
 {
     public LanguageBase? langBase;
+    public SaveController? saveController;
 
-    /// <summary>The device language code; the --lang option stands in for it.</summary>
-    public static string DeviceLanguage()
-    {
-        var forced = Game.Options.Language;
-        if (!string.IsNullOrWhiteSpace(forced)) return Normalize(forced);
-        return Normalize(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
-    }
+    /// <summary>The device language code (the --lang option stands in for it).</summary>
+    public static string DeviceLanguage() => Normalize(Device.LanguageCode);
 
     /// <summary>"de-AT", "de_AT.UTF-8", "DE" all mean "de".</summary>
     public static string Normalize(string code)
@@ -27,12 +22,13 @@ public sealed class StartLanguageChanged : Component
 
     protected override void OnFirstFrame()
     {
-        if (ServicesSaveLink.IsHaveSave) return;
+        saveController = SaveController.Instance;
+        if (saveController == null || saveController.GetIsHaveSave()) return;
         var lb = langBase ?? localizationController.Instance?.languageBase;
         if (lb == null) return;
         var device = DeviceLanguage();
         for (int id = 0; id < lb.languages.Length; id++)
             if (string.Equals(Normalize(lb.languages[id].langType ?? ""), device, StringComparison.Ordinal))
-                ServicesSaveLink.SetLanguageID(id);
+                saveController.SetLanguageID(id);
     }
 }

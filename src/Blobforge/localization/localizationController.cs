@@ -15,6 +15,7 @@ public sealed class localizationController : Component
     public readonly Dictionary<string, Label> wordsTextCount = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Label> wordsTMPCount = new(StringComparer.Ordinal);
     public int crrntLang;
+    public SaveController? saveController;
 
     // Per-table index: first position of a key (lookups) and last position (re-translation),
     // which is what the linear scans answer for duplicate keys.
@@ -47,9 +48,11 @@ public sealed class localizationController : Component
 
     protected override void OnFirstFrame()
     {
-        if (ServicesSaveLink.IsHaveSave)
+        saveController = SaveController.Instance;
+        if (saveController == null) Log.Error("Localization: no save controller; the first language table is used");
+        if (saveController != null && saveController.GetIsHaveSave())
         {
-            crrntLang = ServicesSaveLink.LanguageID;
+            crrntLang = saveController.sv.languageID;
             UpdateLanguage(crrntLang);
         }
         else StartSequence(GetLanguage());
@@ -59,8 +62,10 @@ public sealed class localizationController : Component
     public IEnumerator GetLanguage()
     {
         yield return Wait.Seconds(0.1);
-        crrntLang = ServicesSaveLink.LanguageID;
+        crrntLang = saveController?.sv.languageID ?? 0;
         UpdateLanguage(crrntLang);
+        // texts bound while the pause ran were read from table 0; let them read again
+        if (crrntLang != 0) LanguageController.Broadcast(crrntLang);
     }
 
     /// <summary>Replaces the tables (tests, tools) and drops the lookup index.</summary>
@@ -155,7 +160,7 @@ public sealed class localizationController : Component
         crrntLang++;
         if (crrntLang >= languageBase.languages.Length) crrntLang = 0;
         UpdateLanguage(crrntLang);
-        ServicesSaveLink.SetLanguageID(crrntLang);
+        (saveController ?? SaveController.Instance)?.SetLanguageID(crrntLang);
     }
 
     /// <summary>Handler of the language buttons: makes the table current, nothing more.</summary>

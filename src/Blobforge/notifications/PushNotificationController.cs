@@ -24,6 +24,7 @@ public sealed class PushNotificationController : Component
     public string slimeChannel = "slime_channel";
     public string defaultChannel = "slime_default_channel";
     public string descriptionChannel = "This is Slime Game Channel";
+    public SaveController? saveController;
 
     /// <summary>The local time; tests replace it.</summary>
     public Func<DateTime> now = () => DateTime.Now;
@@ -38,11 +39,13 @@ public sealed class PushNotificationController : Component
         gameObject.DontDestroyOnLoad();
     }
 
-    protected override void OnActivate() => ServicesSaveLink.SubscribeCreateNotifications(CreateStartNotification);
+    protected override void OnActivate() => SaveController.CreateNotificationsEvent += CreateStartNotification;
+
+    protected override void OnFirstFrame() => saveController = SaveController.Instance;
 
     protected override void OnDeactivate()
     {
-        ServicesSaveLink.UnsubscribeCreateNotifications(CreateStartNotification);
+        SaveController.CreateNotificationsEvent -= CreateStartNotification;
         if (Instance == this) Instance = null;
     }
 
@@ -50,7 +53,7 @@ public sealed class PushNotificationController : Component
     public void CreateStartNotification()
     {
         var channel = new NotificationChannel(slimeChannel, defaultChannel, descriptionChannel);
-        int lang = ServicesSaveLink.LanguageID;
+        int lang = (saveController ?? SaveController.Instance)?.sv.languageID ?? 0;
         var start = now();
         for (int k = 1; k <= pushContents.Length; k++)
         {

@@ -62,7 +62,7 @@ public static class HouseAds
     /// <summary>The native house ads in the player's language (safe to call from the service thread).</summary>
     public static List<NativeAd> Native()
     {
-        int lang = ServicesSaveLink.LanguageID;
+        int lang = SaveController.Instance?.sv.languageID ?? 0;
         var list = new List<NativeAd>();
         foreach (var e in Content().native)
         {

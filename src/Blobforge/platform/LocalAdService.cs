@@ -43,8 +43,25 @@ public sealed class LocalAdService : IAdService, IDisposable
         worker.Start();
     }
 
+    /// <summary>The stand-in as the run's options set it (--ad-delay, --ad-fill, --ad-video-seconds win over the properties).</summary>
     public static LocalAdService FromOptions(GameOptions o) =>
-        new(Math.Clamp(o.AdDelaySeconds, 0, 60), Math.Clamp(o.AdFillRate, 0, 1), Math.Clamp(o.AdVideoSeconds, 0.5, 120));
+        new(Setting(o, "ad-delay", o.AdDelaySeconds, 0, 60, 1.0),
+            Setting(o, "ad-fill", o.AdFillRate, 0, 1, 1.0),
+            Setting(o, "ad-video-seconds", o.AdVideoSeconds, 0.5, 120, 5.0));
+
+    static double Setting(GameOptions o, string key, double property, double min, double max, double fallback)
+    {
+        double v = o.ExtraNumber(key, double.NaN);
+        if (double.IsNaN(v))
+        {
+            if (o.Extra.ContainsKey(key)) Log.Error($"--{key} '{o.Extra[key]}' is not a number; using {property}");
+            v = property;
+        }
+        if (!double.IsFinite(v)) v = fallback;
+        double c = Math.Clamp(v, min, max);
+        if (c != v) Log.Warning($"--{key} {v} is outside {min}..{max}; using {c}");
+        return c;
+    }
 
     public IRewardedVideoAd RewardedVideo => video;
 
@@ -130,16 +147,21 @@ public sealed class LocalAdService : IAdService, IDisposable
         public event Action? OnAdRewarded;
         public event Action? OnAdClosed;
 
+        readonly object loadGate = new();
+
         public void LoadAd(string adUnitId)
         {
-            if (loaded || loading || showing) return; // one video at a time, like the phone service
+            lock (loadGate)
+            {
+                if (loaded || loading || showing) return; // one video at a time, like the phone service
+                if (!svc.failSynchronously) loading = true;
+            }
             if (svc.failSynchronously)
             {
                 svc.Outcome();
                 OnAdFailedToLoad?.Invoke("Internal error (synchronous)");
                 return;
             }
-            loading = true;
             svc.Post(svc.loadDelaySeconds, () =>
             {
                 loading = false;

@@ -13,16 +13,13 @@ public static class MenuSceneBuilder
 
 public static class CreateSceneBuilder
 {
-    public static void Build(Scene scene) => StandIn.Build(scene, "CreateCanvas", "New slime", "Mix, colour and decorate",
-        ("ToGame", "Play", GameScenes.Play),
-        ("ToMenu", "Menu", GameScenes.Menu));
+    public static void Build(Scene scene) => CreateNewSlimeScene.Build(scene);
 }
 
 public static class PlaySceneBuilder
 {
-    public static void Build(Scene scene) => StandIn.Build(scene, "PlayCanvas", "Squish!", "Press and rub your slime",
-        ("ToMenu", "Menu", GameScenes.Menu),
-        ("ToCreate", "Make a slime", GameScenes.Create));
+    // the 3D slime with the same ways out, until the play controller takes over
+    public static void Build(Scene scene) => GamePreviewScene.Build(scene);
 }
 
 static class StandIn

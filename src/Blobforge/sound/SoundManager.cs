@@ -16,12 +16,13 @@ public sealed class SoundManager : Component
     public AudioSource[] sources = Array.Empty<AudioSource>();
     public bool[] isOnSounds = Array.Empty<bool>();
     public int crrntSource;
+    public SaveController? saveController;
 
     /// <summary>The player's sound switch, kept in the save record.</summary>
     public bool isOnSound
     {
-        get => ServicesSaveLink.IsOnSound;
-        set => ServicesSaveLink.IsOnSound = value;
+        get => (saveController ?? SaveController.Instance)?.sv.isOnSound ?? true;
+        set { if ((saveController ?? SaveController.Instance) is { } s) s.sv.isOnSound = value; }
     }
 
     protected override void OnFirstFrame()
@@ -36,6 +37,7 @@ public sealed class SoundManager : Component
             sources[i] = gameObject.AddComponent(new AudioSource { playOnAwake = false });
             isOnSounds[i] = false;
         }
+        saveController = SaveController.Instance;
         Log.Info("Success Load Sound Manager!");
     }
 

@@ -48,6 +48,18 @@ public static class CatalogLoader
         return b;
     }
 
+    static readonly JsonSerializerOptions indented = new(SaveJsonContext.Default.Options)
+    {
+        WriteIndented = true,
+        // authored files are read by people: keep Cyrillic and accents as they are
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The authored form of a catalog (indented, asset references as content ids), for content tools.</summary>
+    public static string Write(SlimeBase b) => JsonSerializer.Serialize(b, new SaveJsonContext(new JsonSerializerOptions(indented)).SlimeBase);
+    public static string Write(SlimeColorBase b) => JsonSerializer.Serialize(b, new SaveJsonContext(new JsonSerializerOptions(indented)).SlimeColorBase);
+    public static string Write(TrappingsBase b) => JsonSerializer.Serialize(b, new SaveJsonContext(new JsonSerializerOptions(indented)).TrappingsBase);
+
     static string First(string[]? names) => names is { Length: > 0 } ? names[0] : "?";
 
     static T[] Clean<T>(T[]? entries, string id, Action<T> fix) where T : class

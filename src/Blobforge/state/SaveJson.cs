@@ -134,7 +134,7 @@ public static class SaveJson
         if (string.IsNullOrWhiteSpace(text))
         {
             result.problems.Add("the stored text is empty");
-            result.lossy = text is { Length: > 0 };
+            result.lossy = text != null;
             return result;
         }
         var bytes = Encoding.UTF8.GetBytes(text);

@@ -10,14 +10,15 @@ public class AdPlacementTests : ServiceFixture
     Label money = null!;
     readonly List<RewardType> awards = new();
     SceneObject window = null!;
+    SaveController save = null!;
     static readonly AudioClip CoinClip = new("coin", new short[4410]);
     static readonly AudioClip CaseClip = new("case", new short[4410]);
 
     public AdPlacementTests()
     {
-        ServicesSaveLink.ResetForTests(haveSave: true, money: 10);
         Load("Start", s =>
         {
+            save = AddSave(s, haveSave: true, money: 10);
             var o = new SceneObject("AdManager", s);
             o.AddComponent<Tasker>();
             o.AddComponent(new AdManager { service = fake });
@@ -69,7 +70,7 @@ public class AdPlacementTests : ServiceFixture
         placement.ShowRewardedVideo(RewardType.Coins);
         WatchAVideo();
         Assert.Equal(new[] { RewardType.Coins }, awards);
-        Assert.Equal(160, ServicesSaveLink.GetCountOfMoney());
+        Assert.Equal(160, save.GetCountOfMoney());
         Assert.Equal("160", money.text);
         Assert.Equal("coin", host.Audio.Played.Single().clip.name);
         Assert.False(window.activeSelf);
@@ -82,7 +83,7 @@ public class AdPlacementTests : ServiceFixture
         placement.ShowRewardedVideo(RewardType.Double);
         WatchAVideo();
         Assert.Equal(new[] { RewardType.Double }, awards);
-        Assert.Equal(10, ServicesSaveLink.GetCountOfMoney());
+        Assert.Equal(10, save.GetCountOfMoney());
         Assert.Empty(host.Audio.Played);
     }
 
@@ -95,7 +96,7 @@ public class AdPlacementTests : ServiceFixture
         WatchAVideo();
         Assert.Equal(new[] { RewardType.Cases }, awards);
         Assert.Equal("case", host.Audio.Played.Single().clip.name);
-        Assert.Equal(10, ServicesSaveLink.GetCountOfMoney());
+        Assert.Equal(10, save.GetCountOfMoney());
     }
 
     [Fact]

@@ -20,11 +20,12 @@ public class LocalizationTests : ServiceFixture
         ("Русский", "ru", new[] { ("hello", "Привет"), ("dup", "один") }),
         ("Español", "es", new[] { ("hello", "Hola") }));
 
+    SaveController save = null!;
+
     localizationController Service(LanguageBase lb, bool haveSave = true, int savedId = 0)
     {
-        ServicesSaveLink.ResetForTests(haveSave, savedId);
         localizationController loc = null!;
-        Load("S", s => { loc = new SceneObject("Localization", s).AddComponent(new localizationController()); loc.SetLanguageBase(lb); });
+        Load("S", s => { save = AddSave(s, haveSave, savedId); loc = new SceneObject("Localization", s).AddComponent(new localizationController()); loc.SetLanguageBase(lb); });
         return loc;
     }
 
@@ -71,7 +72,7 @@ public class LocalizationTests : ServiceFixture
         Assert.Equal(2, loc.crrntLang);
         loc.UpdateLanguage();
         Assert.Equal(0, loc.crrntLang);
-        Assert.Equal(0, ServicesSaveLink.LanguageID);
+        Assert.Equal(0, save.GetLanguageID());
         Assert.True(Log.Contains("Set Langugage ID: 0"));
     }
 
@@ -97,10 +98,11 @@ public class LocalizationTests : ServiceFixture
     {
         var lb = Tables(("English", "en", new[] { ("a", "A"), ("b", "B") }));
         lb.languages[0].value.RemoveAt(1);
-        var loc = Service(lb, savedId: 7);
+        var loc = Service(lb);
+        loc.crrntLang = 7;
         Assert.True(Log.Contains("2 keys but 1 texts", LogLevel.Error));
-        Assert.True(Log.Contains("Language id 7 is outside", LogLevel.Error));
         Assert.Equal("A", loc.GetTranslate("a"));
+        Assert.True(Log.Contains("Language id 7 is outside", LogLevel.Error));
         Assert.Equal("", loc.GetTranslate("b"));
         Assert.False(Log.Contains("Non language content: b"));
     }
@@ -153,20 +155,23 @@ public class LanguageChoiceTests : ServiceFixture
     };
 
     localizationController loc = null!;
-    Label bound = null!;
+    SaveController save = null!;
+    Label bound = null!, early = null!;
 
     void StartScene(LanguageBase lb, string device, bool haveSave, int savedId = 0)
     {
-        ServicesSaveLink.ResetForTests(haveSave, savedId);
-        Game.Options.Language = device;
+        Device.UseLanguage(device);
         Load("Start", s =>
         {
+            save = AddSave(s, haveSave, savedId);
             loc = new SceneObject("Localization", s).AddComponent(new localizationController());
             loc.SetLanguageBase(lb);
             new SceneObject("StartLanguage", s).AddComponent(new StartLanguageChanged());
             var canvas = UiKit.Canvas(s, "C");
             bound = UiKit.Text(canvas, "Hi", "", 40, UiKit.TextDark);
             bound.gameObject.AddComponent(new LocalizationTextController { key = "hi", text = bound });
+            early = UiKit.Text(canvas, "Early", "", 40, UiKit.TextDark);
+            early.gameObject.AddComponent(new TranslateCanvasText { texts = new[] { early }, keys = new[] { "hi" } });
         }, step: false);
     }
 
@@ -178,11 +183,12 @@ public class LanguageChoiceTests : ServiceFixture
     {
         StartScene(Four(c0, c1, c2, c3), device, haveSave: false);
         host.Step();
-        Assert.Equal(id, ServicesSaveLink.LanguageID);
+        Assert.Equal(id, save.GetLanguageID());
         Assert.Equal("Hi", loc.GetTranslate("hi")); // before the pause ends: table 0
         host.RunFor(0.1);
         Assert.Equal(id, loc.crrntLang);
         Assert.Equal(text, bound.text);
+        Assert.Equal(text, early.text); // a binder that read table 0 during the pause follows
     }
 
     [Fact]
@@ -192,7 +198,7 @@ public class LanguageChoiceTests : ServiceFixture
         host.Step();
         Assert.Equal(1, loc.crrntLang);
         Assert.Equal("Привет", bound.text);
-        Assert.Equal(1, ServicesSaveLink.LanguageID);
+        Assert.Equal(1, save.GetLanguageID());
     }
 
     [Fact]
@@ -209,7 +215,11 @@ public class LanguageChoiceTests : ServiceFixture
             for (int i = 0; i < 4; i++)
             {
                 var b = UiKit.Button(canvas, "Lang" + i, "", UiKit.Secondary, rt => rt.At(new(0.2f * (i + 1), 0.5f), default, new(150, 100)));
-                var lbc = b.gameObject.AddComponent(new LanguageButtonController { text = UiKit.Text(b.gameObject, "Text", "", 30, UiKit.TextLight), face = b.gameObject.GetComponent<Image>() });
+                var lbc = b.gameObject.AddComponent(new LanguageButtonController
+                {
+                    text = UiKit.Text(b.gameObject, "Text", "", 30, UiKit.TextLight),
+                    animator = LanguageButtonController.AddDefaultAnimator(b.gameObject),
+                });
                 b.AddListener(lbc.IsPressed);
                 buttons[i] = lbc;
             }
@@ -227,7 +237,7 @@ public class LanguageChoiceTests : ServiceFixture
 
         host.Tap("Lang2");
         Assert.Equal(2, loc.crrntLang);
-        Assert.Equal(2, ServicesSaveLink.LanguageID);
+        Assert.Equal(2, save.GetLanguageID());
         Assert.Equal("Hola", caption.text); // the binder read the new language on the broadcast
         Assert.Equal((false, "Up"), (buttons[0].pressed, buttons[0].lastTrigger));
         Assert.True(buttons[2].pressed);
@@ -236,7 +246,8 @@ public class LanguageChoiceTests : ServiceFixture
         host.Tap("Lang2"); // the selected one again: events again, looks unchanged
         Assert.Equal("Hola", caption.text);
         Assert.True(buttons[2].pressed);
-        Assert.Equal("Up", buttons[0].lastTrigger);
+        Assert.Equal(new[] { "Enable", "Up" }, buttons[0].animator!.FiredTriggers);
+        Assert.Equal(new[] { "Enable" }, buttons[2].animator!.FiredTriggers);
         Assert.NotNull(binder);
     }
 }

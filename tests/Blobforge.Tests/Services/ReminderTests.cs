@@ -26,25 +26,26 @@ public class ReminderTests : ServiceFixture
 
     static PushContent Reminder(string n) => new() { title = new[] { n + " en", n + " ru" }, body = new[] { n + " text en", n + " text ru" } };
 
-    void Start(int countHour, params PushContent[] contents)
+    void Start(int countHour, params PushContent[] contents) => Start(false, 0, countHour, contents);
+
+    void Start(bool haveSave, int languageID, int countHour, params PushContent[] contents)
     {
         service = new FileNotificationService(dataDir, runner);
         PushManager.Service = service;
-        Load("S", s => push = new SceneObject("Push", s).AddComponent(new PushNotificationController
+        Load("S", s => { AddSave(s, haveSave, languageID); push = new SceneObject("Push", s).AddComponent(new PushNotificationController
         {
             countHour = countHour,
             pushContents = contents,
             now = () => Now,
             deliveryCheckInterval = 1000,
-        }));
+        }); });
     }
 
     [Fact]
     public void OneRaise_SchedulesAtKTimesTheSpacing_InThePlayersLanguage_AndPersists()
     {
-        ServicesSaveLink.ResetForTests(haveSave: true, languageID: 1);
-        Start(2, Reminder("a"), Reminder("b"), Reminder("c"));
-        ServicesSaveLink.RaiseCreateNotificationsForTests();
+        Start(true, 1, 2, Reminder("a"), Reminder("b"), Reminder("c"));
+        host.Engine.SetPaused(true); // the save controller writes and raises the reminder event
         Assert.Equal(new[] { Now.AddDays(2), Now.AddDays(4), Now.AddDays(6) }, service.Scheduled.Select(n => n.FireAt));
         Assert.Equal(new[] { "a ru", "b ru", "c ru" }, service.Scheduled.Select(n => n.Title));
         Assert.All(service.Scheduled, n => Assert.Equal("slime_channel", n.Channel));
@@ -52,8 +53,8 @@ public class ReminderTests : ServiceFixture
         Assert.Equal(("slime_channel", "slime_default_channel", "This is Slime Game Channel", 4, 0), (ch.Id, ch.Name, ch.Description, ch.Importance, ch.LockScreenVisibility));
         Assert.False(ch.CanBypassDnd || ch.CanShowBadge || ch.EnableLights || ch.EnableVibration);
 
-        // a second raise adds a full set; the file holds both after a restart
-        ServicesSaveLink.RaiseCreateNotificationsForTests();
+        // a second raise (on resume) adds a full set; the file holds both after a restart
+        host.Engine.SetPaused(false);
         var reloaded = new FileNotificationService(dataDir, runner);
         Assert.Equal(6, reloaded.Scheduled.Count);
         Assert.Single(reloaded.Channels);
@@ -64,7 +65,8 @@ public class ReminderTests : ServiceFixture
     public void NoReminders_SchedulesNothing_AndRegistersNoChannel()
     {
         Start(1);
-        ServicesSaveLink.RaiseCreateNotificationsForTests();
+        host.Engine.SetPaused(true);
+        Assert.True(Log.Contains("Save Slimes and More!"));
         Assert.Empty(service.Scheduled);
         Assert.Empty(service.Channels);
         Assert.False(File.Exists(service.path));
@@ -114,8 +116,7 @@ public class ReminderTests : ServiceFixture
     [Fact]
     public void LanguageBeyondTheTexts_UsesTheFirst_WithAnError()
     {
-        ServicesSaveLink.ResetForTests(haveSave: true, languageID: 3);
-        Start(1, Reminder("a"));
+        Start(true, 3, 1, Reminder("a"));
         push.CreateStartNotification();
         Assert.Equal("a en", service.Scheduled.Single().Title);
         Assert.True(Log.Contains("no text for language id 3", LogLevel.Error));

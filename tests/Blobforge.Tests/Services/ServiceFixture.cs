@@ -25,7 +25,8 @@ public abstract class ServiceFixture : IDisposable
         localizationController.ResetForTests();
         LanguageButtonController.ResetForTests();
         LanguageController.ResetForTests();
-        ServicesSaveLink.ResetForTests();
+        SaveController.Instance = null!;
+        Device.Reset();
         SoundManager.Instance = null;
         PushManager.Service = null;
         NativeShareManager.Sheet = null;
@@ -38,6 +39,22 @@ public abstract class ServiceFixture : IDisposable
         host.Scenes.Register(sceneName, build);
         host.Scenes.LoadImmediate(sceneName);
         if (step) host.Step();
+    }
+
+    /// <summary>Adds the save controller (first in its scene), with a stored record when <paramref name="haveSave"/>.</summary>
+    protected static SaveController AddSave(Scene s, bool haveSave = false, int languageID = 0, int money = 0)
+    {
+        var store = new InMemoryPreferenceStore();
+        if (haveSave)
+        {
+            var now = new RewardDates(DateTime.Now);
+            store.SetString("Save1", SaveJson.Write(new Save
+            {
+                languageID = languageID, countOfMoney = money, isOnSound = true,
+                startGameDate = now, theLastOfPlayerDate = now, rewardDate = RewardDates.Zero(),
+            }));
+        }
+        return new SceneObject("SaveController", s).AddComponent(new SaveController { store = store });
     }
 
     protected static T Add<T>(Scene s, string name, T component) where T : Component

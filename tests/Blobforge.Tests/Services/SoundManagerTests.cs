@@ -8,7 +8,7 @@ public class SoundManagerTests : ServiceFixture
     static readonly AudioClip Short = new("short", new short[4410]);   // 0.1 s
     static readonly AudioClip Long = new("long", new short[44100]);    // 1 s
 
-    public SoundManagerTests() => Load("S", s => manager = Add(s, "SoundManager", new SoundManager()));
+    public SoundManagerTests() => Load("S", s => { AddSave(s); manager = Add(s, "SoundManager", new SoundManager()); });
 
     [Fact]
     public void FirstFrame_MakesFourSilentSources_AndTheInstance()
@@ -76,6 +76,7 @@ public class SoundManagerTests : ServiceFixture
         host.Tap("Btn");
         Assert.Equal(new[] { "short", "long" }, host.Audio.Played.Select(p => p.clip.name));
         manager.isOnSound = false;
+        Assert.False(SaveController.Instance.sv.isOnSound);
         host.RunFor(1.2);
         host.Tap("Btn");
         Assert.Equal(2, host.Audio.Played.Count);

@@ -1,0 +1,33 @@
+#version 330
+// textured, lit decoration pieces: wrap diffuse, a soft highlight and a little rim
+in vec3 fragPos;
+in vec3 fragNormal;
+in vec2 fragUV;
+
+uniform sampler2D _MainTex;
+uniform vec4 _Color = vec4(1.0);
+uniform float _Glossiness = 0.5;
+uniform vec3 viewPos;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec3 N = normalize(fragNormal);
+    vec3 V = normalize(viewPos - fragPos);
+    if (dot(N, V) < 0.0) N = -N;
+    vec3 L = normalize(-lightDir);
+    vec4 tex = texture(_MainTex, fragUV);
+    vec3 tint = _Color.rgb;
+    vec3 albedo = tex.rgb * tint;
+    float diff = clamp((dot(N, L) + 0.3) / 1.3, 0.0, 1.0);
+    vec3 H = normalize(L + V);
+    float gloss = _Glossiness;
+    float spec = pow(max(dot(N, H), 0.0), mix(8.0, 96.0, gloss)) * gloss;
+    float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * 0.25;
+    vec3 col = albedo * (ambientColor + lightColor * diff * 0.85) + lightColor * spec + rim;
+    finalColor = vec4(col, tex.a * _Color.a);
+}

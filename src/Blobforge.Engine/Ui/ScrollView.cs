@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Blobforge.Engine;
+
+/// <summary>
+/// Scrolls a content rect inside a clipping viewport by dragging or the mouse wheel, and keeps
+/// gliding with decaying speed after a flick. The viewport is this object (it gets a <see cref="RectMask"/>);
+/// <see cref="content"/> is a child whose size is larger than the viewport along the scroll axis.
+/// Buttons inside the content keep working: a press that moves past the drag threshold scrolls instead of clicking.
+/// </summary>
+public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    public RectTransform? content;
+    public bool horizontal;
+    public bool vertical = true;
+    public bool inertia = true;
+    /// <summary>Fraction of the speed kept after one second of gliding.</summary>
+    public float decelerationRate = 0.135f;
+    /// <summary>Canvas units scrolled per wheel notch.</summary>
+    public float scrollSensitivity = 120f;
+
+    Vector2 velocity;
+    bool dragging;
+
+    public Vector2 Velocity => velocity;
+    public bool IsDragging => dragging;
+
+    protected override void OnCreate()
+    {
+        if (gameObject.GetComponent<RectMask>() == null) gameObject.AddComponent<RectMask>();
+    }
+
+    float Scale => gameObject.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
+
+    /// <summary>How far the content can move from its start (canvas units, positive).</summary>
+    public Vector2 ScrollRange
+    {
+        get
+        {
+            var vp = gameObject.GetComponent<RectTransform>();
+            if (vp == null || content == null) return Vector2.Zero;
+            var v = vp.CanvasRect();
+            var c = content.CanvasRect();
+            var s = content.AccumulatedScale();
+            return new Vector2(MathF.Max(0, (c.width - v.width) / MathF.Max(s.X, 1e-6f)),
+                               MathF.Max(0, (c.height - v.height) / MathF.Max(s.Y, 1e-6f)));
+        }
+    }
+
+    /// <summary>0 at the start (top or left), 1 at the end.</summary>
+    public Vector2 normalizedPosition
+    {
+        get
+        {
+            var r = ScrollRange;
+            var p = Offset;
+            return new Vector2(r.X > 0 ? p.X / r.X : 0, r.Y > 0 ? p.Y / r.Y : 0);
+        }
+        set
+        {
+            var r = ScrollRange;
+            Offset = new Vector2(Math.Clamp(value.X, 0, 1) * r.X, Math.Clamp(value.Y, 0, 1) * r.Y);
+        }
+    }
+
+    // content is laid out from the viewport's top-left; scrolling moves it up/left
+    Vector2 Offset
+    {
+        get => content == null ? Vector2.Zero : new Vector2(-content.anchoredPosition.X, -content.anchoredPosition.Y);
+        set { if (content != null) content.anchoredPosition = new Vector2(-value.X, -value.Y); }
+    }
+
+    /// <summary>Jumps back to the start and stops gliding.</summary>
+    public void ResetPosition()
+    {
+        velocity = Vector2.Zero;
+        Offset = Vector2.Zero;
+    }
+
+    void MoveBy(Vector2 canvasDelta)
+    {
+        var d = new Vector2(horizontal ? canvasDelta.X : 0, vertical ? canvasDelta.Y : 0);
+        var r = ScrollRange;
+        var o = Offset - d;
+        Offset = new Vector2(Math.Clamp(o.X, 0, r.X), Math.Clamp(o.Y, 0, r.Y));
+    }
+
+    public void OnPointerDown(PointerEventData e) => velocity = Vector2.Zero;
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        dragging = true;
+        velocity = Vector2.Zero;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        var d = e.delta / Scale;
+        MoveBy(d);
+        float dt = MathF.Max(Time.deltaTime, 1e-4f);
+        // smooth the flick speed over the last few events
+        velocity = Vector2.Lerp(velocity, d / dt, 0.5f);
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        dragging = false;
+        if (!inertia) velocity = Vector2.Zero;
+    }
+
+    public void OnScroll(float amount, Vector2 position)
+    {
+        velocity = Vector2.Zero;
+        var step = amount * scrollSensitivity;
+        MoveBy(vertical ? new Vector2(0, step) : new Vector2(step, 0));
+    }
+
+    protected override void OnFrame()
+    {
+        if (dragging || velocity == Vector2.Zero) return;
+        float dt = Time.deltaTime;
+        MoveBy(velocity * dt);
+        velocity *= MathF.Pow(decelerationRate, dt);
+        var r = ScrollRange;
+        var o = Offset;
+        // stop at the ends instead of pushing against them
+        if ((o.Y <= 0 && velocity.Y > 0) || (o.Y >= r.Y && velocity.Y < 0)) velocity.Y = 0;
+        if ((o.X <= 0 && velocity.X > 0) || (o.X >= r.X && velocity.X < 0)) velocity.X = 0;
+        if (velocity.LengthSquared() < 1f) velocity = Vector2.Zero;
+    }
+}
+
+/// <summary>
+/// Lays the active children of its object out in rows of fixed-size cells from the top left,
+/// and grows its own height to fit them (for scroll view content).
+/// </summary>
+public sealed class GridLayout : Component
+{
+    public Vector2 cellSize = new(300, 300);
+    public Vector2 spacing = new(20, 20);
+    public float paddingLeft, paddingTop, paddingRight, paddingBottom;
+    /// <summary>Columns per row; 0 fits as many as the width allows.</summary>
+    public int columns;
+    /// <summary>Centres each row horizontally.</summary>
+    public bool centerRows = true;
+    public bool fitHeight = true;
+
+    protected override void OnActivate() => Arrange();
+    protected override void OnFrame() => Arrange();
+
+    public void Arrange()
+    {
+        var rt = gameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var items = gameObject.Children.Where(c => c.activeSelf && c.GetComponent<RectTransform>() != null).ToList();
+        var s = rt.AccumulatedScale();
+        float width = rt.CanvasRect().width / MathF.Max(s.X, 1e-6f);
+        int cols = columns > 0 ? columns : Math.Max(1, (int)((width - paddingLeft - paddingRight + spacing.X) / (cellSize.X + spacing.X)));
+        int rows = (items.Count + cols - 1) / cols;
+        for (int i = 0; i < items.Count; i++)
+        {
+            int row = i / cols, col = i % cols;
+            int inRow = Math.Min(cols, items.Count - row * cols);
+            float rowWidth = inRow * cellSize.X + (inRow - 1) * spacing.X;
+            float x0 = centerRows ? (width - rowWidth) / 2 : paddingLeft;
+            var c = items[i].GetComponent<RectTransform>()!;
+            c.anchorMin = c.anchorMax = Vector2.Zero;
+            c.pivot = Vector2.Zero;
+            c.sizeDelta = cellSize;
+            c.anchoredPosition = new Vector2(x0 + col * (cellSize.X + spacing.X), paddingTop + row * (cellSize.Y + spacing.Y));
+        }
+        if (fitHeight)
+        {
+            float h = paddingTop + paddingBottom + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
+            // keep the rect's top edge where it is: height only, anchored at the top
+            rt.anchorMin = new Vector2(rt.anchorMin.X, 0);
+            rt.anchorMax = new Vector2(rt.anchorMax.X, 0);
+            rt.pivot = new Vector2(rt.pivot.X, 0);
+            rt.sizeDelta = new Vector2(rt.sizeDelta.X, h);
+        }
+    }
+}

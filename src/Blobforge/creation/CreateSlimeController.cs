@@ -1,0 +1,343 @@
+using System.Collections;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// Runs the creation scene from the choice of a recipe to the hand-over to the naming panel:
+/// builds the three choice lists (open entries first), announces each choice to the plate, the steps line,
+/// the trappings dropper and the tutorial, and switches between the choice and the mixing screens when the
+/// plate reports that a mixing state is complete.
+/// </summary>
+public sealed class CreateSlimeController : Component
+{
+    public static event Action<SlimeReciple, int>? ChoiseSlimeRecipleEvent;
+    public static event Action<Color, int>? ChiseSlimeColorEvent;
+    public static event Action<Trappings, int>? ChoiseSlimeTrappingsEvent;
+    public static event Action<TolltipsShow>? ShowTilltipsEvent;
+    public static event Action<RewardType>? RewardForItemOfPlayerEvent;
+
+    public PlateMixManager? mixController;
+    public CreateSlimeNameController? slimeNameController;
+    public CreationSlimeComponent slimeUI = new();
+
+    public int langID;
+    public int slimeID;
+    public bool isColor, isDecorA, isDecorB;
+    public int colorID, trapAID, trapBID;
+    public SlimeColor[] slimeColors = Array.Empty<SlimeColor>();
+    public Trappings[] slimeTrappings = Array.Empty<Trappings>();
+    public SlimeReciple[] slimeReciples = Array.Empty<SlimeReciple>();
+    public SceneObject[] slimeTypesPool = Array.Empty<SceneObject>();
+    public SceneObject[] slimeColorPool = Array.Empty<SceneObject>();
+    public SceneObject[] slimeTrappPool = Array.Empty<SceneObject>();
+    public int countTrappings;
+    SaveController? saveController;
+    public CreationState creatState = CreationState.Reciple;
+    localizationController? localization;
+    public int rewardIndex;
+    public ContentMessageType contentMessage = ContentMessageType.Reciple;
+
+    protected override void OnCreate()
+    {
+        saveController = SaveController.Instance;
+        localization = localizationController.Instance;
+    }
+
+    protected override void OnActivate()
+    {
+        AdmobController.GivePlayerAwardEvent += GivePlayerItem;
+        PlateMixManager.CreationStateEvent += ChangeCreationState;
+    }
+
+    protected override void OnDeactivate()
+    {
+        ClearEvents();
+        AdmobController.GivePlayerAwardEvent -= GivePlayerItem;
+        PlateMixManager.CreationStateEvent -= ChangeCreationState;
+    }
+
+    /// <summary>Drops every subscriber of the flow's own events.</summary>
+    internal static void ClearEvents()
+    {
+        ChoiseSlimeRecipleEvent = null;
+        ChiseSlimeColorEvent = null;
+        ChoiseSlimeTrappingsEvent = null;
+        ShowTilltipsEvent = null;
+        RewardForItemOfPlayerEvent = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        langID = saveController?.GetLanguageID() ?? 0;
+        StartSequence(TheSecondStart());
+
+        var colors = saveController?.GetSlimeColor() ?? Array.Empty<SlimeColor>();
+        for (int i = 0; i < colors.Length; i++) colors[i].indexColor = i;
+        slimeColors = colors.Where(c => c.isOpen).Concat(colors.Where(c => !c.isOpen)).ToArray();
+
+        var reciples = saveController?.GetSlimeReciples() ?? Array.Empty<SlimeReciple>();
+        for (int i = 0; i < reciples.Length; i++) reciples[i].indexReciple = i;
+        slimeReciples = reciples.Where(r => r.isOpen).Concat(reciples.Where(r => !r.isOpen)).ToArray();
+
+        var traps = saveController?.GetSlimeTrappings() ?? Array.Empty<Trappings>();
+        for (int i = 0; i < traps.Length; i++) traps[i].indexTrap = i;
+        slimeTrappings = traps.Where(t => t.isOpen).Concat(traps.Where(t => !t.isOpen)).ToArray();
+
+        slimeTypesPool = slimeReciples.Select(r => BuildTypeButton($"Reciple_{r.indexReciple}", r.sprite, !r.isOpen,
+            Text(r.SlimeName), r.indexReciple, ChoiceTypeSlime)).ToArray();
+        SetHelper(slimeUI.reciplesHelperKey);
+        slimeTrappPool = slimeTrappings.Select(t => BuildTypeButton($"Trappings_{t.indexTrap}", t.sprite, !t.isOpen,
+            Text(t.name), t.indexTrap, OnClickChoiseTrappingsSlime)).ToArray();
+        slimeColorPool = slimeColors.Select(BuildColorButton).ToArray();
+
+        ShowPool(slimeTypesPool, true);
+    }
+
+    string Text(string[]? texts) => texts != null && texts.Length > 0 ? texts[Math.Clamp(langID, 0, texts.Length - 1)] : "";
+
+    SceneObject BuildTypeButton(string name, Sprite? sprite, bool locked, string label, int index, Action<int> handler)
+    {
+        var obj = slimeUI.slimeTypePref!.Instantiate(slimeUI.parentForElem);
+        obj.name = name;
+        var icon = Child(Child(Child(obj, 0), 0), 0)?.GetComponent<Image>();
+        if (icon != null)
+        {
+            icon.sprite = sprite;
+            if (locked) icon.color = slimeUI.disableColor;
+        }
+        var text = Child(obj, 1)?.GetComponent<Label>();
+        if (text != null) text.text = label;
+        MarkLocked(obj, locked);
+        obj.GetComponent<Button>()?.AddListener(() => handler(index));
+        obj.SetActive(false);
+        return obj;
+    }
+
+    SceneObject BuildColorButton(SlimeColor c)
+    {
+        var obj = slimeUI.colorPref!.Instantiate(slimeUI.parentForElem);
+        obj.name = $"Color_{c.indexColor}";
+        var swatch = Child(obj, 0)?.GetComponent<Image>();
+        if (swatch != null) swatch.color = c.isOpen ? c.color : c.color.WithAlpha(slimeUI.colorAlphaChannel);
+        var text = Child(obj, 1)?.GetComponent<Label>();
+        if (text != null) text.text = Text(c.name);
+        MarkLocked(obj, !c.isOpen);
+        int index = c.indexColor;
+        obj.GetComponent<Button>()?.AddListener(() => OnClickChoiseColor(index));
+        obj.SetActive(false);
+        return obj;
+    }
+
+    // a template may carry a "Lock" badge; it shows on locked entries only
+    static void MarkLocked(SceneObject obj, bool locked) => obj.FindDeep("Lock")?.SetActive(locked);
+
+    static SceneObject? Child(SceneObject? o, int i) => o != null && o.Children.Count > i ? o.Children[i] : null;
+
+    static void ShowPool(SceneObject[] pool, bool on)
+    {
+        foreach (var o in pool) o.SetActive(on);
+    }
+
+    void SetHelper(string key)
+    {
+        if (slimeUI.stepHelperText != null) slimeUI.stepHelperText.text = localization?.GetTranslate(key) ?? "";
+    }
+
+    IEnumerator TheSecondStart()
+    {
+        yield return Wait.Seconds(0.1);
+        SetHelper(slimeUI.reciplesHelperKey);
+        ShowTilltipsEvent?.Invoke(TolltipsShow.Scroll);
+    }
+
+    void ShowOffer(int index, ContentMessageType kind)
+    {
+        slimeUI.rewardCanvasObj?.SetActive(true);
+        rewardIndex = index;
+        contentMessage = kind;
+    }
+
+    static T? At<T>(T[]? catalog, int index) where T : class =>
+        catalog != null && index >= 0 && index < catalog.Length ? catalog[index] : null;
+
+    public void ChoiceTypeSlime(int index)
+    {
+        var entry = At(saveController?.GetSlimeReciples(), index);
+        if (entry == null) { Log.Error("No recipe at index " + index); return; }
+        if (entry.isOpen) TakeReciple(entry, index);
+        else
+        {
+            Log.Info("Не открыт этот слайм! " + index);
+            ShowOffer(index, ContentMessageType.Reciple);
+        }
+    }
+
+    void TakeReciple(SlimeReciple entry, int index)
+    {
+        // a recipe is taken once per visit; a second tap (or a late award) must not restart the plate
+        if (creatState != CreationState.Reciple || (mixController != null && mixController.slimeReciple != null)) return;
+        ChoiseSlimeRecipleEvent?.Invoke(entry, entry.RecipleStep.Length);
+        slimeUI.choiseSlimeCanvas?.SetActive(false);
+        slimeID = index;
+        SetHelper(slimeUI.colorHelperKey);
+        ShowTilltipsEvent?.Invoke(TolltipsShow.Mix);
+        mixController?.LerpColorOfMaterial(0);
+        mixController?.LerpMaterialProperty(0);
+    }
+
+    public void OnClickChoiseColor(int index)
+    {
+        var entry = At(saveController?.GetSlimeColor(), index);
+        if (entry == null) { Log.Error("No colour at index " + index); return; }
+        if (entry.isOpen) TakeColor(entry, index);
+        else
+        {
+            Log.Info("Этот цвет не куплен! " + index);
+            ShowOffer(index, ContentMessageType.Color);
+        }
+    }
+
+    void TakeColor(SlimeColor entry, int index)
+    {
+        if (creatState != CreationState.Color) return;
+        ChiseSlimeColorEvent?.Invoke(entry.color, index);
+        slimeUI.choiseSlimeCanvas?.SetActive(false);
+        slimeUI.stepsCanvas?.SetActive(true);
+        colorID = index;
+        isColor = true;
+        SetHelper(slimeUI.decorationABHelperKey);
+        ShowTilltipsEvent?.Invoke(TolltipsShow.Mix);
+    }
+
+    public void OnClickChoiseTrappingsSlime(int index)
+    {
+        var entry = At(saveController?.GetSlimeTrappings(), index);
+        if (entry == null) { Log.Error("No trappings at index " + index); return; }
+        if (entry.isOpen) TakeTrappings(entry, index);
+        else
+        {
+            Log.Info("Вы еще не открыли это украшение! " + index);
+            ShowOffer(index, ContentMessageType.Trapping);
+        }
+    }
+
+    void TakeTrappings(Trappings entry, int index)
+    {
+        if (creatState != CreationState.Trappings || isDecorB) return;
+        ChoiseSlimeTrappingsEvent?.Invoke(entry, index);
+        slimeUI.choiseSlimeCanvas?.SetActive(false);
+        slimeUI.stepsCanvas?.SetActive(true);
+        ShowTilltipsEvent?.Invoke(TolltipsShow.Mix);
+        if (isDecorA) { trapBID = index; isDecorB = true; }
+        else { trapAID = index; isDecorA = true; }
+    }
+
+    public void OnClickNoneColorOrTrappings()
+    {
+        switch (creatState)
+        {
+            case CreationState.Color:
+                ShowPool(slimeColorPool, false);
+                ShowPool(slimeTrappPool, true);
+                creatState = CreationState.Trappings;
+                SetHelper(slimeUI.decorationABHelperKey);
+                break;
+            case CreationState.Trappings:
+                StartSequence(TransitionToSlimeName());
+                break;
+        }
+    }
+
+    public void OnClickShowRewardVideo() => RewardForItemOfPlayerEvent?.Invoke(RewardType.Item);
+
+    public void GivePlayerItem(RewardType reward)
+    {
+        if (reward != RewardType.Item) return;
+        switch (contentMessage)
+        {
+            case ContentMessageType.Reciple:
+                if (At(saveController?.GetSlimeReciples(), rewardIndex) is { } r) TakeReciple(r, rewardIndex);
+                break;
+            case ContentMessageType.Color:
+                if (At(saveController?.GetSlimeColor(), rewardIndex) is { } c) TakeColor(c, rewardIndex);
+                break;
+            case ContentMessageType.Trapping:
+                if (At(saveController?.GetSlimeTrappings(), rewardIndex) is { } t) TakeTrappings(t, rewardIndex);
+                break;
+        }
+    }
+
+    public void ChangeCreationState(CreationState creationState)
+    {
+        creatState = creationState;
+        switch (creationState)
+        {
+            case CreationState.Color: StartSequence(TransitionFromRecipleToColor()); break;
+            case CreationState.Trappings: StartSequence(TransitionFromColorToTrappings()); break;
+            case CreationState.NameSlime: StartSequence(TransitionToSlimeName()); break;
+        }
+    }
+
+    IEnumerator TransitionFromRecipleToColor()
+    {
+        slimeUI.noneBttnObj?.SetActive(true);
+        ShowPool(slimeTypesPool, false);
+        ShowPool(slimeColorPool, true);
+        yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
+        slimeUI.stepsCanvas?.SetActive(false);
+        slimeUI.choiseSlimeCanvas?.SetActive(true);
+    }
+
+    IEnumerator TransitionFromColorToTrappings()
+    {
+        if (countTrappings == 0)
+        {
+            ShowPool(slimeColorPool, false);
+            ShowPool(slimeTrappPool, true);
+            yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
+            slimeUI.stepsCanvas?.SetActive(false);
+            slimeUI.choiseSlimeCanvas?.SetActive(true);
+            countTrappings = 1;
+        }
+        else if (countTrappings == 1)
+        {
+            yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
+            slimeUI.stepsCanvas?.SetActive(false);
+            slimeUI.choiseSlimeCanvas?.SetActive(true);
+            isDecorA = true;
+            countTrappings = 2;
+        }
+    }
+
+    public void OnCliksCreateSlimeName() => StartSequence(TransitionToSlimeName());
+
+    bool namingStarted;
+
+    IEnumerator TransitionToSlimeName()
+    {
+        if (namingStarted) yield break;
+        namingStarted = true;
+        yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
+        slimeUI.stepsCanvas?.SetActive(false);
+        slimeUI.choiseSlimeCanvas?.SetActive(false);
+        var reciple = At(saveController?.GetSlimeReciples(), slimeID);
+        if (reciple != null) slimeUI.nameController?.StartCreateName(reciple, isColor, isDecorA, isDecorB);
+    }
+
+    public void OnClickStartGame()
+    {
+        if (saveController != null) saveController.CrrntSlimeID = saveController.GetSlimes().Length - 1;
+        Leave(GameScenes.Play);
+    }
+
+    public void OnClickCloseScene() => Leave(GameScenes.Menu);
+
+    void Leave(string sceneName)
+    {
+        var loader = slimeUI.loading;
+        if (loader == null) { EngineHost.Current?.Scenes.LoadSceneAsync(sceneName); return; }
+        loader.gameObject.SetActive(true);
+        loader.LoadScene(sceneName);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Collections;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// The naming panel: takes a snapshot of the finished slime, builds its record with its own copy of the
+/// recipe, stores it under the typed or the default name, pays the coins for a finished slime with a
+/// count-up and a particle burst, and shows the play button.
+/// </summary>
+public sealed class CreateSlimeNameController : Component
+{
+    public int awardMoney = 50;
+    public float giveAwardTime = 1.5f;
+    public ParticlesController? moneyParticle;
+    public Camera? camera;
+    public Camera? mainCamera;
+    public Image? slimeUI;
+    public InputField? nameField;
+    public SceneObject? renderObjs;
+    public SceneObject? nameCanvas;
+    public MeshRenderer? plateSlime;
+    public SceneObject? titleTextObj, nameInputObj, skipTextObjg;
+    public SceneObject? plateInPlane;
+    public Label? moneyText;
+    public SceneObject? moneyGrpObj, readTextObj, playBttnObj, rewardButton;
+    public MeshRenderer? planeRender;
+    public PlateMixManager? mixManager;
+    public CreateSlimeController? slimeController;
+    public int tileX, tileY;
+    public Slime? slime;
+    public Texture2D? screen;
+    SaveController? saveController;
+    bool stored;
+
+    protected override void OnFirstFrame()
+    {
+        saveController = SaveController.Instance;
+        if (moneyText != null) moneyText.text = (saveController?.GetCountOfMoney() ?? 0).ToString();
+        nameField?.AddEndEditListener(EndCreateName);
+    }
+
+    public void StartCreateName(SlimeReciple slimeReciple, bool isColor, bool isDecorA, bool isDecorB)
+    {
+        if (planeRender != null && plateSlime != null && planeRender != plateSlime) planeRender.sharedMaterial = plateSlime.material;
+        plateInPlane?.SetActive(false);
+        StartSequence(Snapshot());
+        var copy = slimeReciple.Copy();
+        copy.isColor = isColor;
+        copy.isDecorA = isDecorA;
+        copy.isDecorB = isDecorB;
+        slime = new Slime
+        {
+            crrntColorID = slimeController?.colorID ?? 0,
+            decorationAID = slimeController?.trapAID ?? 0,
+            decorationBID = slimeController?.trapBID ?? 0,
+            reciple = copy,
+        };
+        nameField?.ActivateInputField();
+    }
+
+    IEnumerator Snapshot()
+    {
+        yield return Wait.EndOfFrame;
+        nameCanvas?.SetActive(false);
+        if (mainCamera != null) mainCamera.enabled = false;
+        var renderer = EngineHost.Current?.Renderer;
+        tileX = Math.Max(1, (renderer?.ScreenWidth ?? 60) - 60);
+        tileY = Math.Max(1, (renderer?.ScreenHeight ?? 180) - 180);
+        var frame = ScreenCapture.CaptureScreen() ?? new RgbImage(tileX, tileY);
+        var picture = ScreenCapture.ReadPixels(frame, 0, 0, tileX, tileY);
+        screen = ScreenCapture.ToTexture(picture);
+        var png = ScreenCapture.EncodeToPng(picture);
+        if (slime != null)
+        {
+            slime.textBytes = png;
+            slime.width = tileX;
+            slime.height = tileY;
+        }
+        if (slimeUI != null)
+        {
+            slimeUI.sprite = SpriteManager.GetSprite(png, tileX, tileY);
+            slimeUI.preserveAspect = true;
+        }
+        if (mainCamera != null) mainCamera.enabled = true;
+        renderObjs?.SetActive(false);
+        nameCanvas?.SetActive(true);
+    }
+
+    public void EndCreateName(string name)
+    {
+        if (stored || slime == null) return;
+        // leaving an empty field (a tap on Skip, say) is no answer yet; Enter on it is
+        if (string.IsNullOrEmpty(name) && nameField is { endedBySubmit: false }) return;
+        slime.slimeName = name ?? "";
+        Store();
+    }
+
+    public void OnClickSkipSlimeName()
+    {
+        if (stored || slime == null) return;
+        slime.slimeName = "My Slime " + Device.ShortDate(Device.Now);
+        Store();
+        if (saveController != null) saveController.CrrntSlimeID = saveController.GetSlimes().Length - 1;
+    }
+
+    void Store()
+    {
+        // the first of typing and skipping stores the slime; the name controls go away with it
+        stored = true;
+        saveController?.AddSlimes(slime!);
+        if (nameField != null && nameField.isFocused) nameField.DeactivateInputField();
+        titleTextObj?.SetActive(false);
+        nameInputObj?.SetActive(false);
+        skipTextObjg?.SetActive(false);
+        moneyGrpObj?.SetActive(true);
+        playBttnObj?.SetActive(true);
+        readTextObj?.SetActive(true);
+        rewardButton?.SetActive(true);
+        StartSequence(GiveAward());
+    }
+
+    public bool IsStored => stored;
+
+    IEnumerator GiveAward()
+    {
+        saveController?.AddMoney(awardMoney);
+        int n = saveController?.GetCountOfMoney() ?? awardMoney;
+        if (moneyText != null) StartSequence(ValuesManager.ValuesAnimation(n - awardMoney, n, giveAwardTime, moneyText));
+        if (moneyParticle != null)
+        {
+            moneyParticle.gameObject.SetActive(true);
+            moneyParticle.PlayParticles();
+        }
+        yield return Wait.Seconds(giveAwardTime);
+        if (moneyParticle != null)
+        {
+            moneyParticle.StopParticles();
+            moneyParticle.gameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>The finished slime look, applied in one go when the play scene rebuilds a saved slime.</summary>
+public static class SlimeLook
+{
+    /// <summary>
+    /// Applies a recipe's finished look. <paramref name="chosenColor"/> is the slime's colour when it
+    /// got one (its recipe copy's <c>isColor</c>), else null and the layers keep their own colours.
+    /// The surface mask texture is left as the authored material has it.
+    /// </summary>
+    public static void ApplyFinished(ChangePropertyMaterial m, MaterialProperties p, Color? chosenColor)
+    {
+        if (chosenColor is { } c)
+        {
+            m.SetPropery(m.color_L0, c);
+            m.SetPropery(m.color_L1, c);
+            m.SetPropery(m.color_L2, c);
+            m.SetPropery(m.causticColor, c);
+        }
+        else
+        {
+            m.SetPropery(m.color_L0, p.layer_0.startColor);
+            m.SetPropery(m.color_L1, p.layer_1.startColor);
+            m.SetPropery(m.color_L2, p.layer_2.startColor);
+            m.SetPropery(m.causticColor, p.causticColor);
+        }
+        m.SetPropery(m.fresnell_Color_Inside, p.fresnelColorInside);
+        m.SetPropery(m.fresnell_Color_Outside, p.fresnelColorOutside);
+        m.SetPropery(m.surface_Mask_Color, p.surfaceMaskColor);
+        m.SetPropery(m.inner_Light_Color_Inside, p.innerLightInside);
+        m.SetPropery(m.inner_Light_Color_Outside, p.innerLightOutside);
+
+        m.SetPropery(m.texture_L0, p.layer_0.texture);
+        m.SetPropery(m.texture_L1, p.layer_1.texture);
+        m.SetPropery(m.texture_L2, p.layer_2.texture);
+        m.SetPropery(m.marbleTexture, p.volumetricTexture);
+        m.SetPropery(m.causticMapTexture, p.causticTexture);
+
+        m.SetPropery(m.scrollSpeedX_L0, p.layer_0.scroollSpeedX_Max);
+        m.SetPropery(m.scrollSpeedY_L0, p.layer_0.scroollSpeedY_Max);
+        m.SetPropery(m.scrollSpeedX_L1, p.layer_1.scroollSpeedX_Max);
+        m.SetPropery(m.scrollSpeedY_L1, p.layer_1.scroollSpeedY_Max);
+        m.SetPropery(m.scrollSpeedX_L2, p.layer_2.scroollSpeedX_Max);
+        m.SetPropery(m.scrollSpeedY_L2, p.layer_2.scroollSpeedY_Max);
+        m.SetPropery(m.layerHeightStartBias, p.layerHeightStartBias_Max);
+        m.SetPropery(m.layerHeightStep, p.layerHeightStep_Max);
+        m.SetPropery(m.layerDepthFallofff, p.layerDepthFallofff_Max);
+        m.SetPropery(m.marbleHeightScale, p.marbleHeightScale_Max);
+        m.SetPropery(m.marbleHeightOffset, p.marbleCausticOffset_Max);
+        m.SetPropery(m.causticScrollSpeed, p.causticScrollSpeedX_Max);
+        m.SetPropery(m.fresnelTightness, p.fresnelTighness_Max);
+        m.SetPropery(m.inner_Light_Tightness, p.innerLightTughtness_Max);
+        m.SetPropery(m.specular_Tightness, p.specularTightness_Max);
+        m.SetPropery(m.specular_Brighness, p.specularBrightness_Max);
+        m.SetPropery(m.reflection_Strenght, p.reflectionStrenght_Max);
+    }
+
+    /// <summary>The finished look of a saved slime: its recipe copy and, when it got one, its colour entry.</summary>
+    public static void ApplyFinished(ChangePropertyMaterial m, SlimeReciple reciple, SlimeColor? color) =>
+        ApplyFinished(m, reciple.property, reciple.isColor && color != null ? color.color : null);
+
+    /// <summary>A fresh material for the slime shader, transparent so it blends over the scene.</summary>
+    public static Material NewSlimeMaterial() => new("slime") { transparent = true, renderQueue = 3000 };
+}

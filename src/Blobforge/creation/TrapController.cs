@@ -1,0 +1,76 @@
+using System.Numerics;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// One decoration body. The body object carries the rigidbody, mesh and renderer; its collider
+/// sits on a child object, so the slime volume tells bodies apart by the parent's name.
+/// </summary>
+public sealed class TrapController : Component
+{
+    public const string DecorShader = "decor";
+    public const string TextureProperty = "_MainTex";
+
+    public Rigidbody? rigidbody;
+    public MeshFilter? meshFilter;
+    public MeshRenderer? meshRenderer;
+    public MeshCollider? meshCollider;
+
+    /// <summary>
+    /// Builds an inactive decoration body named <paramref name="name"/>: rigidbody, mesh filter,
+    /// a renderer with its own "decor" material, and the mesh collider on a child. The collider
+    /// is the convex hull of the shown mesh, since the body moves.
+    /// </summary>
+    public static TrapController Build(string name, SceneObject parent, Mesh? mesh = null, Texture2D? texture = null)
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        var trap = obj.AddComponent<TrapController>();
+        trap.rigidbody = obj.AddComponent<Rigidbody>();
+        trap.rigidbody.mass = 0.2f;
+        trap.rigidbody.useCcd = true;
+        trap.meshFilter = obj.AddComponent<MeshFilter>();
+        trap.meshRenderer = obj.AddComponent<MeshRenderer>();
+        trap.meshRenderer.sharedMaterial = new Material(DecorShader);
+        var col = new SceneObject(name + " Collider", obj);
+        trap.meshCollider = col.AddComponent<MeshCollider>();
+        if (mesh != null) trap.SetMesh(mesh);
+        if (texture != null) trap.SetTexture(texture);
+        obj.SetParent(parent);
+        return trap;
+    }
+
+    public void UseGravity(bool use)
+    {
+        if (rigidbody != null) rigidbody.useGravity = use;
+    }
+
+    /// <summary>Drag, gravity and angular drag, in that order.</summary>
+    public void SetGravity(bool isUsed, float drag, float angularDrag)
+    {
+        if (rigidbody == null) return;
+        rigidbody.drag = drag;
+        rigidbody.useGravity = isUsed;
+        rigidbody.angularDrag = angularDrag;
+    }
+
+    /// <summary>Multiplies the body's local scale on all three axes; the collider follows.</summary>
+    public void SetSize(float modifer) => transform.localScale *= modifer;
+
+    /// <summary>Shows the mesh and collides with it.</summary>
+    public void SetMesh(Mesh? mesh)
+    {
+        if (meshFilter != null) meshFilter.sharedMesh = mesh;
+        if (meshCollider != null) meshCollider.sharedMesh = mesh;
+    }
+
+    public void SetTexture(Texture2D? texture) => meshRenderer?.material?.SetTexture(TextureProperty, texture);
+
+    public void AddForce(Vector3 direction, float force, ForceMode mode) => rigidbody?.AddForce(direction * force, mode);
+
+    public void AddTorque(Vector3 torque, ForceMode mode) => rigidbody?.AddTorque(torque, mode);
+
+    public void AddExplouseonForce(float force, Vector3 position, float radius, float upwardModifer, ForceMode mode) =>
+        rigidbody?.AddExplosionForce(force, position, radius, upwardModifer, mode);
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// The play scene's 3D set until the play controller exists: the current slime (or the first recipe)
+/// with its finished look on a dish, a few decorations, sparkles when pressed; squishable with the pointer.
+/// </summary>
+public static class GamePreviewScene
+{
+    public const string SlimeName = "Slime";
+
+    public static void Build(Scene scene)
+    {
+        var camObj = new SceneObject("Main Camera", scene);
+        camObj.transform.position = new Vector3(0f, 4.1f, -5.4f);
+        camObj.transform.rotation = LookRotation(new Vector3(0f, 0.15f, 0f) - camObj.transform.position, Vector3.UnitY);
+        var cam = camObj.AddComponent(new Camera
+        {
+            fieldOfView = 42f,
+            backgroundColor = Color.FromHex("#fbe3ef"),
+            backgroundColorBottom = Color.FromHex("#c9b6ef"),
+        });
+        var shake = camObj.AddComponent(new CameraShakeController { shakeTime = 0.25f, shakeSpeed = 30f, shakeAmount = 0.03f });
+        shake.cameraTransform = camObj.transform;
+
+        var lightObj = new SceneObject("Key Light", scene);
+        lightObj.transform.rotation = LookRotation(new Vector3(-0.35f, -0.93f, -0.12f), Vector3.UnitY);
+        lightObj.AddComponent(new Light { color = new Color(1f, 0.97f, 0.94f), intensity = 1.05f, ambient = new Color(0.5f, 0.46f, 0.58f) });
+
+        var dish = new SceneObject("Dish", scene);
+        dish.transform.localScale = new Vector3(1.45f, 1.45f, 1.45f);
+        dish.AddComponent(new MeshFilter { sharedMesh = PreviewMeshes.Dish() });
+        var dishMat = new Material("plate");
+        dishMat.SetColor("_Color", Color.FromHex("#e4f4fb"));
+        dishMat.SetColor("_RimColor", Color.FromHex("#8fe0cf"));
+        dish.AddComponent(new MeshRenderer { sharedMaterial = dishMat });
+
+        var shadow = new SceneObject("ContactShadow", scene);
+        shadow.transform.localPosition = new Vector3(0f, 0.012f, 0f);
+        shadow.transform.localScale = new Vector3(1.4f, 1f, 1.4f);
+        shadow.AddComponent(new MeshFilter { sharedMesh = PreviewMeshes.Disc() });
+        var shadowMat = new Material("unlit") { transparent = true, renderQueue = 2500 };
+        shadowMat.SetTexture("_MainTex", PreviewMeshes.SoftShadow());
+        shadowMat.SetColor("_Color", new Color(0.4f, 0.16f, 0.36f, 0.75f));
+        shadow.AddComponent(new MeshRenderer { sharedMaterial = shadowMat });
+
+        var slime = new SceneObject(SlimeName, scene);
+        slime.transform.localPosition = new Vector3(0f, 0.08f, 0f);
+        slime.transform.localScale = new Vector3(0.95f, 0.95f, 0.95f);
+        // 50 x 100 keeps the dent smooth and the frame inside budget under software GL
+        slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 50, segments: 100) });
+        slime.AddComponent(new MeshRenderer { sharedMaterial = SlimeLook.NewSlimeMaterial() });
+        var look = slime.AddComponent(new ChangePropertyMaterial());
+        var (reciple, color) = CurrentSlime();
+        SlimeLook.ApplyFinished(look, reciple.property, color);
+        var deformer = slime.AddComponent(new MeshDeformer
+        {
+            speedRecoveryForm = reciple.speedRecoveryForm, springForce = reciple.springForce, damping = reciple.damping,
+        });
+
+        var sparkles = new SceneObject("Sparkles", scene);
+        var ps = sparkles.AddComponent(new ParticleSystem
+        {
+            shape = ParticleShape.Sparkle, additive = true, burstCount = 0, emissionRate = 40f, duration = 0.1f,
+            startLifetime = 0.7f, startSpeed = 1.2f, startSize = 0.16f, endSizeFactor = 0.2f, gravity = new Vector3(0, 0.6f, 0),
+            spreadAngle = 70f, emitRadius = 0.15f, startColor = new Color(1f, 1f, 1f, 0.95f), startColorAlt = Color.FromHex("#ffd6f0"),
+            endColor = new Color(1f, 0.8f, 0.95f, 0f), maxParticles = 200,
+        });
+        var particles = sparkles.AddComponent(new ParticlesController());
+
+        var trinkets = new SceneObject("Decorations", slime);
+        PreviewMeshes.AddDecorations(trinkets, slime.GetComponent<MeshFilter>()!.sharedMesh!);
+
+        // rays hit the rest shape; the deformer moves only the drawn mesh
+        slime.AddComponent(new MeshCollider { sharedMesh = slime.GetComponent<MeshFilter>()!.sharedMesh!.Clone() });
+        slime.AddComponent(new MeshDeformerInput { deformer = deformer, force = Math.Clamp(reciple.force * 0.03f, 1f, 8f), forceOffset = 0.12f });
+        slime.AddComponent(new PressSparkles { sparkles = ps });
+
+        BuildUi(scene);
+    }
+
+    /// <summary>The saved current slime's recipe copy and colour, else the first recipe, else the reference look.</summary>
+    static (SlimeReciple reciple, Color? color) CurrentSlime()
+    {
+        var sc = SaveController.Instance;
+        try
+        {
+            if (sc?.sv is { } sv && sv.slimes.Length > 0 && (uint)sv.crrntSlimeID < (uint)sv.slimes.Length)
+            {
+                var slime = sv.slimes[sv.crrntSlimeID];
+                var colors = sc.GetSlimeColor();
+                Color? c = slime.reciple.isColor && (uint)slime.crrntColorID < (uint)colors.Length ? colors[slime.crrntColorID].color : null;
+                return (slime.reciple, c);
+            }
+            var reciples = sc?.GetSlimeReciples();
+            if (reciples is { Length: > 0 } && reciples[0].property.layer_0.texture != null) return (reciples[0], null);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Preview slime could not be read from the save: {ex.Message}");
+        }
+        return (new SlimeReciple { property = SlimeLookPresets.BubbleGum() }, null);
+    }
+
+    static void BuildUi(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "PlayCanvas");
+        UiKit.Text(canvas, "Title", "Squish!", 96, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 150), UiKit.V(1000, 140), UiKit.V(0.5f, 0.5f)), bold: true);
+        var loader = LoadingOverlay.Build(scene);
+        UiKit.Button(canvas, "ToMenu", "Menu", UiKit.Accent,
+            rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
+            () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Menu));
+        UiKit.Button(canvas, "ToCreate", "Make a slime", UiKit.Secondary,
+            rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
+            () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Create));
+    }
+
+    /// <summary>A rotation whose forward (+Z) points along <paramref name="forward"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Normalize(Vector3.Cross(up, f));
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+}
+
+/// <summary>Sparkles where the pointer presses a collider, while it stays pressed.</summary>
+public sealed class PressSparkles : Component
+{
+    public ParticleSystem? sparkles;
+
+    protected override void OnFrame()
+    {
+        if (sparkles == null) return;
+        var cam = Camera.main;
+        if (Input.isPointerPressed && cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit))
+        {
+            sparkles.transform.position = hit.point + hit.normal * 0.05f;
+            if (!sparkles.isPlaying) { sparkles.loop = true; sparkles.Play(); }
+        }
+        else if (sparkles.isPlaying) sparkles.Stop();
+    }
+}
+
+/// <summary>Meshes of the preview set: the dish and a handful of decoration pieces.</summary>
+static class PreviewMeshes
+{
+    /// <summary>A shallow round dish by lathe: flat floor, curved wall, rolled rim (radius 1).</summary>
+    public static Mesh Dish(int segments = 96)
+    {
+        var profile = new List<Vector2>();
+        // (radius, height) from the centre of the floor out over the rim and back under
+        profile.Add(new(0f, 0f));
+        for (int i = 1; i <= 6; i++) profile.Add(new(0.7f * i / 6f, 0f));
+        for (int i = 1; i <= 10; i++)
+        {
+            float a = i / 10f * MathF.PI * 0.5f;
+            profile.Add(new(0.7f + 0.25f * MathF.Sin(a), 0.18f * (1 - MathF.Cos(a))));
+        }
+        for (int i = 1; i <= 8; i++)
+        {
+            float a = i / 8f * MathF.PI;
+            profile.Add(new(0.95f + 0.025f + 0.025f * -MathF.Cos(a), 0.18f + 0.03f * MathF.Sin(a)));
+        }
+        profile.Add(new(0.9f, 0.1f));
+        profile.Add(new(0.6f, -0.05f));
+        profile.Add(new(0f, -0.05f));
+        return Lathe(profile, segments);
+    }
+
+    static Mesh Lathe(List<Vector2> profile, int segments)
+    {
+        int cols = segments + 1;
+        var v = new Vector3[profile.Count * cols];
+        var uv = new Vector2[v.Length];
+        for (int r = 0; r < profile.Count; r++)
+            for (int s = 0; s <= segments; s++)
+            {
+                float phi = MathF.Tau * (s % segments) / segments;
+                v[r * cols + s] = new Vector3(profile[r].X * MathF.Cos(phi), profile[r].Y, profile[r].X * MathF.Sin(phi));
+                uv[r * cols + s] = new Vector2(s / (float)segments, r / (float)(profile.Count - 1));
+            }
+        var tris = new List<int>();
+        for (int r = 0; r + 1 < profile.Count; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * cols + s, b = a + cols;
+                // counter-clockwise seen from above / outside
+                tris.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
+            }
+        return new Mesh(v, tris.ToArray(), uv);
+    }
+
+    /// <summary>A flat disc of radius 1 facing up, uv across it.</summary>
+    public static Mesh Disc(int segments = 48)
+    {
+        var v = new Vector3[segments + 1];
+        var uv = new Vector2[segments + 1];
+        v[0] = Vector3.Zero; uv[0] = new Vector2(0.5f, 0.5f);
+        var tris = new List<int>();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            v[i + 1] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            uv[i + 1] = new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
+            tris.AddRange(new[] { 0, (i + 1) % segments + 1, i + 1 });
+        }
+        return new Mesh(v, tris.ToArray(), uv);
+    }
+
+    /// <summary>A round soft shadow: opaque white in the middle fading out to the rim.</summary>
+    public static Texture2D SoftShadow(int n = 64)
+    {
+        var t = new Texture2D(n, n) { repeat = false };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1 - MathF.Pow(d, 3f), 0, 1);
+                int i = (y * n + x) * 4;
+                t.pixels[i] = t.pixels[i + 1] = t.pixels[i + 2] = 255;
+                t.pixels[i + 3] = (byte)(a * a * 255);
+            }
+        return t;
+    }
+
+    /// <summary>A few bright pieces resting on the slime's dome.</summary>
+    public static void AddDecorations(SceneObject parent, Mesh blob)
+    {
+        var colors = new[] { "#ffd34d", "#6fd6ff", "#ffffff", "#b68cff", "#7ef0b0", "#ff8fb1" };
+        var rng = new Random(7);
+        var star = Star();
+        var bead = Bead();
+        for (int i = 0; i < 9; i++)
+        {
+            // a vertex on the upper half of the blob
+            Vector3 p, n;
+            do
+            {
+                int k = rng.Next(blob.vertexCount);
+                p = blob.vertices[k]; n = blob.normals[k];
+            } while (n.Y < 0.45f);
+            var o = new SceneObject($"Piece{i}", parent);
+            o.transform.localPosition = p - n * 0.01f;
+            o.transform.localRotation = GamePreviewScene.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY)
+                * Quaternion.CreateFromAxisAngle(n, (float)rng.NextDouble() * MathF.Tau);
+            float s = 0.07f + 0.04f * (float)rng.NextDouble();
+            o.transform.localScale = new Vector3(s);
+            o.AddComponent(new MeshFilter { sharedMesh = i % 3 == 0 ? bead : star });
+            var m = new Material("decor");
+            m.SetTexture("_MainTex", Texture2D.Solid(Color.FromHex(colors[i % colors.Length])));
+            m.SetFloat("_Glossiness", 0.8f);
+            o.AddComponent(new MeshRenderer { sharedMaterial = m });
+        }
+    }
+
+    /// <summary>A five-pointed star, flat with bevelled faces, lying in the XY plane facing +Z.</summary>
+    static Mesh Star()
+    {
+        var v = new List<Vector3>();
+        var tris = new List<int>();
+        var ring = new Vector3[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? 1f : 0.45f;
+            ring[i] = new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0);
+        }
+        foreach (float side in new[] { 1f, -1f })
+        {
+            var tip = new Vector3(0, 0, 0.35f * side);
+            for (int i = 0; i < 10; i++)
+            {
+                int b = v.Count;
+                v.Add(tip); v.Add(ring[i]); v.Add(ring[(i + 1) % 10]);
+                if (side > 0) tris.AddRange(new[] { b, b + 1, b + 2 });
+                else tris.AddRange(new[] { b, b + 2, b + 1 });
+            }
+        }
+        return new Mesh(v.ToArray(), tris.ToArray());
+    }
+
+    /// <summary>A round bead (low-poly sphere).</summary>
+    static Mesh Bead(int rings = 8, int segs = 12)
+    {
+        var v = new List<Vector3>();
+        var tris = new List<int>();
+        for (int r = 0; r <= rings; r++)
+            for (int s = 0; s <= segs; s++)
+            {
+                float th = MathF.PI * r / rings, ph = MathF.Tau * s / segs;
+                v.Add(new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph)));
+            }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segs; s++)
+            {
+                int a = r * (segs + 1) + s, b = a + segs + 1;
+                tris.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
+            }
+        return new Mesh(v.ToArray(), tris.ToArray());
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using Blobforge.Engine;
+
+namespace Blobforge.Tests.Creation;
+
+public class NamingAndTutorialTests
+{
+    // recipe taken, colour skipped, no decoration: straight to naming
+    static void ToNaming(CreationFixture f)
+    {
+        f.host.Tap("Reciple_0");
+        f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
+        f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
+        f.host.Tap("None");
+        f.host.Tap("None");
+        f.host.RunUntil(() => f.Shown("NameField"), 200, "naming panel");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Snapshot_IsWindowMinus60By180_AndAPngOfThatSize(int w, int h)
+    {
+        using var f = new CreationFixture(w, h);
+        ToNaming(f);
+        var n = f.Naming;
+        Assert.Equal((w - 60, h - 180), (n.tileX, n.tileY));
+        Assert.Equal((w - 60, h - 180), (n.slime!.width, n.slime.height));
+        Assert.Equal((w - 60, h - 180), Png.ReadSize(n.slime.textBytes));
+        Assert.NotNull(Png.Decode(n.slime.textBytes));
+        Assert.Equal(w - 60, n.slimeUI!.sprite!.texture.width);
+        Assert.False(f.Shown("PlateDish"));
+        Assert.False(f.Shown("SnapshotBackdrop"));
+    }
+
+    [Fact]
+    public void SkippedName_IsMySlimeWithTheShortDate_AndCoinsCountUp()
+    {
+        using var f = new CreationFixture();
+        Device.DateCulture = CultureInfo.GetCultureInfo("ru-RU"); // dd.MM.yyyy
+        Device.Clock = new FakeDeviceClock(new DateTime(2024, 3, 2, 10, 0, 0));
+        f.save.SetCountOfMoney(100);
+        ToNaming(f);
+        var money = f.Get<Label>("MoneyText");
+        f.host.Tap("Skip");
+        var slime = f.save.GetSlimes().Single();
+        Assert.Equal("My Slime 02.03.2024", slime.slimeName);
+        Assert.Equal(0, f.save.CrrntSlimeID);
+        Assert.Equal(150, f.save.GetCountOfMoney());
+        Assert.Equal("101", money.text);
+        Assert.True(f.Shown("CoinBurst"));
+        f.host.RunFor(1.6);
+        Assert.Equal("150", money.text);
+        Assert.False(f.Shown("CoinBurst"));
+        Assert.False(f.Shown("Skip") || f.Shown("NameField") || f.Shown("Title"));
+
+        // typing after the slime is stored changes nothing
+        f.Naming.EndCreateName("Late");
+        Assert.Single(f.save.GetSlimes());
+    }
+
+    [Fact]
+    public void DoubleCoins_PaysOnceAfterTheDoubleVideo_AndIgnoresOtherAwards()
+    {
+        using var f = new CreationFixture();
+        ToNaming(f);
+        f.host.Tap("Skip");
+        f.host.RunFor(1.6);
+        int coins = f.save.GetCountOfMoney();
+        f.host.Tap("Double");
+        f.host.RunFrames(4); // the request goes through the task queue
+        var doubler = f.Get<DoubleCoinsInCreationSlime>("Double");
+        Assert.True(doubler.rewardLoader!.activeSelf);
+        var ads = f.Get<AdmobController>("Ads");
+        ads.rewardType = RewardType.Item;
+        ads.RewardBaseVideoHandler();
+        f.host.RunFrames(4);
+        Assert.True(f.Shown("Double"));
+        Assert.Equal(coins, f.save.GetCountOfMoney());
+
+        ads.rewardType = RewardType.Double;
+        ads.RewardBaseVideoHandler();
+        f.host.RunFrames(4);
+        Assert.False(f.Shown("Double"));
+        Assert.Equal(coins + CreateNewSlimeScene.AwardMoney, f.save.GetCountOfMoney());
+        f.host.RunFor(1.2);
+        Assert.Equal((coins + CreateNewSlimeScene.AwardMoney).ToString(), f.Get<Label>("MoneyText").text);
+    }
+
+    [Fact]
+    public void Tutorial_ShowsOnTheFirstVisitOnly_AndCountsEachEndedVisit()
+    {
+        var store = new InMemoryPreferenceStore();
+        using (var f = new CreationFixture(store: store))
+        {
+            Assert.True(f.Shown("HandInScroll"));
+            Assert.False(f.Shown("MixHint"));
+            f.host.Tap("Reciple_0");
+            Assert.True(f.Shown("MixHint"));
+            Assert.False(f.Shown("HandInScroll"));
+            f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
+            f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
+            Assert.True(f.Shown("HandInScroll")); // first-time player: back to the list hint
+            Assert.False(f.Shown("MixHint"));
+            Assert.False(store.HasKey("SaveTolltips"));
+        }
+        Assert.Equal(1, store.GetInt("SaveTolltips"));
+        using (var f = new CreationFixture(store: store))
+        {
+            Assert.Null(f.host.Scenes.activeScene!.Find("Tutorial"));
+            Assert.Null(f.host.Scenes.activeScene!.Find("HandInScroll"));
+            f.host.Tap("Reciple_0");
+            Assert.Null(f.host.Scenes.activeScene!.Find("MixHint"));
+        }
+        Assert.Equal(2, store.GetInt("SaveTolltips"));
+    }
+
+    [Fact]
+    public void UnlockCounter_ShowsOpenOfTotal_AndRefreshesOnShow()
+    {
+        using var f = new CreationFixture();
+        var counter = f.Get<SkipItemController>("RecipleCounter");
+        Assert.Equal("2/3", counter.countText!.text);
+        Assert.Equal("Recipes", counter.nameText!.text);
+        f.save.SetOpenSlimeReciples(f.save.GetSlimeReciples().Select(r => { r.isOpen = true; return r; }).ToArray());
+        Assert.Equal("2/3", counter.countText.text);
+        counter.gameObject.SetActive(false);
+        counter.gameObject.SetActive(true);
+        Assert.Equal("3/3", counter.countText.text);
+        var colors = f.Get<SkipItemController>("ColorCounter");
+        colors.UpdateLanguage(0);
+        Assert.Equal(("Colours", "2/3"), (colors.nameText!.text, colors.countText!.text));
+    }
+}

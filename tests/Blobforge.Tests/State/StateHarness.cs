@@ -1,0 +1,104 @@
+using Blobforge.Engine;
+
+namespace Blobforge.Tests.State;
+
+/// <summary>
+/// A headless host with a fake clock, an in-memory store and captured log, plus small catalogs.
+/// Resets every static it touches on dispose.
+/// </summary>
+sealed class StateHarness : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 3, 14, 10, 0, 0, DateTimeKind.Local);
+
+    public readonly HeadlessHost host = new();
+    public readonly FakeDeviceClock clock = new(Start);
+    public readonly CountingStore prefs = new();
+    readonly string previousRoot = Assets.Root;
+
+    public StateHarness()
+    {
+        SaveController.ResetStatics();
+        Device.Clock = clock;
+        Log.Sink = null;
+        Log.Capture = true;
+        Log.ClearCaptured();
+    }
+
+    public static SlimeBase Reciples(int n = 3) => new()
+    {
+        slimeReciples = Enumerable.Range(0, n).Select(i => new SlimeReciple
+        {
+            isOpen = i == 0,
+            isPremium = i == 2,
+            SlimeName = new[] { $"Recipe {i}", $"Рецепт {i}", $"Receta {i}", $"Rezept {i}" },
+            RecipleStep = new[] { new RecipleStepComponents { tolltip = new[] { "mix" } }, new RecipleStepComponents { typeStep = TypeStep.blend } },
+            springForce = 20 + i,
+        }).ToArray(),
+    };
+
+    public static SlimeColorBase Colors(int n = 5) => new()
+    {
+        slimeColors = Enumerable.Range(0, n).Select(i => new SlimeColor { isOpen = i == 0, isPrem = i == 1, color = new Color(i / 5f, 0.5f, 1, 1), name = new[] { $"c{i}" } }).ToArray(),
+    };
+
+    public static TrappingsBase Traps(int n = 3) => new()
+    {
+        trappings = Enumerable.Range(0, n).Select(i => new Trappings { isOpen = i == 1, isPrem = false, name = new[] { $"t{i}" } }).ToArray(),
+    };
+
+    /// <summary>Builds a scene holding one save controller (created at once) and returns it.</summary>
+    public SaveController Controller(Action<SaveController>? configure = null, string scene = "State")
+    {
+        SaveController made = null!;
+        host.Scenes.Register(scene, s =>
+        {
+            var o = new SceneObject("SaveController", s);
+            made = new SaveController
+            {
+                maxCountCase = 3,
+                slimeRecipleBase = Reciples(),
+                colorBase = Colors(),
+                trappingsBase = Traps(),
+                store = prefs,
+            };
+            configure?.Invoke(made);
+            o.AddComponent(made);
+        });
+        host.Scenes.LoadImmediate(scene);
+        return made;
+    }
+
+    public static Slime SlimeNamed(string name, int seed = 1, bool color = false)
+    {
+        var png = Png.EncodeRgba(Enumerable.Range(0, 4 * 6 * 4).Select(i => (byte)(i * seed)).ToArray(), 4, 6);
+        return new Slime { slimeName = name, width = 4, height = 6, textBytes = png, reciple = new SlimeReciple { isColor = color } };
+    }
+
+    public void Quit() => host.Quit();
+
+    public void Dispose()
+    {
+        SaveController.ResetStatics();
+        Device.Reset();
+        Assets.Root = previousRoot;
+        Log.Capture = false;
+        Log.ClearCaptured();
+        Log.Sink = Log.WriteToConsole;
+    }
+}
+
+/// <summary>An in-memory store that counts writes.</summary>
+sealed class CountingStore : IPreferenceStore
+{
+    public readonly InMemoryPreferenceStore inner = new();
+    public int writes;
+    public Action<string>? beforeWrite;
+
+    public bool HasKey(string key) => inner.HasKey(key);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public void SetString(string key, string value) { writes++; inner.SetString(key, value); }
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public void SetInt(string key, int value) => inner.SetInt(key, value);
+    public void DeleteKey(string key) => inner.DeleteKey(key);
+    public string? MoveAside(string key, string reason) => inner.MoveAside(key, reason);
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Blobforge.Engine;
+using static ContentGen.Painter;
+
+namespace ContentGen;
+
+/// <summary>Icons for recipes, recipe steps and decorations, 256 x 256 with a transparent background.</summary>
+static class Icons
+{
+    public const int S = 256;
+    static readonly Color Outline = Hex("#3a2a55");
+    static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>Paints a shape with a dark outline under it and a soft drop shadow.</summary>
+    static void Solid(Painter p, Sdf shape, Shade fill, float outline = 6)
+    {
+        p.Fill(q => shape(q - V(0, 7)) - outline, new Color(0, 0, 0, 0.18f));
+        p.Fill(q => shape(q) - outline, Outline);
+        p.Fill(shape, fill);
+    }
+
+    static void Solid(Painter p, Sdf shape, Color fill, float outline = 6) => Solid(p, shape, _ => fill, outline);
+
+    static void Shine(Painter p, Sdf shape, float opacity = 0.55f) => p.Fill(shape, new Color(1, 1, 1, opacity));
+
+    /// <summary>A jar of slime: the recipe's colour and its pattern inside glass.</summary>
+    public static byte[] Jar(Color slime, string pattern, int seed)
+    {
+        var p = new Painter(S, S);
+        var body = RoundRect(V(128, 150), V(78, 88), 34);
+        Solid(p, body, Vertical(new Color(0.93f, 0.97f, 1f, 1), new Color(0.78f, 0.86f, 0.95f, 1), 60, 240));
+        var fill = Intersect(RoundRect(V(128, 150), V(68, 78), 28), q => 118 - q.Y);
+        p.Fill(fill, Vertical(Lighter(slime, 0.25f), Darker(slime, 0.2f), 110, 230));
+        var rng = new Random(seed);
+        switch (pattern)
+        {
+            case "bubbles":
+                for (int i = 0; i < 9; i++)
+                {
+                    var c = V(70 + rng.Next(116), 130 + rng.Next(90)); float r = 5 + rng.Next(9);
+                    p.Fill(Intersect(Ring(c, r, 3f), fill), new Color(1, 1, 1, 0.8f));
+                }
+                break;
+            case "glitter":
+                for (int i = 0; i < 40; i++)
+                {
+                    var c = V(64 + rng.Next(128), 124 + rng.Next(100));
+                    var col = i % 3 == 0 ? Hex("#fff4a3") : i % 3 == 1 ? Color.white : Hex("#ffd1f0");
+                    p.Fill(Intersect(Polygon(Place(Shapes.Star(4, 1, 0.35f), c, 4 + rng.Next(5), rng.NextSingle())), fill), col);
+                }
+                break;
+            case "marble":
+                for (int k = 0; k < 3; k++)
+                {
+                    float off = k * 26 + 130;
+                    p.Fill(Intersect(q => MathF.Abs(q.Y - off - 10 * MathF.Sin(q.X / 18f + k * 2)) - 4.5f, fill),
+                        k % 2 == 0 ? new Color(1, 1, 1, 0.85f) : Darker(slime, 0.35f));
+                }
+                break;
+            case "cloud":
+                foreach (var (x, y, r) in new[] { (95f, 150f, 18f), (120f, 140f, 24f), (150f, 148f, 20f), (170f, 158f, 14f), (110f, 190f, 16f), (148f, 196f, 19f) })
+                    p.Fill(Intersect(Circle(V(x, y), r), fill), new Color(1, 1, 1, 0.75f));
+                break;
+            case "jelly":
+                p.Fill(Intersect(Ellipse(V(110, 150), V(30, 14)), fill), new Color(1, 1, 1, 0.45f));
+                p.Fill(Intersect(Circle(V(160, 195), 10), fill), new Color(1, 1, 1, 0.5f));
+                p.Fill(Intersect(Circle(V(90, 200), 6), fill), new Color(1, 1, 1, 0.5f));
+                break;
+            case "galaxy":
+                p.Fill(Intersect(Ellipse(V(128, 170), V(60, 22)), fill), new Color(0.85f, 0.5f, 1f, 0.45f));
+                for (int i = 0; i < 22; i++)
+                {
+                    var c = V(64 + rng.Next(128), 124 + rng.Next(100));
+                    p.Fill(Intersect(Polygon(Place(Shapes.Star(4, 1, 0.3f), c, 3 + rng.Next(6))), fill), Color.white);
+                }
+                break;
+        }
+        // lid and glass shine
+        var lid = Mix(Hex("#ff5fa2"), slime, 0.45f);
+        Solid(p, RoundRect(V(128, 56), V(70, 22), 12), Vertical(Lighter(lid, 0.2f), Darker(lid, 0.2f), 34, 78));
+        Shine(p, RoundRect(V(106, 56), V(36, 5), 5), 0.5f);
+        Shine(p, RoundRect(V(72, 150), V(7, 52), 7), 0.6f);
+        return p.Png();
+    }
+
+    public static byte[] Step(string kind)
+    {
+        var p = new Painter(S, S);
+        switch (kind)
+        {
+            case "glue_clear":
+            case "glue_white":
+            {
+                var body = RoundRect(V(128, 160), V(58, 74), 26);
+                var bodyCol = kind == "glue_white" ? Hex("#ffffff") : Hex("#dff3ff");
+                Solid(p, Union(body, Polygon(new[] { V(100, 90), V(156, 90), V(138, 50), V(118, 50) })), Vertical(bodyCol, Darker(bodyCol, 0.12f), 50, 230));
+                Solid(p, RoundRect(V(128, 40), V(12, 22), 8), Vertical(Hex("#ffb347"), Hex("#f07b12"), 18, 62));
+                p.Fill(RoundRect(V(128, 168), V(46, 30), 10), Hex("#ff5fa2"));
+                p.Fill(Polygon(Place(Shapes.Heart(1), V(128, 170), 36)), Color.white);
+                Shine(p, RoundRect(V(88, 160), V(6, 44), 6));
+                break;
+            }
+            case "water":
+            {
+                var drop = Union(Circle(V(128, 160), 62), Polygon(new[] { V(128, 30), V(72, 130), V(184, 130) }));
+                Solid(p, drop, Vertical(Hex("#8fe3ff"), Hex("#2b8fe8"), 30, 222));
+                Shine(p, Ellipse(V(104, 150), V(12, 26)));
+                break;
+            }
+            case "activator":
+            {
+                var flask = Union(Polygon(new[] { V(104, 40), V(152, 40), V(152, 100), V(200, 214), V(56, 214), V(104, 100) }));
+                Solid(p, flask, Vertical(Hex("#f2fbff"), Hex("#cfe4f2"), 40, 214));
+                p.Fill(Intersect(flask, q => 130 - q.Y), Vertical(Hex("#9ef07a"), Hex("#3fb34f"), 130, 214));
+                foreach (var (x, y, r) in new[] { (110f, 170f, 8f), (140f, 190f, 6f), (150f, 158f, 5f) }) p.Fill(Ring(V(x, y), r, 3), new Color(1, 1, 1, 0.85f));
+                Solid(p, RoundRect(V(128, 36), V(30, 12), 6), Hex("#7a5cff"), 5);
+                break;
+            }
+            case "foam":
+            {
+                Solid(p, RoundRect(V(128, 170), V(44, 62), 14), Vertical(Hex("#6ec1ff"), Hex("#2f6fd6"), 108, 232));
+                p.Fill(RoundRect(V(128, 176), V(44, 12), 2), Hex("#ffffff"));
+                var cloud = Union(Circle(V(100, 88), 30), Circle(V(132, 70), 36), Circle(V(164, 92), 28), Circle(V(128, 104), 30));
+                Solid(p, cloud, Vertical(Color.white, Hex("#e3ecf7"), 36, 130));
+                break;
+            }
+            case "lotion":
+            {
+                Solid(p, RoundRect(V(128, 168), V(52, 66), 22), Vertical(Hex("#ffe0ec"), Hex("#ffb0cd"), 100, 234));
+                Solid(p, Union(RoundRect(V(128, 86), V(14, 20), 4), RoundRect(V(150, 62), V(30, 8), 4)), Hex("#ffffff"), 5);
+                p.Fill(Circle(V(128, 172), 24), Hex("#fff7fb"));
+                p.Fill(Circle(V(128, 172), 12), Hex("#ff7ab0"));
+                Shine(p, RoundRect(V(92, 168), V(6, 40), 6));
+                break;
+            }
+            case "glitter":
+            {
+                Solid(p, RoundRect(V(128, 156), V(56, 72), 20), Vertical(Hex("#f4e9ff"), Hex("#d6c3ff"), 84, 228));
+                var rng = new Random(7);
+                for (int i = 0; i < 26; i++)
+                {
+                    var c = V(84 + rng.Next(88), 100 + rng.Next(116));
+                    var col = i % 3 == 0 ? Hex("#ffd23f") : i % 3 == 1 ? Hex("#ff5fa2") : Hex("#46c6e8");
+                    p.Fill(Polygon(Place(Shapes.Star(4, 1, 0.35f), c, 6 + rng.Next(6), rng.NextSingle())), col);
+                }
+                Solid(p, RoundRect(V(128, 72), V(60, 16), 8), Vertical(Hex("#c0c6d6"), Hex("#808aa0"), 56, 88), 5);
+                foreach (var x in new[] { 104f, 128f, 152f }) p.Fill(Circle(V(x, 72), 4), Outline);
+                break;
+            }
+            case "clay":
+            {
+                Solid(p, Union(Circle(V(118, 150), 70), Circle(V(168, 120), 38)), Vertical(Hex("#ffd6a5"), Hex("#ff9f6b"), 70, 220));
+                Shine(p, Ellipse(V(100, 116), V(22, 12)), 0.5f);
+                p.Fill(Segment(V(90, 170), V(150, 186), 4), new Color(0.8f, 0.45f, 0.3f, 0.6f));
+                break;
+            }
+            case "oil":
+            {
+                var drop = Union(Circle(V(128, 164), 56), Polygon(new[] { V(128, 44), V(78, 140), V(178, 140) }));
+                Solid(p, drop, Vertical(Hex("#fff2a8"), Hex("#f2c230"), 44, 220));
+                Shine(p, Ellipse(V(106, 156), V(11, 24)));
+                break;
+            }
+            case "snow":
+            {
+                Solid(p, Union(Circle(V(128, 150), 64), Circle(V(84, 170), 40), Circle(V(172, 170), 40)), Vertical(Color.white, Hex("#d9ecff"), 80, 214));
+                for (int k = 0; k < 3; k++)
+                {
+                    float a = k * MathF.PI / 3;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 26;
+                    p.Fill(Segment(V(128, 150) - d, V(128, 150) + d, 4), Hex("#6fb6ff"));
+                }
+                break;
+            }
+            case "stir":
+            {
+                Solid(p, Intersect(Circle(V(128, 120), 96), q => 140 - q.Y), Vertical(Hex("#7fd8ff"), Hex("#3a7bff"), 140, 216));
+                p.Fill(Ellipse(V(128, 140), V(92, 22)), Hex("#ff8cc0"));
+                Solid(p, Segment(V(150, 136), V(206, 40), 9), Vertical(Hex("#ffe1a8"), Hex("#e0a050"), 40, 136), 5);
+                Solid(p, Ellipse(V(146, 142), V(24, 12)), Hex("#ffe1a8"), 5);
+                break;
+            }
+            case "knead":
+            {
+                // stretch arrows out to both sides
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var tip = V(128 + side * 122, 150);
+                    p.Fill(Segment(V(128 + side * 70, 150), tip - V(side * 14, 0), 7), Outline);
+                    p.Fill(Polygon(side > 0 ? new[] { tip, tip + V(-26, -20), tip + V(-26, 20) } : new[] { tip, tip + V(26, 20), tip + V(26, -20) }), Outline);
+                }
+                Solid(p, Ellipse(V(128, 150), V(72, 50)), Vertical(Hex("#ffb0e0"), Hex("#e0559b"), 100, 200));
+                Shine(p, Ellipse(V(104, 130), V(22, 9)), 0.5f);
+                break;
+            }
+            default: throw new ArgumentException(kind);
+        }
+        return p.Png();
+    }
+
+    /// <summary>A handful of decoration pieces in their variant colours.</summary>
+    public static byte[] Trapping(string kind, Color[] colors)
+    {
+        var p = new Painter(S, S);
+        var spots = new[] { (V(92, 96), 1.0f, -0.3f), (V(168, 110), 0.85f, 0.4f), (V(124, 176), 1.1f, 0.1f) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var (c, k, turn) = spots[i];
+            var col = colors[i % colors.Length];
+            var shade = Vertical(Lighter(col, 0.35f), Darker(col, 0.2f), c.Y - 50 * k, c.Y + 50 * k);
+            switch (kind)
+            {
+                case "beads":
+                    Solid(p, Minus(Circle(c, 44 * k), Circle(c, 15 * k)), shade, 5);
+                    Shine(p, Ellipse(c + V(-18, -22) * k, V(10, 6) * k));
+                    break;
+                case "stars":
+                    Solid(p, Polygon(Place(Shapes.Star(5, 1, 0.45f), c, 50 * k, turn)), shade, 5);
+                    Shine(p, Circle(c + V(-10, -12) * k, 7 * k));
+                    break;
+                case "hearts":
+                    Solid(p, Polygon(Place(Enumerable.Reverse(Shapes.Heart(1)), c, 92 * k, turn * 0.5f)), shade, 5);
+                    Shine(p, Ellipse(c + V(-16, -14) * k, V(9, 6) * k));
+                    break;
+                case "sprinkles":
+                {
+                    var d = new Vector2(MathF.Cos(turn * 2 + 0.6f), MathF.Sin(turn * 2 + 0.6f)) * 40 * k;
+                    Solid(p, Segment(c - d, c + d, 13 * k), shade, 5);
+                    Shine(p, Segment(c - d * 0.6f + V(-3, -5), c + d * 0.2f + V(-3, -5), 3 * k));
+                    break;
+                }
+                case "flakes":
+                    Solid(p, Polygon(Place(Shapes.Polygon(i == 1 ? 4 : 6, 1, turn), c, 46 * k)), shade, 4);
+                    p.Fill(Intersect(Polygon(Place(Shapes.Polygon(i == 1 ? 4 : 6, 1, turn), c, 46 * k)), q => MathF.Abs((q.X - c.X) + (q.Y - c.Y) * 0.6f) - 6), new Color(1, 1, 1, 0.6f));
+                    break;
+                case "shells":
+                {
+                    var up = Intersect(Circle(c + V(0, 30 * k), 56 * k), q => q.Y - (c.Y + 30 * k));
+                    Solid(p, Union(up, RoundRect(c + V(0, 36 * k), V(16 * k, 9 * k), 4)), shade, 5);
+                    for (int r = -2; r <= 2; r++)
+                    {
+                        var dir = new Vector2(MathF.Sin(r * 0.5f), -MathF.Cos(r * 0.5f));
+                        p.Fill(Segment(c + V(0, 30 * k), c + V(0, 30 * k) + dir * 50 * k, 2.5f * k), Darker(col, 0.3f));
+                    }
+                    break;
+                }
+                case "cubes":
+                    Solid(p, RoundRect(c, V(36, 36) * k, 12 * k), shade, 5);
+                    Shine(p, RoundRect(c + V(-12, -14) * k, V(12, 5) * k, 4));
+                    break;
+                default: throw new ArgumentException(kind);
+            }
+        }
+        return p.Png();
+    }
+
+    /// <summary>A decoration texture: the variant colour, lit from the top, with a kind-specific pattern.</summary>
+    public static byte[] TrappingTexture(string kind, Color col, int seed)
+    {
+        const int T = 64;
+        var p = new Painter(T, T);
+        var rng = new Random(seed);
+        p.Cover(Vertical(Lighter(col, 0.3f), Darker(col, 0.15f), 0, T));
+        switch (kind)
+        {
+            case "stars":
+            case "flakes":
+                for (int i = 0; i < 60; i++) p.Fill(Circle(V(rng.Next(T), rng.Next(T)), 0.7f + rng.NextSingle()), new Color(1, 1, 1, 0.5f + 0.5f * rng.NextSingle()));
+                p.Fill(q => MathF.Abs(q.X - q.Y) - 4, new Color(1, 1, 1, 0.35f));
+                break;
+            case "shells":
+                for (int x = 4; x < T; x += 8) p.Fill(Segment(V(x, 0), V(x, T), 1.2f), Darker(col, 0.25f));
+                break;
+            case "cubes":
+                for (int i = 0; i < 40; i++) p.Fill(Circle(V(rng.Next(T), rng.Next(T)), 1.2f), Lighter(col, 0.6f));
+                break;
+            case "sprinkles":
+                p.Fill(Segment(V(0, 20), V(T, 20), 3), new Color(1, 1, 1, 0.35f));
+                break;
+            default:
+                p.Fill(Circle(V(20, 18), 9), new Color(1, 1, 1, 0.45f));
+                break;
+        }
+        return p.Png();
+    }
+}

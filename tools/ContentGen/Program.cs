@@ -1,0 +1,331 @@
+// Generates the authored content that is made rather than drawn: decoration meshes and textures,
+// icons for recipes, recipe steps and decorations, and the three catalogs that reference them.
+// Usage: dotnet run --project tools/ContentGen [-- CONTENT_DIR]
+using System.Numerics;
+using Blobforge;
+using Blobforge.Engine;
+using ContentGen;
+using static ContentGen.Painter;
+
+var content = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "content");
+
+void Write(string id, byte[] bytes)
+{
+    var path = Path.Combine(content, id);
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    File.WriteAllBytes(path, bytes);
+}
+
+void WriteText(string id, string text) => Write(id, new System.Text.UTF8Encoding(false).GetBytes(text.ReplaceLineEndings("\n") + "\n"));
+
+static Sprite SpriteRef(string id) => Sprite.Create(new Texture2D(1, 1) { assetId = id });
+static Texture2D TexRef(string id) => new(1, 1) { assetId = id };
+
+// ---- decorations
+
+var trapDefs = new (string key, string[] name, bool open, bool prem, float tiling, (string variant, Func<Mesh> mesh, string color)[] variants)[]
+{
+    ("beads", new[] { "Pony Beads", "Бусины", "Cuentas", "Perlen" }, true, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("ring_pink", () => Shapes.Bead(0.07f, 0.028f, 0.06f), "#ff6fb1"),
+        ("ring_blue", () => Shapes.Bead(0.065f, 0.025f, 0.055f), "#46a8ff"),
+        ("pearl", () => Shapes.Pearl(0.05f), "#fff3e6"),
+    }),
+    ("stars", new[] { "Stars", "Звёздочки", "Estrellas", "Sterne" }, true, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("gold", () => Shapes.Extrude(Shapes.Star(5, 0.08f, 0.036f), 0.018f, 0.008f), "#ffd23f"),
+        ("pink", () => Shapes.Extrude(Shapes.Star(5, 0.07f, 0.03f), 0.016f, 0.007f), "#ff7ac0"),
+        ("sparkle", () => Shapes.Extrude(Shapes.Star(4, 0.075f, 0.022f), 0.014f, 0.006f), "#e6f4ff"),
+    }),
+    ("hearts", new[] { "Hearts", "Сердечки", "Corazones", "Herzen" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("red", () => Shapes.Extrude(Enumerable.Reverse(Shapes.Heart(0.15f)).ToList(), 0.03f, 0.018f), "#f2434b"),
+        ("pink", () => Shapes.Extrude(Enumerable.Reverse(Shapes.Heart(0.12f)).ToList(), 0.02f, 0.01f), "#ff9ccf"),
+    }),
+    ("sprinkles", new[] { "Sprinkles", "Посыпка", "Virutas", "Streusel" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("pink", () => Shapes.Capsule(0.12f, 0.018f), "#ff5fa2"),
+        ("yellow", () => Shapes.Capsule(0.09f, 0.018f), "#ffd93d"),
+        ("blue", () => Shapes.Capsule(0.11f, 0.016f), "#36d6e7"),
+    }),
+    ("flakes", new[] { "Glitter Flakes", "Хлопья блёсток", "Copos de purpurina", "Glitzerflocken" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("silver_hex", () => Shapes.Extrude(Shapes.Polygon(6, 0.06f), 0.008f, 0.002f), "#dfe6f0"),
+        ("gold_square", () => Shapes.Extrude(Shapes.Polygon(4, 0.06f, MathF.PI / 4), 0.008f, 0.002f), "#ffcf4a"),
+        ("holo_hex", () => Shapes.Extrude(Shapes.Polygon(6, 0.05f, 0.3f), 0.008f, 0.002f), "#c59bff"),
+    }),
+    ("shells", new[] { "Seashells", "Ракушки", "Conchas", "Muscheln" }, false, true, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("coral", () => Shapes.Shell(0.16f, 7), "#ffb49a"),
+        ("pearl", () => Shapes.Shell(0.13f, 9), "#fff0f5"),
+    }),
+    ("cubes", new[] { "Foam Cubes", "Кубики пены", "Cubos de espuma", "Schaumwürfel" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("mint", () => Shapes.RoundedCube(0.12f, 0.35f), "#8ff0c8"),
+        ("peach", () => Shapes.RoundedCube(0.1f, 0.4f), "#ffc29a"),
+        ("lilac", () => Shapes.RoundedCube(0.11f, 0.3f), "#c8a2ff"),
+    }),
+};
+
+var trappings = new List<Trappings>();
+int seed = 1;
+foreach (var (key, name, open, prem, tiling, variants) in trapDefs)
+{
+    var meshes = new List<Mesh?>();
+    var textures = new List<Texture2D?>();
+    foreach (var (variant, make, color) in variants)
+    {
+        var mesh = make();
+        Shapes.Centre(mesh);
+        var meshId = $"meshes/trappings/{key}_{variant}.obj";
+        var texId = $"textures/trappings/{key}_{variant}.png";
+        WriteText(meshId, $"# {key} {variant}: {mesh.vertexCount} vertices\n" + ObjFormat.Write(mesh));
+        Write(texId, Icons.TrappingTexture(key, Hex(color), seed++));
+        mesh.assetId = meshId;
+        meshes.Add(mesh);
+        textures.Add(TexRef(texId));
+    }
+    var iconId = $"sprites/trappings/{key}.png";
+    Write(iconId, Icons.Trapping(key, variants.Select(v => Hex(v.color)).ToArray()));
+    trappings.Add(new Trappings
+    {
+        isOpen = open, isPrem = prem, tiling = tiling, sprite = SpriteRef(iconId), name = name,
+        meshes = meshes.ToArray(), textures = textures.ToArray(),
+    });
+}
+
+// ---- recipe steps
+
+var stepDefs = new Dictionary<string, (TypeStep type, string[] tip)>
+{
+    ["glue_clear"] = (TypeStep.add, new[] { "Pour in the clear glue", "Налей прозрачный клей", "Vierte el pegamento transparente", "Gieß den klaren Kleber hinein" }),
+    ["glue_white"] = (TypeStep.add, new[] { "Pour in the white glue", "Налей белый клей", "Vierte el pegamento blanco", "Gieß den weißen Kleber hinein" }),
+    ["water"] = (TypeStep.add, new[] { "Add a little water", "Добавь немного воды", "Añade un poco de agua", "Gib etwas Wasser dazu" }),
+    ["activator"] = (TypeStep.add, new[] { "Add the activator drop by drop", "Добавляй активатор по капле", "Añade el activador gota a gota", "Gib den Aktivator tropfenweise dazu" }),
+    ["foam"] = (TypeStep.add, new[] { "Add shaving foam", "Добавь пену для бритья", "Añade espuma de afeitar", "Gib Rasierschaum dazu" }),
+    ["lotion"] = (TypeStep.add, new[] { "Squeeze in some lotion", "Выдави немного лосьона", "Añade un poco de loción", "Drück etwas Lotion hinein" }),
+    ["glitter"] = (TypeStep.add, new[] { "Sprinkle in the glitter", "Насыпь блёстки", "Espolvorea la purpurina", "Streu den Glitzer hinein" }),
+    ["clay"] = (TypeStep.add, new[] { "Knead in the soft clay", "Вмешай мягкую глину", "Amasa la arcilla suave", "Knete den weichen Ton ein" }),
+    ["oil"] = (TypeStep.add, new[] { "Add a drop of baby oil", "Добавь каплю детского масла", "Añade una gota de aceite de bebé", "Gib einen Tropfen Babyöl dazu" }),
+    ["snow"] = (TypeStep.add, new[] { "Add instant snow", "Добавь искусственный снег", "Añade nieve instantánea", "Gib Instant-Schnee dazu" }),
+    ["stir"] = (TypeStep.blend, new[] { "Stir until smooth", "Мешай до гладкости", "Remueve hasta que quede suave", "Rühr, bis es glatt ist" }),
+    ["knead"] = (TypeStep.blend, new[] { "Stretch and knead it", "Растягивай и мни", "Estira y amasa", "Dehnen und kneten" }),
+};
+foreach (var k in stepDefs.Keys) Write($"sprites/steps/{k}.png", Icons.Step(k));
+
+RecipleStepComponents Step(string k) => new() { tolltip = stepDefs[k].tip, typeStep = stepDefs[k].type, sprite = SpriteRef($"sprites/steps/{k}.png") };
+
+// ---- recipes
+
+static LayerMaterial Layer(int tex, string color, float sx0, float sy0, float sx1, float sy1) => new()
+{
+    enabled = true, texture = TexRef($"textures/slime/layer_{tex}.png"), startColor = Hex(color),
+    scrollSpeedX_Min = sx0, scrollSpeedY_Min = sy0, scroollSpeedX_Max = sx1, scroollSpeedY_Max = sy1,
+};
+
+var recipes = new List<SlimeReciple>();
+void Recipe(string key, string[] name, bool open, bool premium, string jarColor, string pattern, string[] steps, MaterialProperties look,
+    float recovery, float spring, float damping, float force, float offset)
+{
+    var iconId = $"sprites/reciples/{key}.png";
+    Write(iconId, Icons.Jar(Hex(jarColor), pattern, recipes.Count + 11));
+    recipes.Add(new SlimeReciple
+    {
+        isOpen = open, isPremium = premium, sprite = SpriteRef(iconId), SlimeName = name,
+        RecipleStep = steps.Select(Step).ToArray(), property = look,
+        speedRecoveryForm = recovery, springForce = spring, damping = damping, force = force, forceOffset = offset,
+    });
+}
+
+MaterialProperties Look(LayerMaterial l0, LayerMaterial l1, LayerMaterial l2,
+    (float bias0, float step0, float fall0, float bias1, float step1, float fall1) layers,
+    int marble, (float h0, float o0, float h1, float o1) marbleV,
+    int caustic, string causticColor, (float s0, float s1) causticSpeed,
+    (float t0, float t1) fresnel, string fresnelIn, string fresnelOut,
+    int mask, string maskColor,
+    (float t0, float t1) inner, string innerIn, string innerOut,
+    (float t0, float b0, float t1, float b1) spec,
+    (float r0, float r1) refraction) => new()
+{
+    layer_0 = l0, layer_1 = l1, layer_2 = l2,
+    layerHeightStartBias_Min = layers.bias0, layerHeightStep_Min = layers.step0, layerDepthFallofff_Min = layers.fall0,
+    layerHeightStartBias_Max = layers.bias1, layerHeightStep_Max = layers.step1, layerDepthFallofff_Max = layers.fall1,
+    volumetricTexture = TexRef($"textures/slime/marble_{marble}.png"),
+    marbleHeightScale_Min = marbleV.h0, marbleCausticOffset_Min = marbleV.o0, marbleHeightScale_Max = marbleV.h1, marbleCausticOffset_Max = marbleV.o1,
+    enableCaustic = true, causticTexture = TexRef($"textures/slime/caustic_{caustic}.png"), causticColor = Hex(causticColor),
+    cysticScrollSpeedX_Min = causticSpeed.s0, causticScrollSpeedX_Max = causticSpeed.s1,
+    enableFresnel = true, useSkyboxReflection = false,
+    fresnelTighness_Min = fresnel.t0, fresnelTighness_Max = fresnel.t1, fresnelColorInside = Hex(fresnelIn), fresnelColorOutside = Hex(fresnelOut),
+    enableSurfaceMask = true, surfaceMaskTexture = TexRef($"textures/slime/mask_{mask}.png"), surfaceMaskColor = Hex(maskColor),
+    enableInnerLight = true, innerLightTughness_Min = inner.t0, innerLightTughtness_Max = inner.t1, innerLightInside = Hex(innerIn), innerLightOutside = Hex(innerOut),
+    enableSpecular = true, specularTightness_Min = spec.t0, specularBrightness_Min = spec.b0, specularTightness_Max = spec.t1, specularBrightness_Max = spec.b1,
+    enableReflection = true, reflectionStrenght_Min = refraction.r0, reflectionStrenght_Max = refraction.r1,
+};
+
+// clear and glossy: few bubbles, sharp highlight, strong refraction
+Recipe("clear", new[] { "Clear Slime", "Прозрачный слайм", "Slime transparente", "Klarer Schleim" }, true, false, "#bfe9ff", "bubbles",
+    new[] { "glue_clear", "water", "activator", "stir" },
+    Look(Layer(0, "#e8f7ffcc", 0.01f, 0.00f, 0.03f, 0.02f), Layer(6, "#ffffff99", -0.02f, 0.01f, -0.04f, 0.02f), Layer(3, "#d6f0ff66", 0.00f, -0.01f, 0.01f, -0.02f),
+        (0.5f, 0.05f, 0.6f, 0.25f, 0.12f, 1.4f), 0, (0.05f, 0.0f, 0.15f, 0.05f), 0, "#b8e6ff", (0.02f, 0.06f),
+        (1.5f, 4.0f), "#ffffff", "#9fdcff", 0, "#e6f6ff",
+        (1.0f, 2.0f), "#ffffff", "#bde8ff", (16f, 0.6f, 96f, 1.6f), (0.05f, 0.28f)),
+    1.2f, 24f, 4f, 200f, 10f);
+
+// milky butter: opaque, soft light inside, little refraction
+Recipe("butter", new[] { "Butter Slime", "Масляный слайм", "Slime de mantequilla", "Butterschleim" }, true, false, "#ffe49a", "cloud",
+    new[] { "glue_white", "clay", "lotion", "activator", "knead" },
+    Look(Layer(4, "#fff1c4", 0.00f, 0.00f, 0.01f, 0.005f), Layer(5, "#ffe7a8cc", 0.01f, 0.00f, 0.015f, 0.01f), Layer(2, "#ffd98a88", -0.005f, 0.00f, -0.01f, 0.005f),
+        (0.2f, 0.02f, 2.5f, 0.05f, 0.03f, 3.5f), 1, (0.4f, 0.1f, 0.8f, 0.2f), 1, "#fff4d6", (0.0f, 0.01f),
+        (2.5f, 3.0f), "#fff6dc", "#ffd27a", 1, "#fff2c8",
+        (2.0f, 6.0f), "#fffaf0", "#ffcf6b", (8f, 0.3f, 24f, 0.5f), (0.02f, 0.04f)),
+    0.7f, 14f, 7f, 240f, 9f);
+
+// glitter: dense sparkles and a bright, tight highlight
+Recipe("glitter", new[] { "Glitter Slime", "Блестящий слайм", "Slime con purpurina", "Glitzerschleim" }, false, false, "#ff9ad5", "glitter",
+    new[] { "glue_clear", "glitter", "activator", "stir" },
+    Look(Layer(1, "#fff6b0", 0.02f, 0.01f, 0.05f, 0.03f), Layer(6, "#ffffff", -0.03f, 0.02f, -0.06f, 0.04f), Layer(1, "#ffc4ef", 0.01f, -0.02f, 0.02f, -0.04f),
+        (0.4f, 0.06f, 0.8f, 0.2f, 0.1f, 1.2f), 2, (0.1f, 0.0f, 0.25f, 0.1f), 2, "#ffe3f7", (0.04f, 0.12f),
+        (2.0f, 5.0f), "#fff0fb", "#ff8ad0", 2, "#ffe0f4",
+        (1.5f, 3.0f), "#ffffff", "#ffb3e6", (32f, 1.0f, 128f, 2.2f), (0.04f, 0.2f)),
+    1.0f, 22f, 5f, 200f, 10f);
+
+// marble: bold swirled volume
+Recipe("marble", new[] { "Marble Slime", "Мраморный слайм", "Slime marmolado", "Marmorschleim" }, false, false, "#b9a6ff", "marble",
+    new[] { "glue_white", "glue_clear", "activator", "knead" },
+    Look(Layer(2, "#ffffff", 0.00f, 0.01f, 0.01f, 0.02f), Layer(7, "#cbbdff", 0.01f, 0.00f, 0.02f, 0.01f), Layer(4, "#9a86ffaa", -0.01f, 0.00f, -0.02f, 0.01f),
+        (0.3f, 0.04f, 1.5f, 0.12f, 0.08f, 2.2f), 3, (0.2f, 0.05f, 1.0f, 0.3f), 0, "#e9e3ff", (0.01f, 0.03f),
+        (2.0f, 3.5f), "#f4f0ff", "#8f7bff", 2, "#ece6ff",
+        (1.5f, 4.0f), "#ffffff", "#a999ff", (12f, 0.4f, 48f, 1.0f), (0.03f, 0.1f)),
+    0.9f, 20f, 5f, 210f, 10f);
+
+// cloud: airy and fluffy, slow to spring back
+Recipe("cloud", new[] { "Cloud Slime", "Облачный слайм", "Slime nube", "Wolkenschleim" }, false, true, "#d7ecff", "cloud",
+    new[] { "glue_white", "foam", "snow", "activator", "knead" },
+    Look(Layer(4, "#ffffff", 0.005f, 0.00f, 0.01f, 0.005f), Layer(5, "#f2f8ff", -0.005f, 0.005f, -0.01f, 0.01f), Layer(0, "#e4f1ffaa", 0.00f, 0.00f, 0.005f, 0.005f),
+        (0.2f, 0.03f, 2.0f, 0.04f, 0.02f, 4.0f), 0, (0.3f, 0.05f, 0.6f, 0.15f), 1, "#f0f8ff", (0.0f, 0.005f),
+        (3.0f, 2.0f), "#ffffff", "#c9e2ff", 1, "#ffffff",
+        (2.0f, 8.0f), "#ffffff", "#dcecff", (6f, 0.2f, 12f, 0.3f), (0.01f, 0.02f)),
+    0.5f, 10f, 8f, 260f, 8f);
+
+// jelly: very clear, wobbly and deep
+Recipe("jelly", new[] { "Jelly Slime", "Желейный слайм", "Slime de gelatina", "Geleeschleim" }, false, false, "#7ff0b8", "jelly",
+    new[] { "glue_clear", "water", "oil", "activator", "stir", "knead" },
+    Look(Layer(0, "#c9ffe6aa", 0.01f, 0.01f, 0.02f, 0.03f), Layer(2, "#9ff5cf88", 0.00f, -0.01f, 0.01f, -0.02f), Layer(3, "#e6fff466", -0.01f, 0.00f, -0.02f, 0.01f),
+        (0.6f, 0.08f, 0.5f, 0.3f, 0.15f, 0.9f), 2, (0.05f, 0.0f, 0.1f, 0.02f), 2, "#b5ffd9", (0.03f, 0.09f),
+        (1.2f, 5.5f), "#f0fff8", "#52e0a0", 0, "#dcfff0",
+        (1.0f, 1.5f), "#ffffff", "#9ff0c8", (24f, 0.8f, 112f, 1.9f), (0.08f, 0.35f)),
+    1.6f, 12f, 2.5f, 180f, 12f);
+
+// galaxy: deep violet with stars that drift
+Recipe("galaxy", new[] { "Galaxy Slime", "Космический слайм", "Slime galaxia", "Galaxieschleim" }, false, false, "#5b3bd6", "galaxy",
+    new[] { "glue_clear", "glitter", "activator" },
+    Look(Layer(6, "#ffffff", 0.02f, 0.00f, 0.04f, 0.01f), Layer(1, "#b48cff", -0.01f, 0.01f, -0.03f, 0.02f), Layer(2, "#3a1f8ccc", 0.005f, 0.00f, 0.01f, 0.005f),
+        (0.5f, 0.06f, 1.0f, 0.2f, 0.1f, 1.8f), 3, (0.1f, 0.05f, 0.5f, 0.2f), 0, "#8a5cff", (0.03f, 0.1f),
+        (1.8f, 4.5f), "#c6a8ff", "#2a0f6e", 2, "#7a4dff",
+        (1.5f, 3.5f), "#e3d4ff", "#4b2aa8", (24f, 0.7f, 80f, 1.5f), (0.05f, 0.18f)),
+    1.1f, 26f, 4.5f, 200f, 10f);
+
+// ---- colours
+
+var colorDefs = new (string hex, bool open, bool prem, string[] name)[]
+{
+    ("#ff6fb1", true, false, new[] { "Pink", "Розовый", "Rosa", "Rosa" }),
+    ("#f2434b", false, false, new[] { "Red", "Красный", "Rojo", "Rot" }),
+    ("#ff8a6b", false, false, new[] { "Coral", "Коралловый", "Coral", "Koralle" }),
+    ("#ff9f1c", false, false, new[] { "Orange", "Оранжевый", "Naranja", "Orange" }),
+    ("#ffd93d", true, false, new[] { "Yellow", "Жёлтый", "Amarillo", "Gelb" }),
+    ("#b5e61d", false, false, new[] { "Lime", "Лаймовый", "Lima", "Limette" }),
+    ("#3ecf6e", true, false, new[] { "Green", "Зелёный", "Verde", "Grün" }),
+    ("#7fffd4", false, false, new[] { "Mint", "Мятный", "Menta", "Minze" }),
+    ("#36d6e7", false, false, new[] { "Aqua", "Бирюзовый", "Aguamarina", "Türkis" }),
+    ("#3a7bff", true, false, new[] { "Blue", "Синий", "Azul", "Blau" }),
+    ("#8e4dff", false, false, new[] { "Purple", "Фиолетовый", "Morado", "Violett" }),
+    ("#c8a2ff", false, false, new[] { "Lilac", "Сиреневый", "Lila", "Flieder" }),
+    ("#f5f5f5", false, false, new[] { "Snow White", "Белоснежный", "Blanco nieve", "Schneeweiß" }),
+    ("#e8b931", false, true, new[] { "Gold", "Золотой", "Dorado", "Gold" }),
+    ("#3a3a46", false, false, new[] { "Charcoal", "Угольный", "Carbón", "Anthrazit" }),
+};
+var colors = colorDefs.Select(c => new SlimeColor { color = Hex(c.hex), isOpen = c.open, isPrem = c.prem, name = c.name }).ToArray();
+
+WriteText(CatalogLoader.SlimeBaseId, CatalogLoader.Write(new SlimeBase { slimeReciples = recipes.ToArray() }));
+WriteText(CatalogLoader.SlimeColorBaseId, CatalogLoader.Write(new SlimeColorBase { slimeColors = colors }));
+WriteText(CatalogLoader.TrappingsBaseId, CatalogLoader.Write(new TrappingsBase { trappings = trappings.ToArray() }));
+Console.WriteLine($"Content written to {content}: {recipes.Count} recipes, {colors.Length} colours, {trappings.Count} trappings");
+
+static string FindRepoRoot()
+{
+    var d = new DirectoryInfo(AppContext.BaseDirectory);
+    while (d != null && !File.Exists(Path.Combine(d.FullName, "Blobforge.slnx"))) d = d.Parent;
+    return d?.FullName ?? Directory.GetCurrentDirectory();
+}
+
+// a contact sheet of every icon over the menu background, to eyeball the set
+if (Environment.GetEnvironmentVariable("CONTENTGEN_SHEET") is { Length: > 0 } sheetPath)
+{
+    var files = Directory.GetFiles(Path.Combine(content, "sprites"), "*.png", SearchOption.AllDirectories).Order().ToArray();
+    const int cell = 160, cols = 8;
+    int rows = (files.Length + cols - 1) / cols;
+    int sw = cols * cell, sh = rows * cell;
+    var sheet = new byte[sw * sh * 4];
+    for (int i = 0; i < sw * sh; i++) { sheet[i * 4] = 91; sheet[i * 4 + 1] = 59; sheet[i * 4 + 2] = 140; sheet[i * 4 + 3] = 255; }
+    for (int f = 0; f < files.Length; f++)
+    {
+        var img = Png.Decode(File.ReadAllBytes(files[f]))!.Value;
+        int ox = f % cols * cell + 8, oy = f / cols * cell + 8;
+        for (int y = 0; y < 144; y++)
+            for (int x = 0; x < 144; x++)
+            {
+                int sx = x * img.width / 144, sy = y * img.height / 144;
+                int si = (sy * img.width + sx) * 4, di = ((oy + y) * sw + ox + x) * 4;
+                float a = img.rgba[si + 3] / 255f;
+                for (int k = 0; k < 3; k++) sheet[di + k] = (byte)(img.rgba[si + k] * a + sheet[di + k] * (1 - a));
+            }
+    }
+    File.WriteAllBytes(sheetPath, Png.EncodeRgba(sheet, sw, sh));
+}
+
+// a preview of every decoration mesh, lit from the top left; back faces show red so a flipped winding stands out
+if (Environment.GetEnvironmentVariable("CONTENTGEN_MESHES") is { Length: > 0 } previewPath)
+{
+    var files = Directory.GetFiles(Path.Combine(content, "meshes"), "*.obj", SearchOption.AllDirectories).Order().ToArray();
+    const int cell = 160, cols = 7;
+    int rows = (files.Length + cols - 1) / cols, pw = cols * cell, ph = rows * cell;
+    var img = new byte[pw * ph * 4];
+    var depth = new float[pw * ph];
+    Array.Fill(depth, float.MaxValue);
+    for (int i = 0; i < pw * ph; i++) { img[i * 4] = 40; img[i * 4 + 1] = 30; img[i * 4 + 2] = 60; img[i * 4 + 3] = 255; }
+    var light = Vector3.Normalize(new Vector3(-0.4f, 0.6f, 0.7f));
+    var view = Environment.GetEnvironmentVariable("CONTENTGEN_FACE_ON") != null ? Matrix4x4.Identity : Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateRotationX(0.5f);
+    for (int f = 0; f < files.Length; f++)
+    {
+        var mesh = ObjFormat.Read(File.ReadAllText(files[f]));
+        int ox = f % cols * cell + cell / 2, oy = f / cols * cell + cell / 2;
+        Vector3 P(int k) { var v = Vector3.Transform(mesh.vertices[k], view); return new Vector3(ox + v.X * 600, oy - v.Y * 600, -v.Z); }
+        for (int t = 0; t + 2 < mesh.triangles.Length; t += 3)
+        {
+            var a = P(mesh.triangles[t]); var b = P(mesh.triangles[t + 1]); var c = P(mesh.triangles[t + 2]);
+            float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            bool front = area < 0; // y flipped on screen
+            var n = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[mesh.triangles[t]] + mesh.normals[mesh.triangles[t + 1]] + mesh.normals[mesh.triangles[t + 2]], view));
+            float lit = 0.25f + 0.75f * MathF.Max(0, Vector3.Dot(n, light));
+            int x0 = (int)MathF.Max(0, MathF.Min(a.X, MathF.Min(b.X, c.X))), x1 = (int)MathF.Min(pw - 1, MathF.Max(a.X, MathF.Max(b.X, c.X)));
+            int y0 = (int)MathF.Max(0, MathF.Min(a.Y, MathF.Min(b.Y, c.Y))), y1 = (int)MathF.Min(ph - 1, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    float w0 = ((b.X - x) * (c.Y - y) - (c.X - x) * (b.Y - y)) / area;
+                    float w1 = ((c.X - x) * (a.Y - y) - (a.X - x) * (c.Y - y)) / area;
+                    float w2 = 1 - w0 - w1;
+                    if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                    float z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
+                    int di = y * pw + x;
+                    if (z >= depth[di]) continue;
+                    depth[di] = z;
+                    img[di * 4] = (byte)(front ? 230 * lit : 255);
+                    img[di * 4 + 1] = (byte)(front ? 230 * lit : 40);
+                    img[di * 4 + 2] = (byte)(front ? 240 * lit : 40);
+                }
+        }
+    }
+    File.WriteAllBytes(previewPath, Png.EncodeRgba(img, pw, ph));
+}
