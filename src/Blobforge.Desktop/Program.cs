@@ -184,6 +184,29 @@ public static class Program
     static int Loop(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
         Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
     {
+        try
+        {
+            return RunFrames(host, options, gameOptions, runner, step, present, windowClosed, headless);
+        }
+        catch (Exception ex)
+        {
+            // a fault outside the components' hooks: still quit in order, so the player's progress is written
+            Log.Error($"Unexpected failure: {ex}");
+            try
+            {
+                if (!host.HasQuit) host.QuitNow();
+            }
+            catch (Exception inner)
+            {
+                Log.Error($"Quitting after the failure failed too: {inner.Message}");
+            }
+            return ExitFailure;
+        }
+    }
+
+    static int RunFrames(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
+        Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
+    {
         Game.Register(host, gameOptions);
         Game.Start(host);
 
