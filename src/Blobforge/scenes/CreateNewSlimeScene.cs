@@ -21,13 +21,15 @@ public static class CreateNewSlimeScene
     public const float TransitionDelay = 1.2f;
     public const int AwardMoney = 50;
     public const int TrapsPerBase = 7;
+    static readonly Vector3 SnapshotEye = new(-0.12f, 5.6f, -4.3f);
+    static readonly Vector3 SnapshotTarget = new(-0.12f, 1.1f, 0.25f);
     const int SurfaceLayer = 8;
     const int DecorLayer = 9;
 
     public static class Keys
     {
         public const string HintRecipes = "creation.reciples.helper";
-        public const string HintColor = "creation.color.helper";
+        public const string HintColor = "creation.hint.color";
         public const string HintDecor = "creation.decoration.helper";
         public const string CountRecipes = "creation.count.recipes";
         public const string CountColors = "creation.count.colors";
@@ -44,7 +46,7 @@ public static class CreateNewSlimeScene
         public const string Play = "creation.name.play";
         public const string Double = "creation.reward.double";
         public const string TutorialMix = "creation.tip.mix";
-        public const string TutorialScroll = "creation.tip.scroll";
+        public const string TutorialScroll = "creation.tip.pick";
     }
 
     sealed class Texts
@@ -131,6 +133,7 @@ public static class CreateNewSlimeScene
     sealed class World
     {
         public Camera camera = null!;
+        public Camera snapshotCamera = null!;
         public PlateMixManager mix = null!;
         public SceneObject plate = null!;
         public MeshRenderer slimeRenderer = null!;
@@ -148,6 +151,13 @@ public static class CreateNewSlimeScene
         camObj.transform.localRotation = LookRotation(new Vector3(0, -4.3f, 3.9f));
         w.camera = camObj.AddComponent(new Camera { fieldOfView = 42f, backgroundColor = UiKit.Background });
 
+        // the portrait camera: the slime centred in the part of the frame the snapshot keeps
+        var snapObj = new SceneObject("SnapshotCamera", scene);
+        snapObj.transform.localPosition = SnapshotEye;
+        snapObj.transform.localRotation = LookRotation(SnapshotTarget - SnapshotEye);
+        w.snapshotCamera = snapObj.AddComponent(new Camera { fieldOfView = 42f, backgroundColor = UiKit.BackgroundBottom, depth = -1 });
+        w.snapshotCamera.enabled = false;
+
         var light = new SceneObject("Key Light", scene);
         light.transform.localRotation = LookRotation(new Vector3(0.4f, -1f, 0.6f));
 
@@ -157,7 +167,7 @@ public static class CreateNewSlimeScene
         // a soft backdrop disc that shows only while the snapshot is taken
         w.backdrop = new SceneObject("SnapshotBackdrop", root);
         w.backdrop.transform.localPosition = new Vector3(0, -0.02f, 0);
-        w.backdrop.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(3.2f) });
+        w.backdrop.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(7f) });
         w.backdrop.AddComponent(new MeshRenderer { sharedMaterial = Unlit(UiKit.BackgroundBottom) });
 
         w.plate = new SceneObject("PlateDish", root);
@@ -183,13 +193,14 @@ public static class CreateNewSlimeScene
         slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 44, segments: 88) });
         w.slimeRenderer = slime.AddComponent(new MeshRenderer { sharedMaterial = new Material("slime") { transparent = true, renderQueue = 3000 } });
         var propMat = slime.AddComponent<ChangePropertyMaterial>();
+        root.AddComponent(new ShowWithRecipe { target = slime });
         var deformer = slime.AddComponent(new MeshDeformer());
         var deformerInput = slime.AddComponent(new MeshDeformerInput { deformer = deformer });
 
         // the touch surface: a thin slab over the plate at the slime's middle height; the pointer's
         // drags on it work the plate, and its hits give the finger's place in the plate
         var surface = new SceneObject("PlateSurface", root);
-        surface.transform.localPosition = new Vector3(0, 0.45f, 0);
+        surface.transform.localPosition = new Vector3(0, 1.0f, 0);
         surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
         w.draw = surface.AddComponent(new CreationDrawConroller());
 
@@ -224,9 +235,9 @@ public static class CreateNewSlimeScene
             forceDirections = new Vector3(0, -1, 0),
         });
         var volume = new SceneObject("SlimeVolume", root);
-        volume.transform.localPosition = new Vector3(0, 0.3f, 0);
+        volume.transform.localPosition = new Vector3(0, 0.45f, 0);
         volume.layer = Physics.IgnoreRaycastLayer;
-        volume.AddComponent(new SphereCollider { radius = 1.0f, isTrigger = true });
+        volume.AddComponent(new BoxCollider { size = new Vector3(1.8f, 0.72f, 1.8f), isTrigger = true });
         volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 9f, maxAngulatDrag = 9f, minDrag = 0.4f, minAngulatDrag = 0.4f });
         // the touch slab must not catch falling decorations
         Physics.IgnoreLayerCollision(SurfaceLayer, DecorLayer);
@@ -246,11 +257,11 @@ public static class CreateNewSlimeScene
             deformer = deformer,
             deformerInput = deformerInput,
             // a plate slime that dents readily under the finger and settles quickly
-            startForce = 120f,
-            startForceOffset = 0.08f,
+            startForce = 6f,
+            startForceOffset = 0.1f,
             startSpeedRecoveryForm = 1f,
-            startSpringForce = 28f,
-            startDamping = 6f,
+            startSpringForce = 30f,
+            startDamping = 7f,
         });
         w.draw.mixManager = w.mix;
         return w;
@@ -271,6 +282,20 @@ public static class CreateNewSlimeScene
         var up = Vector3.Cross(f, right);
         var m = new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>The plate holds no slime until a recipe is poured in.</summary>
+    sealed class ShowWithRecipe : Component
+    {
+        public SceneObject? target;
+        bool shown;
+        protected override void OnFirstFrame()
+        {
+            if (!shown) target?.SetActive(false);
+            CreateSlimeController.ChoiseSlimeRecipleEvent += Show;
+        }
+        protected override void OnDeactivate() => CreateSlimeController.ChoiseSlimeRecipleEvent -= Show;
+        void Show(SlimeReciple r, int steps) { shown = true; target?.SetActive(true); }
     }
 
     // ---------------------------------------------------------------- HUD
@@ -446,7 +471,7 @@ public static class CreateNewSlimeScene
     static Choice BuildChoiceScreen(Scene scene, Texts texts)
     {
         var c = new Choice { root = UiKit.Canvas(scene, "ChoiceCanvas", sortingOrder: 10) };
-        var sheet = UiKit.Panel(c.root, "Sheet", UiKit.PanelColor, rt => { rt.anchorMin = UiKit.V(0, 1); rt.anchorMax = UiKit.V(1, 1); rt.pivot = UiKit.V(0.5f, 1); rt.sizeDelta = UiKit.V(-40, 980); rt.anchoredPosition = UiKit.V(0, 40); }, radius: 60);
+        var sheet = UiKit.Panel(c.root, "Sheet", UiKit.PanelColor, rt => { rt.anchorMin = UiKit.V(0, 1); rt.anchorMax = UiKit.V(1, 1); rt.pivot = UiKit.V(0.5f, 1); rt.sizeDelta = UiKit.V(-40, 940); rt.anchoredPosition = UiKit.V(0, 40); }, radius: 60);
         sheet.outlineWidth = 6;
         sheet.outlineColor = Color.FromHex("#e3d4f7");
 
@@ -476,7 +501,7 @@ public static class CreateNewSlimeScene
         var anim = hand.AddComponent<Animator>();
         anim.AddClip(new AnimationClip("Tap", 1.1f, loop: true).Add(new ScaleTrack { from = Vector2.One, to = UiKit.V(0.85f, 0.85f), ease = Ease.PingPong }));
         anim.defaultClip = "Tap";
-        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(120, 220), UiKit.V(440, 96), UiKit.V(0.5f, 0.5f)), radius: 48);
+        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 10), UiKit.V(560, 96), UiKit.V(0.5f, 0.5f)), radius: 48);
         tapPill.raycastTarget = false;
         texts.Add(UiKit.Text(tapPill.gameObject, "ScrollHintText", "", 42, UiKit.TextLight, rt => rt.Stretch(16, 6, 16, 6), bold: true), Keys.TutorialScroll);
         c.hand.SetActive(false);
@@ -690,7 +715,7 @@ public static class CreateNewSlimeScene
             awardMoney = AwardMoney,
             giveAwardTime = 1.5f,
             moneyParticle = burst,
-            camera = world.camera,
+            camera = world.snapshotCamera,
             mainCamera = world.camera,
             slimeUI = previewImage,
             nameField = field,
