@@ -94,6 +94,7 @@ public static class CreateNewSlimeScene
 
         var naming = BuildNaming(scene, texts, world);
         ui.nameController = naming.controller;
+        hud.root.AddComponent(new HintWhileCreating { hint = hud.pill, namePanel = naming.panel });
 
         var controller = controllerObj.AddComponent(new CreateSlimeController { slimeUI = ui, mixController = world.mix, slimeNameController = naming.controller });
         naming.controller.slimeController = controller;
@@ -230,15 +231,17 @@ public static class CreateNewSlimeScene
             mixPlate = mixTraps,
             traps = bases,
             delayValue = 0.12f,
-            force = 0.35f,
-            plusY = 0.35f,
+            force = 0.12f,
+            plusY = 0.12f,
             forceDirections = new Vector3(0, -1, 0),
         });
+        // the slime's own shape, a little smaller: decorations float just under its surface
         var volume = new SceneObject("SlimeVolume", root);
-        volume.transform.localPosition = new Vector3(0, 0.45f, 0);
+        volume.transform.localPosition = slime.transform.localPosition;
+        volume.transform.localScale = slime.transform.localScale * 0.9f;
         volume.layer = Physics.IgnoreRaycastLayer;
-        volume.AddComponent(new BoxCollider { size = new Vector3(1.8f, 0.72f, 1.8f), isTrigger = true });
-        volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 9f, maxAngulatDrag = 9f, minDrag = 0.4f, minAngulatDrag = 0.4f });
+        volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
+        volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f });
         // the touch slab must not catch falling decorations
         Physics.IgnoreLayerCollision(SurfaceLayer, DecorLayer);
         surface.layer = SurfaceLayer;
@@ -284,6 +287,13 @@ public static class CreateNewSlimeScene
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The hint line belongs to the making; the naming panel has its own title.</summary>
+    sealed class HintWhileCreating : Component
+    {
+        public SceneObject? hint, namePanel;
+        protected override void OnFrame() => hint?.SetActive(namePanel == null || !namePanel.activeSelf);
+    }
+
     /// <summary>The plate holds no slime until a recipe is poured in.</summary>
     sealed class ShowWithRecipe : Component
     {
@@ -305,6 +315,7 @@ public static class CreateNewSlimeScene
         public SceneObject root = null!;
         public Label hint = null!;
         public Button close = null!;
+        public SceneObject pill = null!;
     }
 
     static Hud BuildHud(Scene scene, Texts texts)
@@ -313,6 +324,7 @@ public static class CreateNewSlimeScene
         h.close = RoundButton(h.root, "Close", "X", UiKit.AccentDark, rt => rt.At(UiKit.V(0, 0), UiKit.V(40, 40), UiKit.V(130, 130), UiKit.V(0, 0)));
         var pill = UiKit.Panel(h.root, "HintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(60, 40), UiKit.V(820, 130), UiKit.V(0.5f, 0)), radius: 65);
         pill.raycastTarget = false;
+        h.pill = pill.gameObject;
         h.hint = UiKit.Text(pill.gameObject, "StepHelper", "", 46, UiKit.TextLight, rt => rt.Stretch(36, 10, 36, 10), bold: true);
         return h;
     }
@@ -639,26 +651,28 @@ public static class CreateNewSlimeScene
         public CreateSlimeNameController controller = null!;
         public DoubleCoinsInCreationSlime doubler = null!;
         public Button play = null!;
+        public SceneObject panel = null!;
     }
 
     static Naming BuildNaming(Scene scene, Texts texts, World world)
     {
         var n = new Naming();
         var root = UiKit.Canvas(scene, "NameCanvas", sortingOrder: 20);
+        n.panel = root;
         UiKit.Panel(root, "Backdrop", UiKit.Background, rt => rt.Stretch(), radius: 0).gradientBottom = UiKit.BackgroundBottom;
-        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, rt => rt.Stretch(50, 210, 50, 60), radius: 60).gameObject;
+        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, rt => rt.Stretch(50, 230, 50, 230), radius: 60).gameObject;
 
         var title = texts.Add(UiKit.Text(card, "Title", "", 72, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 40), UiKit.V(900, 110), UiKit.V(0.5f, 0)), bold: true), Keys.NameTitle);
         var ready = texts.Add(UiKit.Text(card, "ReadyText", "", 72, UiKit.AccentDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 40), UiKit.V(900, 110), UiKit.V(0.5f, 0)), bold: true), Keys.Ready);
         ready.gameObject.SetActive(false);
 
-        var frame = UiKit.Panel(card, "PreviewFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 170), UiKit.V(700, 760), UiKit.V(0.5f, 0)), radius: 50);
+        var frame = UiKit.Panel(card, "PreviewFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 160), UiKit.V(640, 880), UiKit.V(0.5f, 0)), radius: 50);
         frame.raycastTarget = false;
         var preview = UiKit.Rect(frame.gameObject, "Preview", rt => rt.Stretch(24, 24, 24, 24));
         var previewImage = preview.AddComponent(new Image { preserveAspect = true, shape = ImageShape.Rounded, cornerRadius = 36, raycastTarget = false });
 
         // name field
-        var fieldObj = UiKit.Rect(card, "NameField", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 970), UiKit.V(820, 140), UiKit.V(0.5f, 0)));
+        var fieldObj = UiKit.Rect(card, "NameField", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1080), UiKit.V(820, 140), UiKit.V(0.5f, 0)));
         fieldObj.AddComponent(new Image { color = Color.white, shape = ImageShape.Rounded, cornerRadius = 70, outlineWidth = 6, outlineColor = UiKit.Accent });
         var fieldText = UiKit.Text(fieldObj, "Text", "", 56, UiKit.TextDark, rt => rt.Stretch(50, 10, 50, 10), TextAnchor.MiddleLeft, bold: true);
         fieldText.bestFit = true;
@@ -667,18 +681,18 @@ public static class CreateNewSlimeScene
         var caretImage = caret.AddComponent(new Image { color = UiKit.Accent, raycastTarget = false });
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, placeholder = placeholder, caret = caretImage, characterLimit = 24 });
 
-        var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1140), UiKit.V(420, 120), UiKit.V(0.5f, 0)));
+        var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1260), UiKit.V(420, 120), UiKit.V(0.5f, 0)));
         texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, rt => rt.Stretch(16, 8, 16, 8), bold: true), Keys.NameSkip);
         AddButtonSound(skip.gameObject);
 
         // completion: coins, doubling, play
-        var money = UiKit.Panel(card, "MoneyGroup", UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-170, 975), UiKit.V(420, 130), UiKit.V(0.5f, 0)), radius: 65).gameObject;
+        var money = UiKit.Panel(card, "MoneyGroup", UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-170, 1085), UiKit.V(420, 130), UiKit.V(0.5f, 0)), radius: 65).gameObject;
         var coin = UiKit.Rect(money, "Coin", rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(20, 0), UiKit.V(96, 96), UiKit.V(0, 0.5f)));
         coin.AddComponent(new Image { shape = ImageShape.Circle, color = UiKit.Gold, outlineWidth = 8, outlineColor = Color.FromHex("#e09a1e"), raycastTarget = false });
         var moneyText = UiKit.Text(money, "MoneyText", "0", 64, UiKit.Gold, rt => rt.Stretch(130, 6, 24, 6), TextAnchor.MiddleLeft, bold: true);
         money.SetActive(false);
 
-        var dbl = UiKit.Button(card, "Double", "", UiKit.Gold, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(230, 975), UiKit.V(320, 130), UiKit.V(0.5f, 0)), textColor: UiKit.TextDark);
+        var dbl = UiKit.Button(card, "Double", "", UiKit.Gold, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(230, 1085), UiKit.V(320, 130), UiKit.V(0.5f, 0)), textColor: UiKit.TextDark);
         AddButtonSound(dbl.gameObject);
         var dblIcon = UiKit.Rect(dbl.gameObject, "CoinIcon", rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(24, 0), UiKit.V(76, 76), UiKit.V(0, 0.5f)));
         dblIcon.AddComponent(new Image { shape = ImageShape.Circle, color = Color.FromHex("#fff0b3"), outlineWidth = 6, outlineColor = Color.FromHex("#e09a1e"), raycastTarget = false });
@@ -688,7 +702,7 @@ public static class CreateNewSlimeScene
         texts.Add(UiKit.Text(dbl.gameObject, "Text", "", 50, UiKit.TextDark, rt => rt.Stretch(110, 8, 16, 8), bold: true), Keys.Double);
         dbl.gameObject.SetActive(false);
 
-        n.play = UiKit.Button(card, "Play", "", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -50), UiKit.V(640, 170), UiKit.V(0.5f, 1)), fontSize: 72);
+        n.play = UiKit.Button(card, "Play", "", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -45), UiKit.V(640, 160), UiKit.V(0.5f, 1)), fontSize: 72);
         texts.Add(UiKit.Text(n.play.gameObject, "Text", "", 72, UiKit.TextLight, rt => rt.Stretch(16, 8, 16, 8), bold: true), Keys.Play);
         AddButtonSound(n.play.gameObject);
         n.play.gameObject.SetActive(false);
