@@ -125,7 +125,9 @@ void main()
 
     vec4 l0 = layerSample(_Layer0Tex, p - vObj * h0 + refr * h0, on, vec2(_Layer0SpeedX, _Layer0SpeedY) * t);
     vec4 l1 = layerSample(_Layer1Tex, p - vObj * h1 + refr * h1 + mOff, on, vec2(_Layer1SpeedX, _Layer1SpeedY) * t);
-    vec4 l2 = layerSample(_Layer2Tex, p - vObj * h2 + refr * h2 + mOff * 1.5, on, vec2(_Layer2SpeedX, _Layer2SpeedY) * t);
+    // the deepest layer is faint; one projection is enough for it
+    vec3 q2 = p - vObj * h2 + refr * h2 + mOff * 1.5;
+    vec4 l2 = texture(_Layer2Tex, q2.xz + q2.y * 0.35 + vec2(_Layer2SpeedX, _Layer2SpeedY) * t);
 
     // depth falloff dims the deeper layers: as if seen through coloured jelly
     float fall = max(_LayerDepthFalloff, 0.0);
@@ -144,13 +146,13 @@ void main()
     body = mix(body, deep * deep * 0.75, low * 0.45);
 
     vec3 col = body;
-    col = mix(col, l2.rgb * mix(_Layer2Tint.rgb, vec3(1.0), 0.3), l2.a * d2 * 0.9 * EnableLayer2);
-    col = mix(col, l1.rgb * _Layer1Tint.rgb * 1.1, l1.a * d1 * 0.6 * EnableLayer1);
-    col = mix(col, l0.rgb * mix(_Layer0Tint.rgb, vec3(1.0), 0.35) * 1.15, l0.a * d0 * 0.8 * EnableLayer0);
+    col = mix(col, l2.rgb * mix(_Layer2Tint.rgb, vec3(1.0), 0.3), l2.a * _Layer2Tint.a * d2 * 0.9 * EnableLayer2);
+    col = mix(col, l1.rgb * _Layer1Tint.rgb * 1.1, l1.a * _Layer1Tint.a * d1 * 0.6 * EnableLayer1);
+    col = mix(col, l0.rgb * mix(_Layer0Tint.rgb, vec3(1.0), 0.35) * 1.15, l0.a * _Layer0Tint.a * d0 * 0.8 * EnableLayer0);
 
     // caustics ride on the marble height
     vec2 cuv = p.xz * 0.8 + vec2(_CausticScrollSpeed * t, _CausticScrollSpeed * t * 0.6) + vec2(marble * _MarbleHeightCausticOffset);
-    float ca = texture(_CausticMap, cuv).r * texture(_CausticMap, cuv * 0.7 + 0.37).r * 1.6;
+    float ca = texture(_CausticMap, cuv).r * 0.8;
     col += ca * _CausticTint.rgb * 0.3 * thick;
 
     // diffuse wrap light: soft, as if light scatters inside
@@ -197,6 +199,10 @@ void main()
     vec3 over = max(col - 0.8, 0.0);
     col = min(col, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
 
-    float alpha = clamp(mix(0.72, 0.93, thick) + fr * 0.3 + spec * 0.5, 0.0, 1.0);
+    // the tints' alpha says how milky the jelly is: clear recipes show the dish through
+    float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
+    float bodyAlpha = mix(0.22, 0.87, opacity * opacity);
+    float layerAlpha = max(max(l0.a * _Layer0Tint.a * EnableLayer0, l1.a * _Layer1Tint.a * EnableLayer1 * 0.7), l2.a * _Layer2Tint.a * EnableLayer2 * 0.5);
+    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 + spec * 0.6 + ca * 0.2, 0.0, 1.0);
     finalColor = vec4(col, alpha);
 }

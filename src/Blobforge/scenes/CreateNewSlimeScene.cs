@@ -28,25 +28,25 @@ public static class CreateNewSlimeScene
 
     public static class Keys
     {
-        public const string HintRecipes = "creation.reciples.helper";
+        public const string HintRecipes = "creation.hint.recipes";
         public const string HintColor = "creation.hint.color";
-        public const string HintDecor = "creation.decoration.helper";
+        public const string HintDecor = "creation.hint.decor";
         public const string CountRecipes = "creation.count.recipes";
         public const string CountColors = "creation.count.colors";
         public const string CountDecor = "creation.count.decor";
-        public const string None = "creation.skip";
-        public const string OfferTitle = "creation.item.video";
-        public const string OfferText = "creation.item.watch";
+        public const string None = "creation.none";
+        public const string OfferTitle = "creation.offer.title";
+        public const string OfferText = "creation.offer.text";
         public const string OfferWatch = "creation.offer.watch";
         public const string OfferClose = "creation.offer.close";
         public const string NameTitle = "creation.name.title";
         public const string NamePlaceholder = "creation.name.placeholder";
-        public const string NameSkip = "creation.skip";
-        public const string Ready = "creation.finished";
-        public const string Play = "creation.name.play";
-        public const string Double = "creation.reward.double";
-        public const string TutorialMix = "creation.tip.mix";
-        public const string TutorialScroll = "creation.tip.pick";
+        public const string NameSkip = "creation.name.skip";
+        public const string Ready = "creation.ready";
+        public const string Play = "creation.play";
+        public const string Double = "creation.double";
+        public const string TutorialMix = "creation.tutorial.mix";
+        public const string TutorialScroll = "creation.tutorial.scroll";
     }
 
     sealed class Texts

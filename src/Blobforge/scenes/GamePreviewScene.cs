@@ -73,7 +73,10 @@ public static class GamePreviewScene
         var trinkets = new SceneObject("Decorations", slime);
         PreviewMeshes.AddDecorations(trinkets, slime.GetComponent<MeshFilter>()!.sharedMesh!);
 
-        slime.AddComponent(new PreviewSquish { deformer = deformer, sparkles = ps, force = MathF.Max(8f, reciple.force * 0.06f), forceOffset = 0.08f });
+        // rays hit the rest shape; the deformer moves only the drawn mesh
+        slime.AddComponent(new MeshCollider { sharedMesh = slime.GetComponent<MeshFilter>()!.sharedMesh!.Clone() });
+        slime.AddComponent(new MeshDeformerInput { deformer = deformer, force = Math.Clamp(reciple.force * 0.03f, 1f, 8f), forceOffset = 0.12f });
+        slime.AddComponent(new PressSparkles { sparkles = ps });
 
         BuildUi(scene);
     }
@@ -125,74 +128,21 @@ public static class GamePreviewScene
     }
 }
 
-/// <summary>
-/// Presses the slime where the pointer ray meets its rest shape, and sparkles there.
-/// A stand-in for the physics-driven deformer input: it needs no collider.
-/// </summary>
-public sealed class PreviewSquish : Component
+/// <summary>Sparkles where the pointer presses a collider, while it stays pressed.</summary>
+public sealed class PressSparkles : Component
 {
-    public MeshDeformer? deformer;
     public ParticleSystem? sparkles;
-    public float force = 12f;
-    public float forceOffset = 0.08f;
-    bool wasPressed;
 
     protected override void OnFrame()
     {
-        bool pressed = Input.isPointerPressed;
+        if (sparkles == null) return;
         var cam = Camera.main;
-        if (!pressed || cam == null || deformer?.deformingMesh == null)
+        if (Input.isPointerPressed && cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit))
         {
-            if (wasPressed) sparkles?.Stop();
-            wasPressed = false;
-            return;
-        }
-        var ray = cam.ScreenPointToRay(Input.mousePosition);
-        if (!RayMesh(ray, deformer.originalVertices, deformer.deformingMesh.triangles, transform.localToWorldMatrix, out var point, out var normal))
-        {
-            if (wasPressed) sparkles?.Stop();
-            wasPressed = false;
-            return;
-        }
-        deformer.AddDeformingForce(point + normal * forceOffset, force);
-        deformer.isRayIsOnObject = true;
-        if (sparkles != null)
-        {
-            sparkles.transform.position = point + normal * 0.05f;
+            sparkles.transform.position = hit.point + hit.normal * 0.05f;
             if (!sparkles.isPlaying) { sparkles.loop = true; sparkles.Play(); }
         }
-        wasPressed = true;
-    }
-
-    /// <summary>Nearest hit of a ray on a triangle mesh placed by <paramref name="toWorld"/>.</summary>
-    internal static bool RayMesh(Ray ray, Vector3[] v, int[] t, Matrix4x4 toWorld, out Vector3 point, out Vector3 normal)
-    {
-        point = normal = default;
-        if (!Matrix4x4.Invert(toWorld, out var toLocal)) return false;
-        var o = Vector3.Transform(ray.origin, toLocal);
-        var d = Vector3.TransformNormal(ray.direction, toLocal);
-        float best = float.MaxValue;
-        int hit = -1;
-        for (int i = 0; i + 2 < t.Length; i += 3)
-        {
-            var a = v[t[i]]; var e1 = v[t[i + 1]] - a; var e2 = v[t[i + 2]] - a;
-            var p = Vector3.Cross(d, e2);
-            float det = Vector3.Dot(e1, p);
-            if (det < 1e-9f) continue; // back faces and edge-on
-            var s = o - a;
-            float u = Vector3.Dot(s, p) / det;
-            if (u < 0 || u > 1) continue;
-            var q = Vector3.Cross(s, e1);
-            float w = Vector3.Dot(d, q) / det;
-            if (w < 0 || u + w > 1) continue;
-            float dist = Vector3.Dot(e2, q) / det;
-            if (dist > 0 && dist < best) { best = dist; hit = i; }
-        }
-        if (hit < 0) return false;
-        var n = Vector3.Cross(v[t[hit + 1]] - v[t[hit]], v[t[hit + 2]] - v[t[hit]]);
-        point = Vector3.Transform(o + d * best, toWorld);
-        normal = Vector3.Normalize(Vector3.TransformNormal(n, toWorld));
-        return true;
+        else if (sparkles.isPlaying) sparkles.Stop();
     }
 }
 

@@ -51,17 +51,4 @@ public class GamePreviewTests
         float left = rest.Zip(mesh.vertices, (a, b) => Vector3.Distance(a, b)).Max();
         Assert.True(left < dent * 0.1f, $"still dented by {left}");
     }
-
-    [Fact]
-    public void PointerRay_HitsTheNearSideOfTheMesh()
-    {
-        var v = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(0, 1, 0), new Vector3(-1, -1, 2), new Vector3(1, -1, 2), new Vector3(0, 1, 2) };
-        // both faces toward -z
-        var t = new[] { 0, 2, 1, 3, 5, 4 };
-        var toWorld = Matrix4x4.CreateTranslation(0, 0, 5);
-        Assert.True(PreviewSquish.RayMesh(new Ray(Vector3.Zero, Vector3.UnitZ), v, t, toWorld, out var p, out var n));
-        Assert.Equal(5f, p.Z, 4);
-        Assert.Equal(-1f, n.Z, 4);
-        Assert.False(PreviewSquish.RayMesh(new Ray(new Vector3(5, 0, 0), Vector3.UnitZ), v, t, toWorld, out _, out _));
-    }
 }
