@@ -1,4 +1,5 @@
 #version 330
+// Unset properties give a plain clear jelly.
 // Layered jelly: three scrolling texture layers seen at increasing depth under a glossy skin,
 // a marble volume, caustics, a fresnel rim, a surface film, an inner glow and a sharp highlight.
 in vec3 fragPos;
@@ -14,9 +15,9 @@ uniform sampler2D _MarbleTex;
 uniform sampler2D _CausticMap;
 uniform sampler2D _SurfaceAlphaMaskTex;
 
-uniform vec4 _Layer0Tint;
-uniform vec4 _Layer1Tint;
-uniform vec4 _Layer2Tint;
+uniform vec4 _Layer0Tint = vec4(1.0, 1.0, 1.0, 0.5);
+uniform vec4 _Layer1Tint = vec4(1.0, 1.0, 1.0, 0.5);
+uniform vec4 _Layer2Tint = vec4(1.0, 1.0, 1.0, 0.5);
 uniform float _Layer0SpeedX;
 uniform float _Layer0SpeedY;
 uniform float _Layer1SpeedX;
@@ -24,22 +25,22 @@ uniform float _Layer1SpeedY;
 uniform float _Layer2SpeedX;
 uniform float _Layer2SpeedY;
 uniform float _LayerHeightBias;
-uniform float _LayerHeightBiasStep;
-uniform float _LayerDepthFalloff;
+uniform float _LayerHeightBiasStep = 0.1;
+uniform float _LayerDepthFalloff = 1.0;
 uniform float _MarbleHeightScale;
 uniform float _MarbleHeightCausticOffset;
 uniform vec4 _CausticTint;
 uniform float _CausticScrollSpeed;
-uniform float _FresnelTightness;
+uniform float _FresnelTightness = 3.0;
 uniform vec4 _FresnelColorInside;
 uniform vec4 _FresnelColorOutside;
 uniform vec4 _SurfaceAlphaColor;
-uniform float _InnerLightTightness;
+uniform float _InnerLightTightness = 2.0;
 uniform vec4 _InnerLightColorInside;
 uniform vec4 _InnerLightColorOutside;
-uniform float _SpecularTightness;
-uniform float _SpecularBrightness;
-uniform float _RefractionStrength;
+uniform float _SpecularTightness = 64.0;
+uniform float _SpecularBrightness = 1.0;
+uniform float _RefractionStrength = 0.3;
 
 // feature switches (1 on, 0 off); the renderer sets them from the material's passes
 uniform float EnableLayer0 = 1.0;
