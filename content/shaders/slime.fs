@@ -158,7 +158,8 @@ void main()
 
     // diffuse wrap light: soft, as if light scatters inside
     float wrap = clamp((dot(N, L) + 0.5) / 1.5, 0.0, 1.0);
-    col *= ambientColor * 0.9 + lightColor * wrap * 0.75;
+    // a floor of scattered light: the underside of jelly is never black
+    col *= ambientColor * 0.9 + lightColor * (0.22 + wrap * 0.6);
 
     // inner light: a glow that fills the middle of the blob
     float inner = pow(NdotV, max(_InnerLightTightness, 0.01));
@@ -175,7 +176,8 @@ void main()
     // fresnel rim
     float fr = pow(1.0 - NdotV, max(_FresnelTightness, 0.01));
     vec3 rim = mix(_FresnelColorInside.rgb, _FresnelColorOutside.rgb, fr);
-    col = mix(col, rim, clamp(fr * 0.75, 0.0, 1.0) * EnableFresnel);
+    // added, so a black rim (the plate before the colour is worked in) simply is not there
+    col += rim * fr * 0.7 * EnableFresnel;
 
     // glossy skin: reflection of a soft studio, strongest at grazing angles
     vec3 R = reflect(-V, N);
@@ -204,6 +206,6 @@ void main()
     float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
     float bodyAlpha = mix(0.22, 0.87, opacity * opacity);
     float layerAlpha = max(max(l0.a * _Layer0Tint.a * EnableLayer0, l1.a * _Layer1Tint.a * EnableLayer1 * 0.7), l2.a * _Layer2Tint.a * EnableLayer2 * 0.5);
-    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 + spec * 0.6 + ca * 0.2, 0.0, 1.0);
+    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0) + spec * 0.6 + ca * 0.2, 0.0, 1.0);
     finalColor = vec4(col, alpha);
 }

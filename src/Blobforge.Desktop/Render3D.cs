@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Blobforge.Engine;
 using Raylib_cs;
@@ -43,7 +42,6 @@ internal sealed unsafe class World3D
     readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ParticleShape, RTexture> particleTextures = new();
     readonly List<(float depth, MeshRenderer r, EMesh mesh, EMaterial mat)> transparent = new();
-    readonly HashSet<string> reported = new();
     RTexture white;
     long frame;
 
