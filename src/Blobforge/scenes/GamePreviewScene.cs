@@ -61,13 +61,7 @@ public static class GamePreviewScene
         });
 
         var sparkles = new SceneObject("Sparkles", scene);
-        var ps = sparkles.AddComponent(new ParticleSystem
-        {
-            shape = ParticleShape.Sparkle, additive = true, burstCount = 0, emissionRate = 40f, duration = 0.1f,
-            startLifetime = 0.7f, startSpeed = 1.2f, startSize = 0.16f, endSizeFactor = 0.2f, gravity = new Vector3(0, 0.6f, 0),
-            spreadAngle = 70f, emitRadius = 0.15f, startColor = new Color(1f, 1f, 1f, 0.95f), startColorAlt = Color.FromHex("#ffd6f0"),
-            endColor = new Color(1f, 0.8f, 0.95f, 0f), maxParticles = 200,
-        });
+        var ps = ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());
 
         var trinkets = new SceneObject("Decorations", slime);
@@ -140,7 +134,7 @@ public sealed class PressSparkles : Component
         if (Input.isPointerPressed && cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit))
         {
             sparkles.transform.position = hit.point + hit.normal * 0.05f;
-            if (!sparkles.isPlaying) { sparkles.loop = true; sparkles.Play(); }
+            if (!sparkles.isPlaying) sparkles.Play();
         }
         else if (sparkles.isPlaying) sparkles.Stop();
     }
