@@ -151,7 +151,11 @@ public static class Program
                     {
                         bool paused = minimized || !focused;
                         // a window that never had focus (no window manager) does not count as paused
-                        if (minimized != wasMinimized || wasFocused || focused) host.SetPaused(paused);
+                        if ((minimized != wasMinimized || wasFocused || focused) && paused != host.IsPaused)
+                        {
+                            Log.Info(paused ? $"App paused ({(minimized ? "minimised" : "focus lost")})" : "App resumed");
+                            host.SetPaused(paused);
+                        }
                         wasFocused = focused;
                         wasMinimized = minimized;
                     }
@@ -182,6 +186,9 @@ public static class Program
 
         long frames = 0;
         string? sceneName = null;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var work = new System.Diagnostics.Stopwatch();
+        double worstMs = 0, totalWorkMs = 0;
         while (!host.HasQuit)
         {
             if (signalledQuit || (windowClosed?.Invoke() ?? false))
@@ -192,7 +199,13 @@ public static class Program
                 break;
             }
 
-            host.Step(step());
+            double dt = step();
+            work.Restart();
+            host.Step(dt);
+            work.Stop();
+            // the first frames load fonts and build scenes; they would swamp the worst case
+            if (frames > 10) worstMs = Math.Max(worstMs, work.Elapsed.TotalMilliseconds);
+            totalWorkMs += work.Elapsed.TotalMilliseconds;
             present?.Invoke();
             frames++;
 
@@ -219,6 +232,9 @@ public static class Program
                 Log.Info("Headless run without --frames or --script: runs until interrupted");
         }
         if (!host.HasQuit) host.QuitNow();
+        if (frames > 0)
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Frames: {frames} in {wall.Elapsed.TotalSeconds:0.0} s ({frames / Math.Max(0.001, wall.Elapsed.TotalSeconds):0.0} fps); game and drawing {totalWorkMs / frames:0.00} ms a frame, worst {worstMs:0.0} ms"));
 
         if (runner is { Failed: true })
         {

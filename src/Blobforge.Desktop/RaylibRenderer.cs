@@ -156,11 +156,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
         if (rt != null)
         {
+            // an object's images are its background; its labels go on top of them
             foreach (var c in o.Components)
-            {
                 if (c is Image img && img.enabled) DrawImage(img, rect, scale, alpha, button);
-                else if (c is Label label && label.enabled) DrawLabel(label, rt, rect, scale, alpha, button);
-            }
+            foreach (var c in o.Components)
+                if (c is Label label && label.enabled) DrawLabel(label, rt, rect, scale, alpha, button);
         }
 
         foreach (var child in o.Children.ToArray())

@@ -283,3 +283,49 @@ if (Environment.GetEnvironmentVariable("CONTENTGEN_SHEET") is { Length: > 0 } sh
     }
     File.WriteAllBytes(sheetPath, Png.EncodeRgba(sheet, sw, sh));
 }
+
+// a preview of every decoration mesh, lit from the top left; back faces show red so a flipped winding stands out
+if (Environment.GetEnvironmentVariable("CONTENTGEN_MESHES") is { Length: > 0 } previewPath)
+{
+    var files = Directory.GetFiles(Path.Combine(content, "meshes"), "*.obj", SearchOption.AllDirectories).Order().ToArray();
+    const int cell = 160, cols = 7;
+    int rows = (files.Length + cols - 1) / cols, pw = cols * cell, ph = rows * cell;
+    var img = new byte[pw * ph * 4];
+    var depth = new float[pw * ph];
+    Array.Fill(depth, float.MaxValue);
+    for (int i = 0; i < pw * ph; i++) { img[i * 4] = 40; img[i * 4 + 1] = 30; img[i * 4 + 2] = 60; img[i * 4 + 3] = 255; }
+    var light = Vector3.Normalize(new Vector3(-0.4f, 0.6f, 0.7f));
+    var view = Environment.GetEnvironmentVariable("CONTENTGEN_FACE_ON") != null ? Matrix4x4.Identity : Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateRotationX(0.5f);
+    for (int f = 0; f < files.Length; f++)
+    {
+        var mesh = ObjFormat.Read(File.ReadAllText(files[f]));
+        int ox = f % cols * cell + cell / 2, oy = f / cols * cell + cell / 2;
+        Vector3 P(int k) { var v = Vector3.Transform(mesh.vertices[k], view); return new Vector3(ox + v.X * 600, oy - v.Y * 600, -v.Z); }
+        for (int t = 0; t + 2 < mesh.triangles.Length; t += 3)
+        {
+            var a = P(mesh.triangles[t]); var b = P(mesh.triangles[t + 1]); var c = P(mesh.triangles[t + 2]);
+            float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            bool front = area < 0; // y flipped on screen
+            var n = Vector3.Normalize(Vector3.TransformNormal(mesh.normals[mesh.triangles[t]] + mesh.normals[mesh.triangles[t + 1]] + mesh.normals[mesh.triangles[t + 2]], view));
+            float lit = 0.25f + 0.75f * MathF.Max(0, Vector3.Dot(n, light));
+            int x0 = (int)MathF.Max(0, MathF.Min(a.X, MathF.Min(b.X, c.X))), x1 = (int)MathF.Min(pw - 1, MathF.Max(a.X, MathF.Max(b.X, c.X)));
+            int y0 = (int)MathF.Max(0, MathF.Min(a.Y, MathF.Min(b.Y, c.Y))), y1 = (int)MathF.Min(ph - 1, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    float w0 = ((b.X - x) * (c.Y - y) - (c.X - x) * (b.Y - y)) / area;
+                    float w1 = ((c.X - x) * (a.Y - y) - (a.X - x) * (c.Y - y)) / area;
+                    float w2 = 1 - w0 - w1;
+                    if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                    float z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
+                    int di = y * pw + x;
+                    if (z >= depth[di]) continue;
+                    depth[di] = z;
+                    img[di * 4] = (byte)(front ? 230 * lit : 255);
+                    img[di * 4 + 1] = (byte)(front ? 230 * lit : 40);
+                    img[di * 4 + 2] = (byte)(front ? 240 * lit : 40);
+                }
+        }
+    }
+    File.WriteAllBytes(previewPath, Png.EncodeRgba(img, pw, ph));
+}

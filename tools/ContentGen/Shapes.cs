@@ -47,7 +47,23 @@ static class Shapes
                 b.Tri(a, a + 1, c + 1);
                 b.Tri(a, c + 1, c);
             }
+        // pole rows collapse to a point: drop the zero-area triangles they leave
+        var kept = new List<int>();
+        for (int i = 0; i + 2 < b.t.Count; i += 3)
+        {
+            var (p0, p1, p2) = (b.v[b.t[i]], b.v[b.t[i + 1]], b.v[b.t[i + 2]]);
+            if (Vector3.Cross(p1 - p0, p2 - p0).LengthSquared() > 1e-14f) kept.AddRange(new[] { b.t[i], b.t[i + 1], b.t[i + 2] });
+        }
+        b.t.Clear();
+        b.t.AddRange(kept);
         var m = b.Build();
+        // closed surfaces face outward: flip the winding when the enclosed volume comes out negative
+        float volume = 0;
+        for (int i = 0; i + 2 < m.triangles.Length; i += 3)
+            volume += Vector3.Dot(m.vertices[m.triangles[i]], Vector3.Cross(m.vertices[m.triangles[i + 1]], m.vertices[m.triangles[i + 2]]));
+        if (volume < 0)
+            for (int i = 0; i + 2 < m.triangles.Length; i += 3)
+                (m.triangles[i + 1], m.triangles[i + 2]) = (m.triangles[i + 2], m.triangles[i + 1]);
         WeldedNormals(m);
         return m;
     }
@@ -242,12 +258,12 @@ static class Shapes
     {
         var b = new Builder();
         const int su = 24, sr = 7;
-        float spread = MathF.PI * 0.42f;
+        float spread = MathF.PI * 0.3f;
         Vector3 P(float u, float r, float lift)
         {
             float a = -spread + u * 2 * spread;
             float rib = MathF.Pow(MathF.Abs(MathF.Cos(a * ribs * 0.5f * MathF.PI / spread)), 0.6f);
-            float rr = r * size * 0.5f * (0.92f + 0.08f * rib);
+            float rr = r * size * 0.62f * (0.92f + 0.08f * rib);
             float z = 0.22f * size * r * r + lift + 0.05f * size * r * rib;
             return new Vector3(MathF.Sin(a) * rr, MathF.Cos(a) * rr - size * 0.45f, z - 0.12f * size);
         }

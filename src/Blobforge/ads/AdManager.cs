@@ -161,8 +161,9 @@ public sealed class AdManager : Component
             var v = rewardBasedVideo;
             if (v != null && v.IsLoaded())
             {
+                try { v.Show(); }
+                catch (Exception ex) { Log.Error("Showing the rewarded video failed: " + ex.Message); }
                 isStartShowReward = false;
-                v.Show();
                 yield break;
             }
             yield return Wait.Seconds(0.3);
@@ -195,6 +196,7 @@ public sealed class AdManager : Component
 
     void HandleNativeAdFailedToLoad(string message) => Tasker.Run(() =>
     {
+        Log.Warning("Native ad failed to load: " + message);
         isLoadedNtiveAds = false;
         nativeFailuresInRow++;
         if (nativeFailuresInRow <= 1) RequestNativeAd();

@@ -63,5 +63,8 @@ public sealed class LanguageController : Component
         ChangeLanguage?.Invoke(index);
     }
 
+    /// <summary>Re-sends the current language to every binder present (the first-start language arrives late).</summary>
+    internal static void Broadcast(int index) => ChangeLanguage?.Invoke(index);
+
     internal static void ResetForTests() => ChangeLanguage = null;
 }

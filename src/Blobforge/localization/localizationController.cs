@@ -64,6 +64,8 @@ public sealed class localizationController : Component
         yield return Wait.Seconds(0.1);
         crrntLang = saveController?.sv.languageID ?? 0;
         UpdateLanguage(crrntLang);
+        // texts bound while the pause ran were read from table 0; let them read again
+        if (crrntLang != 0) LanguageController.Broadcast(crrntLang);
     }
 
     /// <summary>Replaces the tables (tests, tools) and drops the lookup index.</summary>

@@ -147,16 +147,21 @@ public sealed class LocalAdService : IAdService, IDisposable
         public event Action? OnAdRewarded;
         public event Action? OnAdClosed;
 
+        readonly object loadGate = new();
+
         public void LoadAd(string adUnitId)
         {
-            if (loaded || loading || showing) return; // one video at a time, like the phone service
+            lock (loadGate)
+            {
+                if (loaded || loading || showing) return; // one video at a time, like the phone service
+                if (!svc.failSynchronously) loading = true;
+            }
             if (svc.failSynchronously)
             {
                 svc.Outcome();
                 OnAdFailedToLoad?.Invoke("Internal error (synchronous)");
                 return;
             }
-            loading = true;
             svc.Post(svc.loadDelaySeconds, () =>
             {
                 loading = false;

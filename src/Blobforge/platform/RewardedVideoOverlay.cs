@@ -21,6 +21,7 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
     bool earned;
     double closeAfter;
     HouseAds.Video? current;
+    Color accent = UiKit.Accent;
 
     public bool IsPlaying => finished != null;
     public double Remaining => Math.Max(0, length - elapsed);
@@ -40,8 +41,16 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
         if (title != null) title.text = video.Title(lang);
         if (tagline != null) tagline.text = video.Tagline(lang);
         var c = Color.FromHex(video.color);
-        if (blob != null) blob.color = c;
-        if (!string.IsNullOrEmpty(video.image) && blob != null) blob.sprite = Assets.Sprite(video.image);
+        var sprite = string.IsNullOrEmpty(video.image) ? null : Assets.Sprite(video.image);
+        if (blob != null)
+        {
+            // the house ad's picture, or a plain blob of its colour when the picture is missing
+            blob.sprite = sprite;
+            blob.color = sprite != null ? Color.white : c;
+            blob.shape = sprite != null ? ImageShape.Rounded : ImageShape.Circle;
+        }
+        if (shine != null) shine.color = new Color(c.r, c.g, c.b, 0.35f);
+        accent = c;
         if (closeCaption != null) closeCaption.text = Translate("ads.video.close", "×");
         panel?.SetActive(true);
         UpdateCountdown();
@@ -69,21 +78,28 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
     protected override void OnFrame()
     {
         if (finished == null) return;
+        if (Input.GetKeyDown(Key.Escape)) { OnClickClose(); return; }
         elapsed += Time.deltaTime;
-        // a soft, breathing slime that hops across the ad
+        // the picture breathes and bobs like a slime; a glow pulses behind it
+        float t = (float)elapsed;
         if (blobRect != null)
         {
-            float t = (float)elapsed;
-            float squash = 1f + 0.12f * MathF.Sin(t * 6f);
+            float squash = 1f + 0.05f * MathF.Sin(t * 5f);
             blobRect.scale = new Vector2(squash, 2f - squash);
-            blobRect.anchoredPosition = new Vector2(180f * MathF.Sin(t * 1.3f), -60f * MathF.Abs(MathF.Sin(t * 3f)));
-            blobRect.rotation = 8f * MathF.Sin(t * 2.1f);
+            blobRect.anchoredPosition = new Vector2(24f * MathF.Sin(t * 1.3f), -30f * MathF.Abs(MathF.Sin(t * 2.6f)));
+            blobRect.rotation = 3f * MathF.Sin(t * 2.1f);
         }
-        if (shine != null) shine.color = new Color(1f, 1f, 1f, 0.25f + 0.2f * MathF.Sin((float)elapsed * 4f));
+        if (shine != null)
+        {
+            float pulse = 1f + 0.08f * MathF.Sin(t * 3f);
+            shine.rectTransform.scale = new Vector2(pulse, pulse);
+            shine.color = new Color(accent.r, accent.g, accent.b, 0.25f + 0.15f * MathF.Sin(t * 3f));
+        }
         if (!earned && elapsed >= length)
         {
             earned = true;
             closeAfter = elapsed + 1.0;
+            GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.Reward, 0.7f));
         }
         UpdateCountdown();
         if (earned && elapsed >= closeAfter) End();
@@ -114,10 +130,10 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
         ov.panel = panel;
         var card = UiKit.Panel(panel, "AdCard", UiKit.Background, rt => rt.At(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 1300)), radius: 60);
         card.gradientBottom = UiKit.BackgroundBottom;
-        ov.shine = UiKit.Panel(card.gameObject, "AdShine", new Color(1, 1, 1, 0.3f), rt => rt.At(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(620, 620)), radius: 0);
+        ov.shine = UiKit.Panel(card.gameObject, "AdShine", new Color(1, 1, 1, 0.3f), rt => rt.At(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(760, 560)), radius: 0);
         ov.shine.shape = ImageShape.Circle;
-        var blobObj = UiKit.Rect(card.gameObject, "AdBlob", rt => rt.At(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 360)));
-        ov.blob = blobObj.AddComponent(new Image { color = UiKit.Accent, shape = ImageShape.Circle, raycastTarget = false });
+        var blobObj = UiKit.Rect(card.gameObject, "AdBlob", rt => rt.At(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(760, 428)));
+        ov.blob = blobObj.AddComponent(new Image { color = UiKit.Accent, shape = ImageShape.Rounded, cornerRadius = 48, preserveAspect = true, raycastTarget = false });
         ov.blobRect = blobObj.GetComponent<RectTransform>();
         ov.shine.raycastTarget = false;
         ov.title = UiKit.Text(card.gameObject, "AdTitle", "", 84, UiKit.TextLight, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(820, 140)), bold: true);
@@ -129,6 +145,7 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
         var close = UiKit.Button(panel, "AdClose", "×", new Color(1, 1, 1, 0.18f),
             rt => rt.At(new Vector2(1f, 0f), new Vector2(-110, 110), new Vector2(130, 130)), ov.OnClickClose, fontSize: 72);
         ov.closeCaption = close.gameObject.Find("Text")?.GetComponent<Label>();
+        GameSounds.AddButtonSounds(close.gameObject);
         panel.SetActive(false);
         return ov;
     }

@@ -72,6 +72,7 @@ public sealed class SharePanel : Component, IShareSheet
         if (titleCaption != null) titleCaption.text = Caption("share.sheet.title", "Share");
         if (copyCaption != null) copyCaption.text = Caption("share.sheet.copy", "Copy text");
         if (folderCaption != null) folderCaption.text = Caption("share.sheet.folder", "Open folder");
+        if (panel != null && !panel.activeSelf) GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.PanelOpen, 0.6f));
         panel?.SetActive(true);
     }
 
@@ -79,6 +80,11 @@ public sealed class SharePanel : Component, IShareSheet
     {
         var t = localizationController.Instance?.GetTranslate(key) ?? "";
         return t.Length > 0 ? t : fallback;
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsOpen && Input.GetKeyDown(Key.Escape)) OnClickClose();
     }
 
     public void OnClickCopyText() => clipboard.SetText(LastText);
@@ -91,7 +97,12 @@ public sealed class SharePanel : Component, IShareSheet
             Log.Info("Shared picture is in " + dir);
     }
 
-    public void OnClickClose() => panel?.SetActive(false);
+    public void OnClickClose()
+    {
+        if (panel == null || !panel.activeSelf) return;
+        GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.PanelClose, 0.6f));
+        panel.SetActive(false);
+    }
 
     public static SharePanel Build(Scene scene)
     {
@@ -100,14 +111,16 @@ public sealed class SharePanel : Component, IShareSheet
         var dim = UiKit.Panel(root, "SharePanel", UiKit.PanelDim, radius: 0).gameObject;
         sp.panel = dim;
         var card = UiKit.Panel(dim, "ShareCard", UiKit.PanelColor, rt => rt.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 1480)), radius: 56).gameObject;
-        sp.titleCaption = UiKit.Text(card, "ShareTitle", "", 64, UiKit.TextDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(800, 90)), bold: true);
-        var frame = UiKit.Panel(card, "SharePictureFrame", new Color(0.93f, 0.9f, 0.96f, 1f), rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 520), new Vector2(600, 720)), radius: 30).gameObject;
-        sp.picture = UiKit.Rect(frame, "SharePicture", rt => rt.Stretch(16, 16, 16, 16)).AddComponent(new Image { color = Color.white, raycastTarget = false });
-        sp.subjectLabel = UiKit.Text(card, "ShareSubject", "", 52, UiKit.AccentDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 950), new Vector2(820, 80)), bold: true);
-        sp.textLabel = UiKit.Text(card, "ShareText", "", 40, UiKit.TextDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 1070), new Vector2(820, 150)));
-        var copy = UiKit.Button(card, "ShareCopyText", "Copy text", UiKit.Secondary, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(-210, -120), new Vector2(380, 120)), sp.OnClickCopyText, fontSize: 44);
-        var folder = UiKit.Button(card, "ShareOpenFolder", "Open folder", UiKit.Accent, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(210, -120), new Vector2(380, 120)), sp.OnClickOpenFolder, fontSize: 44);
-        UiKit.Button(card, "ShareClose", "×", UiKit.Locked, rt => rt.At(new Vector2(1f, 0f), new Vector2(-70, 70), new Vector2(100, 100)), sp.OnClickClose, fontSize: 60);
+        // positions are the top edges under the card's top (the pivot follows the anchor)
+        sp.titleCaption = UiKit.Text(card, "ShareTitle", "", 64, UiKit.TextDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(700, 90)), bold: true);
+        var frame = UiKit.Panel(card, "SharePictureFrame", new Color(0.93f, 0.9f, 0.96f, 1f), rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(600, 760)), radius: 30).gameObject;
+        sp.picture = UiKit.Rect(frame, "SharePicture", rt => rt.Stretch(16, 16, 16, 16)).AddComponent(new Image { color = Color.white, preserveAspect = true, raycastTarget = false });
+        sp.subjectLabel = UiKit.Text(card, "ShareSubject", "", 52, UiKit.AccentDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 960), new Vector2(820, 80)), bold: true);
+        sp.textLabel = UiKit.Text(card, "ShareText", "", 40, UiKit.TextDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 1050), new Vector2(820, 170)));
+        var copy = UiKit.Button(card, "ShareCopyText", "Copy text", UiKit.Secondary, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(-210, -60), new Vector2(380, 120)), sp.OnClickCopyText, fontSize: 44);
+        var folder = UiKit.Button(card, "ShareOpenFolder", "Open folder", UiKit.Accent, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(210, -60), new Vector2(380, 120)), sp.OnClickOpenFolder, fontSize: 44);
+        var close = UiKit.Button(card, "ShareClose", "×", UiKit.Locked, rt => rt.At(new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(100, 100)), sp.OnClickClose, fontSize: 60);
+        foreach (var b in new[] { copy, folder, close }) GameSounds.AddButtonSounds(b.gameObject);
         sp.copyCaption = copy.gameObject.Find("Text")?.GetComponent<Label>();
         sp.folderCaption = folder.gameObject.Find("Text")?.GetComponent<Label>();
         dim.SetActive(false);

@@ -216,21 +216,17 @@ public sealed partial class MeshDeformer : Component
     /// <summary>The push with the point already in object space and an explicit frame time.</summary>
     internal void AddDeformingForceLocal(Vector3 localPoint, float force, float dt)
     {
-        pushDt = dt;
-        for (int i = 0; i < displacedVertices.Length; i++) AddForceToVertex(i, localPoint, force);
-        pushDt = -1f;
+        PushAll(localPoint, force, dt);
     }
 
-    float pushDt = -1f;
+    /// <summary>The push on one vertex: finite inverse-square falloff away from the point (object space).</summary>
+    public void AddForceToVertex(int i, Vector3 point, float force) => AddForceToVertex(i, point, force, Time.deltaTime);
 
-    /// <summary>The push on one vertex: finite inverse-square falloff away from the point.</summary>
-    public void AddForceToVertex(int i, Vector3 point, float force)
+    internal void AddForceToVertex(int i, Vector3 point, float force, float dt)
     {
-        float dt = pushDt >= 0f ? pushDt : Time.deltaTime;
         var d = (displacedVertices[i] - point) * uniformScale;
-        float len2 = d.LengthSquared();
-        float a = force / (1f + len2);
-        float len = MathF.Sqrt(len2);
+        float len = d.Length();
+        float a = force / (1f + len * len);
         var dir = len <= 1e-5f ? Vector3.Zero : d / len;
         vertexVelocities[i] += dir * (a * dt);
     }

@@ -14,11 +14,12 @@ public static partial class StartScene
     /// </summary>
     static partial void AddServices(Scene scene)
     {
+        var languages = LanguageBase.LoadFromContent();
         var loc = new SceneObject("Localization", scene);
-        loc.AddComponent<localizationController>();
+        loc.AddComponent(new localizationController { languageBase = languages });
 
         var detector = new SceneObject("StartLanguage", scene);
-        detector.AddComponent<StartLanguageChanged>();
+        detector.AddComponent(new StartLanguageChanged { langBase = languages });
 
         var sound = new SceneObject("SoundManager", scene);
         sound.AddComponent<SoundManager>();

@@ -14,6 +14,20 @@ public static class GameSounds
     public const string CasePanel = "sounds/case_panel.wav";
     public const string Item = "sounds/item.wav";
     public const string Reward = "sounds/reward.wav";
+    /// <summary>Press and release sounds for a button of the game's own panels.</summary>
+    public static SoundForButtons AddButtonSounds(Engine.SceneObject button) => button.AddComponent(new SoundForButtons
+    {
+        downClip = SoundSettings.Of(ButtonDown, 0.6f),
+        upClip = SoundSettings.Of(ButtonUp, 0.6f),
+    });
+
+    /// <summary>Plays a sound through the manager when the player's sound switch is on.</summary>
+    public static void PlayIfOn(SoundSettings settings)
+    {
+        var m = SoundManager.Instance;
+        if (m != null && m.isOnSound) m.PlaySoundOfType(settings);
+    }
+
     public static readonly string[] Squish = { "sounds/squish_1.wav", "sounds/squish_2.wav", "sounds/squish_3.wav" };
     public static readonly string[] Drag = { "sounds/drag_1.wav", "sounds/drag_2.wav", "sounds/drag_3.wav" };
     public static readonly string[] Press = { "sounds/press_1.wav", "sounds/press_2.wav" };

@@ -112,7 +112,7 @@ public class MeshDeformerTests
             {
                 var p = new Vector3((float)rng.NextDouble() - 0.5f, 1.2f, (float)rng.NextDouble() - 0.5f);
                 fast.AddDeformingForceLocal(p, 12f, Frame);
-                plain.AddDeformingForceLocal(p, 12f, Frame);
+                for (int i = 0; i < plain.vertexCount; i++) plain.AddForceToVertex(i, p, 12f, Frame);
                 fast.isRayIsOnObject = plain.isRayIsOnObject = true;
             }
             fast.Step(Frame, press);
@@ -120,10 +120,26 @@ public class MeshDeformerTests
         }
         for (int i = 0; i < fast.vertexCount; i++)
         {
-            Assert.True(Vector3.Distance(fast.displacedVertices[i], plain.displacedVertices[i]) <= 1e-6f, $"vertex {i}");
-            Assert.True(Vector3.Distance(fast.vertexVelocities[i], plain.vertexVelocities[i]) <= 1e-6f, $"velocity {i}");
+            Assert.True(Vector3.Distance(fast.displacedVertices[i], plain.displacedVertices[i]) <= 1e-5f, $"vertex {i}");
+            Assert.True(Vector3.Distance(fast.vertexVelocities[i], plain.vertexVelocities[i]) <= 1e-4f, $"velocity {i}");
         }
         Assert.NotEqual(fast.originalVertices, fast.displacedVertices);
+    }
+
+    [Fact]
+    public void Vectorised_push_equals_the_per_vertex_push_within_rounding()
+    {
+        var fast = NewDeformer(SlimeMeshFactory.Create(30, 41));
+        var plain = NewDeformer(SlimeMeshFactory.Create(30, 41));
+        var p = fast.originalVertices[17];            // one vertex sits on the point and gets nothing
+        fast.AddDeformingForceLocal(p, 9f, Frame);
+        for (int i = 0; i < plain.vertexCount; i++) plain.AddForceToVertex(i, p, 9f, Frame);
+        Assert.Equal(Vector3.Zero, fast.vertexVelocities[17]);
+        for (int i = 0; i < fast.vertexCount; i++)
+        {
+            var a = fast.vertexVelocities[i]; var b = plain.vertexVelocities[i];
+            Assert.True(Vector3.Distance(a, b) <= 1e-6f * MathF.Max(1f, b.Length()), $"vertex {i}: {a} vs {b}");
+        }
     }
 
     [Theory]

@@ -232,3 +232,42 @@ public class AdOptionsTests
         Assert.Equal((d, f, v), (svc.loadDelaySeconds, svc.fillRate, svc.videoSeconds));
     }
 }
+
+public class RewardedVideoOverlayTests : ServiceFixture
+{
+    RewardedVideoOverlay overlay = null!;
+    readonly List<bool> results = new();
+
+    public RewardedVideoOverlayTests() => Load("S", s => { AddSave(s); new SceneObject("SoundManager", s).AddComponent(new SoundManager()); overlay = RewardedVideoOverlay.Build(s); });
+
+    [Fact]
+    public void WatchedToTheEnd_CountsDown_EarnsWithASound_AndClosesItself()
+    {
+        overlay.Play(HouseAds.Videos[0], 3, results.Add);
+        var countdown = host.Find("AdCountdown").GetComponent<Label>()!;
+        Assert.Contains("3", countdown.text);
+        host.RunFor(1.1);
+        Assert.Contains("2", countdown.text);
+        host.RunFor(2.0);
+        Assert.Empty(results);
+        Assert.Contains(host.Audio.Played, p => p.clip.name == GameSounds.Reward);
+        host.RunFor(1.1);
+        Assert.Equal(new[] { true }, results);
+        Assert.Null(host.Scenes.Find("AdOverlay"));
+    }
+
+    [Theory]
+    [InlineData(true)]  // the close button
+    [InlineData(false)] // the Escape key
+    public void ClosedEarly_ForfeitsTheReward(bool button)
+    {
+        overlay.Play(HouseAds.Videos[0], 3, results.Add);
+        host.RunFor(1.0);
+        if (button) host.Tap("AdClose");
+        else { host.Input.PressKey(Key.Escape); host.Step(); }
+        Assert.Equal(new[] { false }, results);
+        Assert.False(overlay.IsPlaying);
+        host.RunFor(3);
+        Assert.Single(results);
+    }
+}

@@ -156,7 +156,7 @@ public class LanguageChoiceTests : ServiceFixture
 
     localizationController loc = null!;
     SaveController save = null!;
-    Label bound = null!;
+    Label bound = null!, early = null!;
 
     void StartScene(LanguageBase lb, string device, bool haveSave, int savedId = 0)
     {
@@ -170,6 +170,8 @@ public class LanguageChoiceTests : ServiceFixture
             var canvas = UiKit.Canvas(s, "C");
             bound = UiKit.Text(canvas, "Hi", "", 40, UiKit.TextDark);
             bound.gameObject.AddComponent(new LocalizationTextController { key = "hi", text = bound });
+            early = UiKit.Text(canvas, "Early", "", 40, UiKit.TextDark);
+            early.gameObject.AddComponent(new TranslateCanvasText { texts = new[] { early }, keys = new[] { "hi" } });
         }, step: false);
     }
 
@@ -186,6 +188,7 @@ public class LanguageChoiceTests : ServiceFixture
         host.RunFor(0.1);
         Assert.Equal(id, loc.crrntLang);
         Assert.Equal(text, bound.text);
+        Assert.Equal(text, early.text); // a binder that read table 0 during the pause follows
     }
 
     [Fact]

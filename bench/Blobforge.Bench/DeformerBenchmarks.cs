@@ -1,0 +1,95 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Blobforge;
+using Blobforge.Engine;
+
+namespace Blobforge.Bench;
+
+/// <summary>
+/// One soft-body frame of the slime while the finger is down: the push, the spring step of
+/// every vertex and the normals. <see cref="PlainScalar"/> is the straightforward per-vertex
+/// form of the same algorithm, kept here as the baseline.
+/// </summary>
+[MemoryDiagnoser]
+public class DeformerBenchmarks
+{
+    const float Dt = 1f / 60f;
+    static readonly Vector3 PushAt = new(0.2f, 1.1f, 0.1f);
+
+    [Params(35, 70, 140)]
+    public int rings;
+
+    MeshDeformer deformer = null!;
+    PlainDeformer plain = null!;
+
+    public int Vertices => (rings + 1) * (2 * rings + 1);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        deformer = new MeshDeformer { uniformScale = 0.5f };
+        deformer.Initialize(SlimeMeshFactory.Create(rings, 2 * rings));
+        plain = new PlainDeformer(SlimeMeshFactory.Create(rings, 2 * rings), 0.5f);
+        Console.WriteLine($"// rings {rings}: {deformer.vertexCount} vertices");
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PlainScalar()
+    {
+        plain.Push(PushAt, 10f, Dt);
+        plain.Step(Dt, pressed: true);
+    }
+
+    [Benchmark]
+    public void MeshDeformerFrame()
+    {
+        deformer.AddDeformingForceLocal(PushAt, 10f, Dt);
+        deformer.isRayIsOnObject = true;
+        deformer.Step(Dt, pointerPressed: true);
+    }
+}
+
+/// <summary>The per-vertex algorithm written plainly, with plain area-weighted normals.</summary>
+sealed class PlainDeformer
+{
+    readonly Mesh mesh;
+    readonly Vector3[] original, displaced, velocity;
+    readonly float scale;
+    public float springForce = 20f, damping = 5f, speedRecoveryForm = 1f;
+
+    public PlainDeformer(Mesh mesh, float scale)
+    {
+        this.mesh = mesh;
+        this.scale = scale;
+        original = (Vector3[])mesh.vertices.Clone();
+        displaced = (Vector3[])mesh.vertices.Clone();
+        velocity = new Vector3[original.Length];
+    }
+
+    public void Push(Vector3 point, float force, float dt)
+    {
+        for (int i = 0; i < displaced.Length; i++)
+        {
+            var d = (displaced[i] - point) * scale;
+            float a = force / (1f + d.LengthSquared());
+            float len = d.Length();
+            var dir = len <= 1e-5f ? Vector3.Zero : d / len;
+            velocity[i] += dir * (a * dt);
+        }
+    }
+
+    public void Step(float dt, bool pressed)
+    {
+        for (int i = 0; i < displaced.Length; i++)
+        {
+            var v = velocity[i];
+            var s = (displaced[i] - original[i]) * scale;
+            v -= s * springForce * dt;
+            v *= 1f - damping * dt;
+            velocity[i] = v;
+            displaced[i] += pressed ? v * (dt / scale) : v * (dt / scale) * speedRecoveryForm;
+        }
+        Array.Copy(displaced, mesh.vertices, displaced.Length);
+        mesh.RecalculateNormals();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Blobforge.EndToEnd;
+
+public enum DisplayMode { None, Direct, Xvfb }
+
+/// <summary>What one run of the desktop program left behind.</summary>
+public sealed class RunResult
+{
+    public int ExitCode;
+    public bool TimedOut;
+    public string Output = "";
+    public string Errors = "";
+    public string[] Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+    public bool Logged(string text) => Output.Contains(text, StringComparison.Ordinal);
+    public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : "")}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+}
+
+/// <summary>Starts the built desktop program (<c>dotnet Blobforge.Desktop.dll</c>) and waits for it with a timeout.</summary>
+public static class DesktopRun
+{
+    public static bool DisplayRequired => Environment.GetEnvironmentVariable("BLOBFORGE_REQUIRE_E2E") == "1";
+
+    public static DisplayMode DisplayMode
+    {
+        get
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return DisplayMode.Direct;
+            return FindOnPath("xvfb-run") != null ? DisplayMode.Xvfb : DisplayMode.None;
+        }
+    }
+
+    static string? FindOnPath(string exe) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, exe)).FirstOrDefault(File.Exists);
+
+    /// <summary>The desktop program of the same build configuration as these tests.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            // the program's own output folder, with its deps file, native raylib and content
+            var root = RepoRoot;
+            var config = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Debug";
+            var path = Path.Combine(root, "src", "Blobforge.Desktop", "bin", config, "net10.0", "Blobforge.Desktop.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("Build the solution first; desktop program not found", path);
+            return path;
+        }
+    }
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Blobforge.slnx"))) return d.FullName;
+            throw new DirectoryNotFoundException("Repository root (Blobforge.slnx) not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Runs the program in a window (on the display or under Xvfb).</summary>
+    public static RunResult Windowed(IEnumerable<string> args, TimeSpan? timeout = null)
+    {
+        var mode = DisplayMode;
+        if (mode == DisplayMode.None)
+            throw new InvalidOperationException("No display for the end-to-end tests: DISPLAY is not set and xvfb-run is not installed");
+        var all = new List<string>();
+        string file;
+        if (mode == DisplayMode.Xvfb)
+        {
+            file = "xvfb-run";
+            all.AddRange(new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath });
+        }
+        else
+        {
+            file = "dotnet";
+            all.Add(ProgramPath);
+        }
+        all.AddRange(args);
+        return Start(file, all, timeout ?? TimeSpan.FromSeconds(90));
+    }
+
+    /// <summary>
+    /// Runs a bash script on the display (or in one Xvfb for the whole script), for scenarios with
+    /// several windows; <c>$BLOBFORGE</c> holds the command that starts the program.
+    /// </summary>
+    public static RunResult OnDisplay(string bashScript, TimeSpan? timeout = null)
+    {
+        var mode = DisplayMode;
+        if (mode == DisplayMode.None)
+            throw new InvalidOperationException("No display for the end-to-end tests: DISPLAY is not set and xvfb-run is not installed");
+        var script = "export BLOBFORGE=\"dotnet " + ProgramPath + "\"\n" + bashScript;
+        var args = mode == DisplayMode.Xvfb
+            ? new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script }
+            : new[] { "-c", script };
+        return Start(mode == DisplayMode.Xvfb ? "xvfb-run" : "bash", args, timeout ?? TimeSpan.FromSeconds(90));
+    }
+
+    public static bool HasTool(string exe) => FindOnPath(exe) != null;
+
+    /// <summary>Runs the program without a window; needs no display.</summary>
+    public static RunResult Headless(IEnumerable<string> args, TimeSpan? timeout = null) =>
+        Start("dotnet", new[] { ProgramPath, "--headless" }.Concat(args), timeout ?? TimeSpan.FromSeconds(60));
+
+    public static RunResult Start(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // the game must not read or write the developer's own save
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "bf-e2e-xdg");
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var result = new RunResult();
+        if (!p.WaitForExit(timeout))
+        {
+            result.TimedOut = true;
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit(5000);
+        }
+        else p.WaitForExit(); // drains the output streams
+        result.ExitCode = result.TimedOut ? -1 : p.ExitCode;
+        lock (output) result.Output = output.ToString();
+        lock (errors) result.Errors = errors.ToString();
+        return result;
+    }
+}

@@ -1,0 +1,84 @@
+using Blobforge.Desktop;
+
+namespace Blobforge.EndToEnd;
+
+/// <summary>Command-line parsing and text layout: plain logic of the desktop program, no window.</summary>
+public class OptionsTests
+{
+    [Fact]
+    public void KnownOptions_AreRead_InBothForms()
+    {
+        var o = DesktopOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/x", "--lang=ru", "--window", "720x1280", "--frames", "12", "--headless",
+            "--script", "s.txt", "--screenshots", "shots", "--font", "f.ttf",
+        });
+        Assert.Equal(("/tmp/x", "ru", 720, 1280, 12, true), (o.DataDir, o.Language, o.WindowWidth, o.WindowHeight, o.Frames, o.Headless));
+        Assert.Equal(("s.txt", "shots", "f.ttf"), (o.ScriptPath, o.ScreenshotDir, o.FontPath));
+        var g = o.ToGameOptions();
+        Assert.Equal(("/tmp/x", "ru"), (g.DataDir, g.Language));
+    }
+
+    [Fact]
+    public void DeclaredGameSettings_PassThroughToExtra()
+    {
+        GameOptions.ExtraOptions["test-setting"] = "a setting for this test";
+        try
+        {
+            var o = DesktopOptions.Parse(new[] { "--test-setting", "2.5" });
+            var g = o.ToGameOptions();
+            Assert.Equal("2.5", g.Extra["test-setting"]);
+            Assert.Equal(2.5, g.ExtraNumber("test-setting", 0));
+            Assert.Equal(7, g.ExtraNumber("absent", 7));
+            Assert.Contains("--test-setting", DesktopOptions.Usage());
+        }
+        finally
+        {
+            GameOptions.ExtraOptions.Remove("test-setting");
+        }
+    }
+
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--lang", "e")]
+    [InlineData("--lang", "en/../x")]
+    [InlineData("--headless=yes")]
+    [InlineData("positional")]
+    public void BadArguments_Throw(params string[] args) =>
+        Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));
+
+    // every character 10 pixels wide at size 20, scaling with the size
+    static float Measure(string s, float size) => s.Length * size / 2;
+
+    [Fact]
+    public void Wrap_BreaksAtSpaces_AndKeepsNewlines()
+    {
+        var r = TextLayout.Layout("one two three\nfour", 20, 100, 500, wrap: true, bestFit: false, Measure);
+        Assert.Equal(new[] { "one two", "three", "four" }, r.Lines);
+        Assert.Equal(20, r.Size);
+    }
+
+    [Fact]
+    public void BestFit_ShrinksUntilTheTextFits_NeverGrows()
+    {
+        var r = TextLayout.Layout("a longer caption here", 40, 200, 30, wrap: true, bestFit: true, Measure);
+        Assert.True(r.Size < 40);
+        Assert.All(r.Lines, l => Assert.True(Measure(l, r.Size) <= 200.5f));
+        Assert.True(r.Size * (1 + (r.Lines.Length - 1) * Fonts.LineHeight) <= 30.5f);
+
+        var small = TextLayout.Layout("ok", 20, 200, 100, wrap: true, bestFit: true, Measure);
+        Assert.Equal(20, small.Size);
+    }
+
+    [Fact]
+    public void AWordLongerThanTheLine_IsSplit_WhenNothingElseHelps()
+    {
+        var r = TextLayout.Layout("abcdefghij", 20, 50, 500, wrap: true, bestFit: false, Measure);
+        Assert.Equal(new[] { "abcde", "fghij" }, r.Lines);
+    }
+}
