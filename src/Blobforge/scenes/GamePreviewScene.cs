@@ -53,8 +53,12 @@ public static class GamePreviewScene
         slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 50, segments: 100) });
         slime.AddComponent(new MeshRenderer { sharedMaterial = SlimeLook.NewSlimeMaterial() });
         var look = slime.AddComponent(new ChangePropertyMaterial());
-        var (reciple, color) = CurrentSlime();
+        var (reciple, color, decor) = CurrentSlime();
         SlimeLook.ApplyFinished(look, reciple.property, color);
+        // a clear slime casts a lighter shadow than a milky one
+        var sm = slime.GetComponent<MeshRenderer>()!.material!;
+        float opacity = (sm.GetColor("_Layer0Tint").a + sm.GetColor("_Layer1Tint").a + sm.GetColor("_Layer2Tint").a) / 3f;
+        shadowMat.SetColor("_Color", new Color(0.4f, 0.16f, 0.36f, 0.3f + 0.45f * opacity * opacity));
         var deformer = slime.AddComponent(new MeshDeformer
         {
             speedRecoveryForm = reciple.speedRecoveryForm, springForce = reciple.springForce, damping = reciple.damping,
@@ -65,7 +69,7 @@ public static class GamePreviewScene
         var particles = sparkles.AddComponent(new ParticlesController());
 
         var trinkets = new SceneObject("Decorations", slime);
-        PreviewMeshes.AddDecorations(trinkets, slime.GetComponent<MeshFilter>()!.sharedMesh!);
+        PreviewMeshes.AddDecorations(trinkets, slime.GetComponent<MeshFilter>()!.sharedMesh!, decor);
 
         // rays hit the rest shape; the deformer moves only the drawn mesh
         slime.AddComponent(new MeshCollider { sharedMesh = slime.GetComponent<MeshFilter>()!.sharedMesh!.Clone() });
@@ -75,27 +79,38 @@ public static class GamePreviewScene
         BuildUi(scene);
     }
 
-    /// <summary>The saved current slime's recipe copy and colour, else the first recipe, else the reference look.</summary>
-    static (SlimeReciple reciple, Color? color) CurrentSlime()
+    /// <summary>
+    /// The saved current slime's recipe copy, colour and decorations; else the first recipe with the
+    /// first decoration; else the reference look.
+    /// </summary>
+    static (SlimeReciple reciple, Color? color, List<Trappings> decor) CurrentSlime()
     {
         var sc = SaveController.Instance;
+        var decor = new List<Trappings>();
         try
         {
+            var traps = sc?.GetSlimeTrappings() ?? Array.Empty<Trappings>();
             if (sc?.sv is { } sv && sv.slimes.Length > 0 && (uint)sv.crrntSlimeID < (uint)sv.slimes.Length)
             {
                 var slime = sv.slimes[sv.crrntSlimeID];
                 var colors = sc.GetSlimeColor();
                 Color? c = slime.reciple.isColor && (uint)slime.crrntColorID < (uint)colors.Length ? colors[slime.crrntColorID].color : null;
-                return (slime.reciple, c);
+                if (slime.reciple.isDecorA && (uint)slime.decorationAID < (uint)traps.Length) decor.Add(traps[slime.decorationAID]);
+                if (slime.reciple.isDecorB && (uint)slime.decorationBID < (uint)traps.Length) decor.Add(traps[slime.decorationBID]);
+                return (slime.reciple, c, decor);
             }
             var reciples = sc?.GetSlimeReciples();
-            if (reciples is { Length: > 0 } && reciples[0].property.layer_0.texture != null) return (reciples[0], null);
+            if (reciples is { Length: > 0 } && reciples[0].property.layer_0.texture != null)
+            {
+                if (traps.Length > 0) decor.Add(traps[0]);
+                return (reciples[0], null, decor);
+            }
         }
         catch (Exception ex)
         {
             Log.Error($"Preview slime could not be read from the save: {ex.Message}");
         }
-        return (new SlimeReciple { property = SlimeLookPresets.BubbleGum() }, null);
+        return (new SlimeReciple { property = SlimeLookPresets.BubbleGum() }, null, decor);
     }
 
     static void BuildUi(Scene scene)
@@ -223,9 +238,17 @@ static class PreviewMeshes
         return t;
     }
 
-    /// <summary>A few bright pieces resting on the slime's dome.</summary>
-    public static void AddDecorations(SceneObject parent, Mesh blob)
+    /// <summary>
+    /// Pieces resting on the slime's dome: those of the given decorations (random mesh variants with
+    /// their textures), or a few bright stars and beads when there are none.
+    /// </summary>
+    public static void AddDecorations(SceneObject parent, Mesh blob, IReadOnlyList<Trappings> decor)
     {
+        if (decor.Any(d => d.meshes.Any(m => m != null)))
+        {
+            AddPieces(parent, blob, decor);
+            return;
+        }
         var colors = new[] { "#ffd34d", "#6fd6ff", "#ffffff", "#b68cff", "#7ef0b0", "#ff8fb1" };
         var rng = new Random(7);
         var star = Star();
@@ -250,6 +273,43 @@ static class PreviewMeshes
             m.SetTexture("_MainTex", Texture2D.Solid(Color.FromHex(colors[i % colors.Length])));
             m.SetFloat("_Glossiness", 0.8f);
             o.AddComponent(new MeshRenderer { sharedMaterial = m });
+        }
+    }
+
+    static void AddPieces(SceneObject parent, Mesh blob, IReadOnlyList<Trappings> decor)
+    {
+        var rng = new Random(11);
+        int i = 0;
+        foreach (var d in decor)
+        {
+            for (int k = 0; k < 7; k++, i++)
+            {
+                var (mesh, tex) = d.Piece(rng.Next(d.meshes.Length));
+                if (mesh == null) continue;
+                var (min, max) = mesh.Bounds();
+                float extent = MathF.Max(1e-4f, (max - min).Length());
+                var p = SurfacePoint(blob, rng, out var n);
+                var o = new SceneObject($"Piece{i}", parent);
+                o.transform.localPosition = p - n * 0.015f;
+                o.transform.localRotation = GamePreviewScene.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY)
+                    * Quaternion.CreateFromAxisAngle(n, (float)rng.NextDouble() * MathF.Tau);
+                o.transform.localScale = new Vector3((0.2f + 0.06f * (float)rng.NextDouble()) / extent);
+                o.AddComponent(new MeshFilter { sharedMesh = mesh });
+                var m = new Material("decor");
+                m.SetTexture("_MainTex", tex);
+                m.SetFloat("_Glossiness", 0.7f);
+                o.AddComponent(new MeshRenderer { sharedMaterial = m });
+            }
+        }
+    }
+
+    static Vector3 SurfacePoint(Mesh blob, Random rng, out Vector3 normal)
+    {
+        for (int tries = 0; ; tries++)
+        {
+            int k = rng.Next(blob.vertexCount);
+            normal = blob.normals[k];
+            if (normal.Y >= 0.45f || tries > 200) return blob.vertices[k];
         }
     }
 
