@@ -54,6 +54,8 @@ public static class GamePreviewScene
         slime.AddComponent(new MeshRenderer { sharedMaterial = SlimeLook.NewSlimeMaterial() });
         var look = slime.AddComponent(new ChangePropertyMaterial());
         var (reciple, color, decor) = CurrentSlime();
+        // a saved slime shows exactly its own decorations; only the bare preview gets stand-in trinkets
+        bool trinkets = decor == null;
         SlimeLook.ApplyFinished(look, reciple.property, color);
         // a clear slime casts a lighter shadow than a milky one
         var sm = slime.GetComponent<MeshRenderer>()!.material!;
@@ -68,8 +70,8 @@ public static class GamePreviewScene
         var ps = ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());
 
-        var trinkets = new SceneObject("Decorations", slime);
-        PreviewMeshes.AddDecorations(trinkets, slime.GetComponent<MeshFilter>()!.sharedMesh!, decor);
+        var decorObj = new SceneObject("Decorations", slime);
+        PreviewMeshes.AddDecorations(decorObj, slime.GetComponent<MeshFilter>()!.sharedMesh!, decor ?? new List<Trappings>(), trinkets);
 
         // rays hit the rest shape; the deformer moves only the drawn mesh
         slime.AddComponent(new MeshCollider { sharedMesh = slime.GetComponent<MeshFilter>()!.sharedMesh!.Clone() });
@@ -83,7 +85,7 @@ public static class GamePreviewScene
     /// The saved current slime's recipe copy, colour and decorations; else the first recipe with the
     /// first decoration; else the reference look.
     /// </summary>
-    static (SlimeReciple reciple, Color? color, List<Trappings> decor) CurrentSlime()
+    static (SlimeReciple reciple, Color? color, List<Trappings>? decor) CurrentSlime()
     {
         var sc = SaveController.Instance;
         var decor = new List<Trappings>();
@@ -110,7 +112,7 @@ public static class GamePreviewScene
         {
             Log.Error($"Preview slime could not be read from the save: {ex.Message}");
         }
-        return (new SlimeReciple { property = SlimeLookPresets.BubbleGum() }, null, decor);
+        return (new SlimeReciple { property = SlimeLookPresets.BubbleGum() }, null, null);
     }
 
     static void BuildUi(Scene scene)
@@ -240,11 +242,11 @@ static class PreviewMeshes
 
     /// <summary>
     /// Pieces resting on the slime's dome: those of the given decorations (random mesh variants with
-    /// their textures), or a few bright stars and beads when there are none.
+    /// their textures), or a few bright stars and beads for the bare preview.
     /// </summary>
-    public static void AddDecorations(SceneObject parent, Mesh blob, IReadOnlyList<Trappings> decor)
+    public static void AddDecorations(SceneObject parent, Mesh blob, IReadOnlyList<Trappings> decor, bool trinkets)
     {
-        if (decor.Any(d => d.meshes.Any(m => m != null)))
+        if (!trinkets)
         {
             AddPieces(parent, blob, decor);
             return;
