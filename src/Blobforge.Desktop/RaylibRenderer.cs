@@ -66,6 +66,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         foreach (var canvas in Canvas.InDrawOrder().ToArray())
             DrawCanvas(canvas);
+        DrawOverUi(host);
         Rlgl.DrawRenderBatchActive();
         GpuTextures.Sweep();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
