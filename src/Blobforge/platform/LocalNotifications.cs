@@ -132,7 +132,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         Write();
     }
 
-    /// <summary>Delivers and forgets every reminder whose time has come; returns how many.</summary>
+    /// <summary>Delivers (once per distinct reminder) and forgets every reminder whose time has come; returns how many came due.</summary>
     public int DeliverDue(DateTime now)
     {
         var due = store.scheduled.Where(n => n.FireAt <= now).ToList();
@@ -140,7 +140,9 @@ public sealed class FileNotificationService : ILocalNotificationService
         store.scheduled.RemoveAll(n => n.FireAt <= now);
         Write();
         bool haveCommand = commands.Exists(NotifyCommand);
-        foreach (var n in due)
+        // every scheduling adds a full set, so the same reminder can come due several times over:
+        // the player sees it once
+        foreach (var n in due.GroupBy(n => (n.Channel, n.Title, n.Text)).Select(g => g.First()))
         {
             var ch = store.channels.FirstOrDefault(c => c.Id == n.Channel);
             bool sent = false;

@@ -86,6 +86,19 @@ public class ReminderTests : ServiceFixture
         Assert.Single(new FileNotificationService(dataDir, runner).Scheduled);
     }
 
+    [Fact]
+    public void TheSameReminderDueTwice_IsShownOnce()
+    {
+        runner.installed.Add("notify-send");
+        Start(1, Reminder("a"));
+        push.CreateStartNotification();
+        push.CreateStartNotification();
+        Assert.Equal(2, service.Scheduled.Count);
+        Assert.Equal(2, service.DeliverDue(Now.AddDays(3)));
+        Assert.Single(runner.started);
+        Assert.Empty(service.Scheduled);
+    }
+
     [Theory]
     [InlineData(false, false)] // no notification command: logged
     [InlineData(true, true)]   // the command fails: logged, nothing else

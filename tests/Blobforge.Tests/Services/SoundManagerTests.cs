@@ -84,6 +84,24 @@ public class SoundManagerTests : ServiceFixture
     }
 
     [Fact]
+    public void PanelSounds_PlayEvenWithTheSwitchOff()
+    {
+        manager.isOnSound = false;
+        SceneObject panel = null!;
+        OpenCaseSound cases = null!;
+        Load("P", s =>
+        {
+            panel = new SceneObject("Panel", s);
+            panel.AddComponent(new SoundForButtons { PlayOnStart = true, startClip = new SoundSettings(Short), PlayOnDisable = true, disableClip = new SoundSettings(Long) });
+            cases = new SceneObject("Cases", s).AddComponent(new OpenCaseSound { openItem = new SoundSettings(Short) });
+        });
+        host.RunFor(0.2);
+        panel.SetActive(false);
+        cases.OnSoundOpenCase();
+        Assert.Equal(new[] { "short", "long", "short" }, host.Audio.Played.Select(p => p.clip.name));
+    }
+
+    [Fact]
     public void GeneratedSounds_AreInContent_AndModerate()
     {
         var ids = new[] { GameSounds.Click, GameSounds.ButtonDown, GameSounds.ButtonUp, GameSounds.PanelOpen, GameSounds.PanelClose,
