@@ -41,5 +41,6 @@ void main()
     col += environment(reflect(-V, N)) * (0.06 + fres * 0.5);
     vec3 H = normalize(L + V);
     col += lightColor * pow(max(dot(N, H), 0.0), 120.0) * 1.2;
-    finalColor = vec4(col, 1.0);
+    // a see-through colour (liquid in the dish) keeps its alpha
+    finalColor = vec4(col, _Color.a);
 }

@@ -1,4 +1,5 @@
 #version 330
+// Unset properties give a plain clear jelly.
 // Layered jelly: three scrolling texture layers seen at increasing depth under a glossy skin,
 // a marble volume, caustics, a fresnel rim, a surface film, an inner glow and a sharp highlight.
 in vec3 fragPos;
@@ -14,9 +15,9 @@ uniform sampler2D _MarbleTex;
 uniform sampler2D _CausticMap;
 uniform sampler2D _SurfaceAlphaMaskTex;
 
-uniform vec4 _Layer0Tint;
-uniform vec4 _Layer1Tint;
-uniform vec4 _Layer2Tint;
+uniform vec4 _Layer0Tint = vec4(1.0, 1.0, 1.0, 0.5);
+uniform vec4 _Layer1Tint = vec4(1.0, 1.0, 1.0, 0.5);
+uniform vec4 _Layer2Tint = vec4(1.0, 1.0, 1.0, 0.5);
 uniform float _Layer0SpeedX;
 uniform float _Layer0SpeedY;
 uniform float _Layer1SpeedX;
@@ -24,22 +25,22 @@ uniform float _Layer1SpeedY;
 uniform float _Layer2SpeedX;
 uniform float _Layer2SpeedY;
 uniform float _LayerHeightBias;
-uniform float _LayerHeightBiasStep;
-uniform float _LayerDepthFalloff;
+uniform float _LayerHeightBiasStep = 0.1;
+uniform float _LayerDepthFalloff = 1.0;
 uniform float _MarbleHeightScale;
 uniform float _MarbleHeightCausticOffset;
 uniform vec4 _CausticTint;
 uniform float _CausticScrollSpeed;
-uniform float _FresnelTightness;
+uniform float _FresnelTightness = 3.0;
 uniform vec4 _FresnelColorInside;
 uniform vec4 _FresnelColorOutside;
 uniform vec4 _SurfaceAlphaColor;
-uniform float _InnerLightTightness;
+uniform float _InnerLightTightness = 2.0;
 uniform vec4 _InnerLightColorInside;
 uniform vec4 _InnerLightColorOutside;
-uniform float _SpecularTightness;
-uniform float _SpecularBrightness;
-uniform float _RefractionStrength;
+uniform float _SpecularTightness = 64.0;
+uniform float _SpecularBrightness = 1.0;
+uniform float _RefractionStrength = 0.3;
 
 // feature switches (1 on, 0 off); the renderer sets them from the material's passes
 uniform float EnableLayer0 = 1.0;
@@ -157,7 +158,8 @@ void main()
 
     // diffuse wrap light: soft, as if light scatters inside
     float wrap = clamp((dot(N, L) + 0.5) / 1.5, 0.0, 1.0);
-    col *= ambientColor * 0.9 + lightColor * wrap * 0.75;
+    // a floor of scattered light: the underside of jelly is never black
+    col *= ambientColor * 0.9 + lightColor * (0.22 + wrap * 0.6);
 
     // inner light: a glow that fills the middle of the blob
     float inner = pow(NdotV, max(_InnerLightTightness, 0.01));
@@ -174,7 +176,8 @@ void main()
     // fresnel rim
     float fr = pow(1.0 - NdotV, max(_FresnelTightness, 0.01));
     vec3 rim = mix(_FresnelColorInside.rgb, _FresnelColorOutside.rgb, fr);
-    col = mix(col, rim, clamp(fr * 0.75, 0.0, 1.0) * EnableFresnel);
+    // added, so a black rim (the plate before the colour is worked in) simply is not there
+    col += rim * fr * 0.7 * EnableFresnel;
 
     // glossy skin: reflection of a soft studio, strongest at grazing angles
     vec3 R = reflect(-V, N);
@@ -203,6 +206,6 @@ void main()
     float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
     float bodyAlpha = mix(0.22, 0.87, opacity * opacity);
     float layerAlpha = max(max(l0.a * _Layer0Tint.a * EnableLayer0, l1.a * _Layer1Tint.a * EnableLayer1 * 0.7), l2.a * _Layer2Tint.a * EnableLayer2 * 0.5);
-    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 + spec * 0.6 + ca * 0.2, 0.0, 1.0);
+    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0) + spec * 0.6 + ca * 0.2, 0.0, 1.0);
     finalColor = vec4(col, alpha);
 }

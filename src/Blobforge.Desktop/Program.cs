@@ -112,7 +112,7 @@ public static class Program
             return ExitFailure;
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");
         if (!IsWindowReady())
@@ -169,6 +169,9 @@ public static class Program
         }
         finally
         {
+            if (renderer.FramesDrawn > 0)
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Drawing: world {renderer.WorldTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms, interface {renderer.UiTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms a frame"));
             renderer.Dispose();
             GpuTextures.UnloadAll();
             fonts.Dispose();
@@ -181,6 +184,29 @@ public static class Program
     static int Loop(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
         Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
     {
+        try
+        {
+            return RunFrames(host, options, gameOptions, runner, step, present, windowClosed, headless);
+        }
+        catch (Exception ex)
+        {
+            // a fault outside the components' hooks: still quit in order, so the player's progress is written
+            Log.Error($"Unexpected failure: {ex}");
+            try
+            {
+                if (!host.HasQuit) host.QuitNow();
+            }
+            catch (Exception inner)
+            {
+                Log.Error($"Quitting after the failure failed too: {inner.Message}");
+            }
+            return ExitFailure;
+        }
+    }
+
+    static int RunFrames(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
+        Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
+    {
         Game.Register(host, gameOptions);
         Game.Start(host);
 
@@ -188,7 +214,8 @@ public static class Program
         string? sceneName = null;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var work = new System.Diagnostics.Stopwatch();
-        double worstMs = 0, totalWorkMs = 0;
+        double worstMs = 0, totalWorkMs = 0, steadyFrom = 0;
+        long steadyFrames = 0;
         while (!host.HasQuit)
         {
             if (signalledQuit || (windowClosed?.Invoke() ?? false))
@@ -208,6 +235,9 @@ public static class Program
             totalWorkMs += work.Elapsed.TotalMilliseconds;
             present?.Invoke();
             frames++;
+            // the steady rate is measured from the 60th frame, after fonts and the first scenes are built
+            if (frames == 60) { steadyFrom = wall.Elapsed.TotalSeconds; steadyFrames = 0; }
+            else if (frames > 60) steadyFrames++;
 
             var active = host.Scenes.activeScene?.name;
             if (active != sceneName)
@@ -233,8 +263,14 @@ public static class Program
         }
         if (!host.HasQuit) host.QuitNow();
         if (frames > 0)
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Frames: {frames} in {wall.Elapsed.TotalSeconds:0.0} s ({frames / Math.Max(0.001, wall.Elapsed.TotalSeconds):0.0} fps); game and drawing {totalWorkMs / frames:0.00} ms a frame, worst {worstMs:0.0} ms"));
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            string rate = steadyFrames > 0
+                ? string.Create(inv, $" ({steadyFrames / Math.Max(0.001, wall.Elapsed.TotalSeconds - steadyFrom):0.0} fps after start-up)")
+                : "";
+            Log.Info(string.Create(inv, $"Frames: {frames} in {wall.Elapsed.TotalSeconds:0.0} s") + rate +
+                     string.Create(inv, $"; game and drawing {totalWorkMs / frames:0.00} ms a frame, worst {worstMs:0.0} ms"));
+        }
 
         if (runner is { Failed: true })
         {

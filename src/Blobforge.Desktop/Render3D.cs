@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Blobforge.Engine;
 using Raylib_cs;
@@ -24,6 +23,9 @@ public sealed partial class RaylibRenderer
         world3D ??= new World3D();
         world3D.Draw(host);
     }
+
+    /// <summary>Particle effects that show over the UI; called after the canvases.</summary>
+    void DrawOverUi(EngineHost host) => world3D?.DrawOverUi(host);
 }
 
 /// <summary>
@@ -43,7 +45,6 @@ internal sealed unsafe class World3D
     readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ParticleShape, RTexture> particleTextures = new();
     readonly List<(float depth, MeshRenderer r, EMesh mesh, EMaterial mat)> transparent = new();
-    readonly HashSet<string> reported = new();
     RTexture white;
     long frame;
 
@@ -91,7 +92,7 @@ internal sealed unsafe class World3D
             foreach (var t in transparent) DrawOne(t.r, t.mesh, t.mat, eye, light, time);
             EndBlendMode();
         }
-        DrawParticles(host, rc);
+        DrawParticles(host, rc, overUi: false);
         EndMode3D();
 
         if (frame % 60 == 0) Forget();
@@ -185,12 +186,34 @@ internal sealed unsafe class World3D
 
     // --- particles -----------------------------------------------------------------------
 
-    void DrawParticles(EngineHost host, Camera3D rc)
+    public void DrawOverUi(EngineHost host)
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        bool any = false;
+        foreach (var c in host.ActiveComponents)
+            if (c is ParticleSystem { drawOverUi: true, particleCount: > 0 }) { any = true; break; }
+        if (!any) return;
+        var eye = cam.eyePosition;
+        var rc = new Camera3D
+        {
+            Position = eye, Target = eye + Vector3.Normalize(cam.transform.forward), Up = Vector3.Normalize(cam.transform.up),
+            FovY = cam.fieldOfView, Projection = CameraProjection.Perspective,
+        };
+        Rlgl.DrawRenderBatchActive();
+        BeginMode3D(rc);
+        Rlgl.DisableDepthTest();
+        DrawParticles(host, rc, overUi: true);
+        EndMode3D();
+        Rlgl.DisableDepthTest();
+    }
+
+    void DrawParticles(EngineHost host, Camera3D rc, bool overUi)
     {
         bool any = false;
         foreach (var c in host.ActiveComponents)
         {
-            if (c is not ParticleSystem ps || ps.particleCount == 0) continue;
+            if (c is not ParticleSystem ps || ps.particleCount == 0 || ps.drawOverUi != overUi) continue;
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -204,6 +227,13 @@ internal sealed unsafe class World3D
             {
                 float size = ps.SizeOf(p);
                 var col = ps.ColorOf(p);
+                if (ps.shape == ParticleShape.Coin && ps.texture == null)
+                {
+                    // a coin spins about its upright axis: its width follows the spin
+                    var cs = new Vector2(size * MathF.Max(0.12f, MathF.Abs(MathF.Cos(p.rotation))), size);
+                    DrawBillboardPro(rc, tex, src, p.position, rc.Up, cs, cs * 0.5f, 0f, ToRl(col));
+                    continue;
+                }
                 var sz = new Vector2(size, size);
                 DrawBillboardPro(rc, tex, src, p.position, rc.Up, sz, sz * 0.5f, p.rotation * 180f / MathF.PI, ToRl(col));
             }

@@ -93,9 +93,10 @@ public static class Physics
                            (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
         bool found = false;
         var host = EngineHost.Current;
-        foreach (var w in PhysicsWorld.LiveWorlds(host))
+        for (int i = 0; i < PhysicsWorld.WorldCount; i++)
         {
-            if (w.Raycast(origin, dir, maxDistance, layerMask, hitTriggers, out var h) && (!found || h.distance < hit.distance))
+            var w = PhysicsWorld.LiveWorld(i, host);
+            if (w != null && w.Raycast(origin, dir, maxDistance, layerMask, hitTriggers, out var h) && (!found || h.distance < hit.distance))
             {
                 hit = h;
                 found = true;

@@ -73,14 +73,13 @@ public sealed class PhysicsWorld : IFixedStepper
         return null;
     }
 
-    /// <summary>Worlds of loaded scenes of the host (the persistent one and the active one).</summary>
-    internal static IEnumerable<PhysicsWorld> LiveWorlds(EngineHost? host)
+    /// <summary>Worlds of loaded scenes of the host (the persistent one and the active one); index with <see cref="LiveWorld"/>.</summary>
+    internal static int WorldCount => worlds.Count;
+
+    internal static PhysicsWorld? LiveWorld(int i, EngineHost? host)
     {
-        for (int i = 0; i < worlds.Count; i++)
-        {
-            var w = worlds[i];
-            if (w.host == host && !w.isDropped && w.scene.isLoaded) yield return w;
-        }
+        var w = worlds[i];
+        return w.host == host && !w.isDropped && w.scene.isLoaded ? w : null;
     }
 
     public void FixedStep(float dt)
@@ -96,14 +95,14 @@ public sealed class PhysicsWorld : IFixedStepper
             pendingReattach.Clear();
             foreach (var c in list) if (c.isActiveAndEnabled && c.world == this && c.body == null) c.Attach();
         }
-        foreach (var c in staticColliders.ToArray()) c.SyncStaticPose();
-        foreach (var b in bodies.ToArray()) b.BeforeStep(dt);
+        for (int i = 0; i < staticColliders.Count; i++) staticColliders[i].SyncStaticPose();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
 
         filter.Current.Clear();
         world.Step(dt, multiThread: false);
         stepCount++;
 
-        foreach (var b in bodies.ToArray()) b.AfterStep();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         UpdateTriggers();
     }
 

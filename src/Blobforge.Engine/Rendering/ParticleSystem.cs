@@ -63,6 +63,10 @@ public sealed class ParticleSystem : Component
     /// <summary>Additive blending (glows, sparkles) instead of alpha blending.</summary>
     public bool additive;
     public int seed = 1234;
+    /// <summary>Drawn after the UI, without depth test: bursts over panels (coins over the naming card).</summary>
+    public bool drawOverUi;
+    /// <summary>Where new particles are born instead of the object's position (see <see cref="UiParticleAnchor"/>).</summary>
+    public Vector3? emitOrigin;
 
     Particle[] particles = Array.Empty<Particle>();
     int count;
@@ -111,7 +115,7 @@ public sealed class ParticleSystem : Component
     {
         if (n <= 0) return;
         if (particles.Length < maxParticles) Array.Resize(ref particles, Math.Max(0, maxParticles));
-        var origin = transform.position;
+        var origin = emitOrigin ?? transform.position;
         var rot = transform.rotation;
         var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Transform(direction, rot)) : Vector3.UnitY;
         var r = Rng;

@@ -53,25 +53,25 @@ public static class GamePreviewScene
         slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 50, segments: 100) });
         slime.AddComponent(new MeshRenderer { sharedMaterial = SlimeLook.NewSlimeMaterial() });
         var look = slime.AddComponent(new ChangePropertyMaterial());
-        var (reciple, color) = CurrentSlime();
+        var (reciple, color, decor) = CurrentSlime();
+        // a saved slime shows exactly its own decorations; only the bare preview gets stand-in trinkets
+        bool trinkets = decor == null;
         SlimeLook.ApplyFinished(look, reciple.property, color);
+        // a clear slime casts a lighter shadow than a milky one
+        var sm = slime.GetComponent<MeshRenderer>()!.material!;
+        float opacity = (sm.GetColor("_Layer0Tint").a + sm.GetColor("_Layer1Tint").a + sm.GetColor("_Layer2Tint").a) / 3f;
+        shadowMat.SetColor("_Color", new Color(0.4f, 0.16f, 0.36f, 0.3f + 0.45f * opacity * opacity));
         var deformer = slime.AddComponent(new MeshDeformer
         {
             speedRecoveryForm = reciple.speedRecoveryForm, springForce = reciple.springForce, damping = reciple.damping,
         });
 
         var sparkles = new SceneObject("Sparkles", scene);
-        var ps = sparkles.AddComponent(new ParticleSystem
-        {
-            shape = ParticleShape.Sparkle, additive = true, burstCount = 0, emissionRate = 40f, duration = 0.1f,
-            startLifetime = 0.7f, startSpeed = 1.2f, startSize = 0.16f, endSizeFactor = 0.2f, gravity = new Vector3(0, 0.6f, 0),
-            spreadAngle = 70f, emitRadius = 0.15f, startColor = new Color(1f, 1f, 1f, 0.95f), startColorAlt = Color.FromHex("#ffd6f0"),
-            endColor = new Color(1f, 0.8f, 0.95f, 0f), maxParticles = 200,
-        });
+        var ps = ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());
 
-        var trinkets = new SceneObject("Decorations", slime);
-        PreviewMeshes.AddDecorations(trinkets, slime.GetComponent<MeshFilter>()!.sharedMesh!);
+        var decorObj = new SceneObject("Decorations", slime);
+        PreviewMeshes.AddDecorations(decorObj, slime.GetComponent<MeshFilter>()!.sharedMesh!, decor ?? new List<Trappings>(), trinkets);
 
         // rays hit the rest shape; the deformer moves only the drawn mesh
         slime.AddComponent(new MeshCollider { sharedMesh = slime.GetComponent<MeshFilter>()!.sharedMesh!.Clone() });
@@ -81,27 +81,38 @@ public static class GamePreviewScene
         BuildUi(scene);
     }
 
-    /// <summary>The saved current slime's recipe copy and colour, else the first recipe, else the reference look.</summary>
-    static (SlimeReciple reciple, Color? color) CurrentSlime()
+    /// <summary>
+    /// The saved current slime's recipe copy, colour and decorations; else the first recipe with the
+    /// first decoration; else the reference look.
+    /// </summary>
+    static (SlimeReciple reciple, Color? color, List<Trappings>? decor) CurrentSlime()
     {
         var sc = SaveController.Instance;
+        var decor = new List<Trappings>();
         try
         {
+            var traps = sc?.GetSlimeTrappings() ?? Array.Empty<Trappings>();
             if (sc?.sv is { } sv && sv.slimes.Length > 0 && (uint)sv.crrntSlimeID < (uint)sv.slimes.Length)
             {
                 var slime = sv.slimes[sv.crrntSlimeID];
                 var colors = sc.GetSlimeColor();
                 Color? c = slime.reciple.isColor && (uint)slime.crrntColorID < (uint)colors.Length ? colors[slime.crrntColorID].color : null;
-                return (slime.reciple, c);
+                if (slime.reciple.isDecorA && (uint)slime.decorationAID < (uint)traps.Length) decor.Add(traps[slime.decorationAID]);
+                if (slime.reciple.isDecorB && (uint)slime.decorationBID < (uint)traps.Length) decor.Add(traps[slime.decorationBID]);
+                return (slime.reciple, c, decor);
             }
             var reciples = sc?.GetSlimeReciples();
-            if (reciples is { Length: > 0 } && reciples[0].property.layer_0.texture != null) return (reciples[0], null);
+            if (reciples is { Length: > 0 } && reciples[0].property.layer_0.texture != null)
+            {
+                if (traps.Length > 0) decor.Add(traps[0]);
+                return (reciples[0], null, decor);
+            }
         }
         catch (Exception ex)
         {
             Log.Error($"Preview slime could not be read from the save: {ex.Message}");
         }
-        return (new SlimeReciple { property = SlimeLookPresets.BubbleGum() }, null);
+        return (new SlimeReciple { property = SlimeLookPresets.BubbleGum() }, null, null);
     }
 
     static void BuildUi(Scene scene)
@@ -140,7 +151,7 @@ public sealed class PressSparkles : Component
         if (Input.isPointerPressed && cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit))
         {
             sparkles.transform.position = hit.point + hit.normal * 0.05f;
-            if (!sparkles.isPlaying) { sparkles.loop = true; sparkles.Play(); }
+            if (!sparkles.isPlaying) sparkles.Play();
         }
         else if (sparkles.isPlaying) sparkles.Stop();
     }
@@ -229,9 +240,17 @@ static class PreviewMeshes
         return t;
     }
 
-    /// <summary>A few bright pieces resting on the slime's dome.</summary>
-    public static void AddDecorations(SceneObject parent, Mesh blob)
+    /// <summary>
+    /// Pieces resting on the slime's dome: those of the given decorations (random mesh variants with
+    /// their textures), or a few bright stars and beads for the bare preview.
+    /// </summary>
+    public static void AddDecorations(SceneObject parent, Mesh blob, IReadOnlyList<Trappings> decor, bool trinkets)
     {
+        if (!trinkets)
+        {
+            AddPieces(parent, blob, decor);
+            return;
+        }
         var colors = new[] { "#ffd34d", "#6fd6ff", "#ffffff", "#b68cff", "#7ef0b0", "#ff8fb1" };
         var rng = new Random(7);
         var star = Star();
@@ -256,6 +275,43 @@ static class PreviewMeshes
             m.SetTexture("_MainTex", Texture2D.Solid(Color.FromHex(colors[i % colors.Length])));
             m.SetFloat("_Glossiness", 0.8f);
             o.AddComponent(new MeshRenderer { sharedMaterial = m });
+        }
+    }
+
+    static void AddPieces(SceneObject parent, Mesh blob, IReadOnlyList<Trappings> decor)
+    {
+        var rng = new Random(11);
+        int i = 0;
+        foreach (var d in decor)
+        {
+            for (int k = 0; k < 7; k++, i++)
+            {
+                var (mesh, tex) = d.Piece(rng.Next(d.meshes.Length));
+                if (mesh == null) continue;
+                var (min, max) = mesh.Bounds();
+                float extent = MathF.Max(1e-4f, (max - min).Length());
+                var p = SurfacePoint(blob, rng, out var n);
+                var o = new SceneObject($"Piece{i}", parent);
+                o.transform.localPosition = p - n * 0.015f;
+                o.transform.localRotation = GamePreviewScene.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY)
+                    * Quaternion.CreateFromAxisAngle(n, (float)rng.NextDouble() * MathF.Tau);
+                o.transform.localScale = new Vector3((0.2f + 0.06f * (float)rng.NextDouble()) / extent);
+                o.AddComponent(new MeshFilter { sharedMesh = mesh });
+                var m = new Material("decor");
+                m.SetTexture("_MainTex", tex);
+                m.SetFloat("_Glossiness", 0.7f);
+                o.AddComponent(new MeshRenderer { sharedMaterial = m });
+            }
+        }
+    }
+
+    static Vector3 SurfacePoint(Mesh blob, Random rng, out Vector3 normal)
+    {
+        for (int tries = 0; ; tries++)
+        {
+            int k = rng.Next(blob.vertexCount);
+            normal = blob.normals[k];
+            if (normal.Y >= 0.45f || tries > 200) return blob.vertices[k];
         }
     }
 

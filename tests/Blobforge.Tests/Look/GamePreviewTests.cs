@@ -52,3 +52,41 @@ public class GamePreviewTests
         Assert.True(left < dent * 0.1f, $"still dented by {left}");
     }
 }
+
+public class SavedSlimeInPlayTests
+{
+    static Mesh Cube()
+    {
+        var v = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 1) };
+        return new Mesh(v, new[] { 0, 2, 1, 0, 1, 3, 0, 3, 2, 1, 2, 3 });
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void PlayScene_ShowsTheSavedSlimesColourAndOnlyItsOwnDecorations(bool isColor, bool isDecorA)
+    {
+        var traps = Blobforge.Tests.Creation.CreationFixture.Trapps();
+        traps[1].meshes = new Mesh?[] { Cube() };
+        traps[1].textures = new Texture2D?[] { Texture2D.Solid(Color.white) };
+        using var f = new Blobforge.Tests.Creation.CreationFixture(trappings: traps, load: false);
+        var reciple = f.save.GetSlimeReciples()[0].Copy();
+        reciple.property.layer_0.startColor = new Color(0.5f, 0.5f, 0.5f, 0.6f);
+        reciple.isColor = isColor;
+        reciple.isDecorA = isDecorA;
+        f.save.AddSlimes(new Slime { reciple = reciple, crrntColorID = 1, decorationAID = 1, slimeName = "Bloop" });
+        f.save.CrrntSlimeID = 0;
+
+        f.host.Scenes.LoadSceneAsync(GameScenes.Play);
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Play, 10, "play scene loads");
+        f.host.RunFrames(2);
+
+        var slime = f.host.Find(GamePreviewScene.SlimeName);
+        var m = slime.GetComponent<MeshRenderer>()!.material!;
+        var expected = isColor ? f.save.GetSlimeColor()[1].color : reciple.property.layer_0.startColor;
+        Assert.Equal(expected, m.GetColor("_Layer0Tint"));
+        var pieces = slime.FindDeep("Decorations")!.Children;
+        Assert.Equal(isDecorA ? 7 : 0, pieces.Count);
+        Assert.All(pieces, p => Assert.Equal("decor", p.GetComponent<MeshRenderer>()!.material!.shader));
+    }
+}

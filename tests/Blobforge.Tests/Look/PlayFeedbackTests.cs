@@ -162,4 +162,32 @@ public class PlayFeedbackTests
         Assert.InRange(ps.particleCount, 28, 31);
         Assert.False(ps.isPlaying);
     }
+
+    [Fact]
+    public void CoinBurst_OverTheUi_IsBornInFrontOfTheCameraUnderItsRect()
+    {
+        var host = new HeadlessHost();
+        ParticleSystem coins = null!;
+        SceneObject burst = null!;
+        host.Scenes.Register("S", s =>
+        {
+            var cam = new SceneObject("Cam", s).AddComponent(new Camera());
+            var canvas = UiKit.Canvas(s, "C");
+            burst = UiKit.Rect(canvas, "CoinBurst", rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 0), UiKit.V(10, 10), UiKit.V(0.5f, 0.5f)));
+            coins = ParticlePresets.AddCoinBurst(burst);
+            burst.AddComponent(new ParticlesController());
+        });
+        host.Scenes.LoadImmediate("S");
+        host.Step();
+        burst.GetComponent<ParticlesController>()!.PlayParticles();
+
+        Assert.True(coins.drawOverUi);
+        Assert.True(coins.particleCount > 0);
+        // the rect is at the screen's centre, so the coins start on the view axis, in front of the camera
+        var start = coins.emitOrigin!.Value;
+        Assert.Equal(0f, start.X, 3);
+        Assert.Equal(0f, start.Y, 3);
+        Assert.True(start.Z > 0.5f);
+        Assert.Equal(2, burst.GetComponent<ParticlesController>()!.particles.Length);
+    }
 }

@@ -99,7 +99,7 @@ public class SlimeMaterialTests
 
         Assert.Equal(39, names.Count);
         Assert.Equal(39, names.Distinct().Count());
-        Assert.Empty(names.Where(n => !declared.Contains(n)));
+        Assert.All(names, n => Assert.Contains(n, declared));
     }
 
     [Theory]
