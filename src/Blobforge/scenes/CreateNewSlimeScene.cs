@@ -218,7 +218,7 @@ public static class CreateNewSlimeScene
                 var t = TrapController.Build($"Trap_{(char)('A' + b)}{i}", traps);
                 t.gameObject.layer = DecorLayer;
                 foreach (var ch in t.gameObject.Children) ch.layer = DecorLayer;
-                t.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+                t.transform.localScale = new Vector3(2.4f, 2.4f, 2.4f);
                 bodies[i] = t;
                 all.Add(t);
             }
@@ -245,6 +245,8 @@ public static class CreateNewSlimeScene
         // the touch slab must not catch falling decorations
         Physics.IgnoreLayerCollision(SurfaceLayer, DecorLayer);
         surface.layer = SurfaceLayer;
+        // the pointer reaches the touch slab through floating decorations
+        traps.AddComponent(new PickerMask { ignoreLayer = DecorLayer });
         w.draw.AddPressListener(addTraps.OnDownStartAddTrappings);
         w.draw.AddReleaseListener(addTraps.OnUpStopAddTrappings);
 
@@ -285,6 +287,24 @@ public static class CreateNewSlimeScene
         var up = Vector3.Cross(f, right);
         var m = new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Keeps one layer out of the pointer's world picks while the scene runs.</summary>
+    sealed class PickerMask : Component
+    {
+        public int ignoreLayer;
+        int saved;
+        protected override void OnActivate()
+        {
+            if (EngineHost.Current is not { } host) return;
+            var picker = PhysicsPicker.For(host);
+            saved = picker.layerMask;
+            picker.layerMask &= ~(1 << ignoreLayer);
+        }
+        protected override void OnDeactivate()
+        {
+            if (EngineHost.Current is { } host) PhysicsPicker.For(host).layerMask = saved;
+        }
     }
 
     /// <summary>The hint line belongs to the making; the naming panel has its own title.</summary>
