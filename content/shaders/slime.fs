@@ -76,15 +76,11 @@ vec4 marble3D(vec3 p)
     return mix(textureLod(_MarbleTex, a, 0.0), textureLod(_MarbleTex, b, 0.0), f);
 }
 
-// two-plane mapping of an interior point: from above and from the side facing the viewer
-vec4 layerSample(sampler2D tex, vec3 p, vec3 n, vec2 scroll)
+// one projection onto the plane facing the usual viewer (in front of the slime, above it):
+// only faces edge-on to the viewer, which the view itself squeezes, get stretched
+vec4 layerSample(sampler2D tex, vec3 p, vec2 scroll)
 {
-    vec2 top = p.xz + scroll;
-    vec2 side = (abs(n.x) > abs(n.z) ? p.zy : p.xy) + scroll;
-    float wTop = smoothstep(0.25, 0.75, abs(n.y));
-    vec4 a = texture(tex, top);
-    if (wTop > 0.99) return a;
-    return mix(texture(tex, side), a, wTop);
+    return texture(tex, vec2(p.x, 0.8 * p.y + 0.6 * p.z) + scroll);
 }
 
 vec3 environment(vec3 r)
@@ -109,7 +105,6 @@ void main()
     float scale = _TextureScale;
 
     // view ray into the body in object space; deeper layers shift further against it
-    vec3 on = normalize(objNormal);
     vec3 vObj = normalize(V - N * dot(V, N) * 0.35);
     vec3 refr = -N * _RefractionStrength * 0.35 * EnableRefraction;
     vec3 p = objPos * scale;
@@ -124,11 +119,9 @@ void main()
     float marble = m.r;
     vec3 mOff = vec3(marble - 0.5) * _MarbleHeightScale * 0.4;
 
-    vec4 l0 = layerSample(_Layer0Tex, p - vObj * h0 + refr * h0, on, vec2(_Layer0SpeedX, _Layer0SpeedY) * t);
-    vec4 l1 = layerSample(_Layer1Tex, p - vObj * h1 + refr * h1 + mOff, on, vec2(_Layer1SpeedX, _Layer1SpeedY) * t);
-    // the deepest layer is faint; one projection is enough for it
-    vec3 q2 = p - vObj * h2 + refr * h2 + mOff * 1.5;
-    vec4 l2 = texture(_Layer2Tex, q2.xz + q2.y * 0.35 + vec2(_Layer2SpeedX, _Layer2SpeedY) * t);
+    vec4 l0 = layerSample(_Layer0Tex, p - vObj * h0 + refr * h0, vec2(_Layer0SpeedX, _Layer0SpeedY) * t);
+    vec4 l1 = layerSample(_Layer1Tex, p - vObj * h1 + refr * h1 + mOff, vec2(_Layer1SpeedX, _Layer1SpeedY) * t);
+    vec4 l2 = layerSample(_Layer2Tex, p - vObj * h2 + refr * h2 + mOff * 1.5, vec2(_Layer2SpeedX, _Layer2SpeedY) * t);
 
     // depth falloff dims the deeper layers: as if seen through coloured jelly
     float fall = max(_LayerDepthFalloff, 0.0);
