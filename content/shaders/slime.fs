@@ -133,16 +133,19 @@ void main()
     vec3 deep = _Layer2Tint.rgb * 0.6 + _Layer1Tint.rgb * 0.4;
     vec3 skin = _Layer0Tint.rgb * 0.5 + _Layer1Tint.rgb * 0.5;
     float thick = pow(NdotV, 0.8);
-    vec3 body = mix(skin, deep * deep, thick * 0.55);
-    body *= mix(0.55, 0.9, thick) * mix(0.88, 1.12, marble);
+    // deeper jelly is more saturated at the same brightness, so pale yellows stay creamy, not tan
+    float lum = dot(deep, vec3(0.3, 0.59, 0.11));
+    vec3 rich = clamp(mix(vec3(lum), deep, 1.7), 0.0, 1.0);
+    vec3 body = mix(skin, rich, thick * 0.6);
+    body *= mix(0.8, 0.97, thick) * mix(0.92, 1.08, marble);
     // heavier, richer colour towards the base where the jelly is deepest
     float low = 1.0 - smoothstep(0.0, 0.55, objPos.y);
-    body = mix(body, deep * deep * 0.75, low * 0.45);
+    body = mix(body, rich * 0.8, low * 0.4);
 
     vec3 col = body;
     col = mix(col, l2.rgb * mix(_Layer2Tint.rgb, vec3(1.0), 0.3), l2.a * _Layer2Tint.a * d2 * 0.9 * EnableLayer2);
     col = mix(col, l1.rgb * _Layer1Tint.rgb * 1.1, l1.a * _Layer1Tint.a * d1 * 0.6 * EnableLayer1);
-    col = mix(col, l0.rgb * mix(_Layer0Tint.rgb, vec3(1.0), 0.35) * 1.15, l0.a * _Layer0Tint.a * d0 * 0.8 * EnableLayer0);
+    col = mix(col, l0.rgb * mix(_Layer0Tint.rgb, vec3(1.0), 0.35) * 1.15, l0.a * _Layer0Tint.a * d0 * 0.68 * EnableLayer0);
 
     // caustics ride on the marble height
     vec2 cuv = p.xz * 0.8 + vec2(_CausticScrollSpeed * t, _CausticScrollSpeed * t * 0.6) + vec2(marble * _MarbleHeightCausticOffset);
@@ -152,7 +155,8 @@ void main()
     // diffuse wrap light: soft, as if light scatters inside
     float wrap = clamp((dot(N, L) + 0.5) / 1.5, 0.0, 1.0);
     // a floor of scattered light: the underside of jelly is never black
-    col *= ambientColor * 0.9 + lightColor * (0.22 + wrap * 0.6);
+    vec3 amb = mix(ambientColor, vec3(dot(ambientColor, vec3(0.333))), 0.6);
+    col *= amb * 0.7 + lightColor * (0.2 + wrap * 0.52);
 
     // inner light: a glow that fills the middle of the blob
     float inner = pow(NdotV, max(_InnerLightTightness, 0.01));
