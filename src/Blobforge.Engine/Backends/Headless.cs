@@ -107,8 +107,13 @@ public sealed class HeadlessHost
     public readonly HeadlessRenderer Renderer;
     public readonly HeadlessAudio Audio = new();
 
-    public HeadlessHost(int width = 540, int height = 960)
+    /// <summary>Seed of the game's random generators in a headless run unless one is given.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <param name="randomSeed">seeds <see cref="GameRandom"/>, so the same script replays exactly</param>
+    public HeadlessHost(int width = 540, int height = 960, int randomSeed = DefaultSeed)
     {
+        GameRandom.Seed(randomSeed);
         Renderer = new HeadlessRenderer(width, height);
         Engine = new EngineHost(Input, Renderer, Audio) { RethrowComponentErrors = false };
     }

@@ -25,6 +25,9 @@ public sealed class MixTrappingsInPlate : Component
     public Camera? camera;
     /// <summary>Every decoration body of the scene.</summary>
     public TrapController[] traps = Array.Empty<TrapController>();
+    /// <summary>The slime volume the bodies float in; the pull centre stays inside it, so stirring
+    /// cannot draw the bodies out through the top. A volume links itself here when left unset.</summary>
+    public TrappingsTrigger? slimeVolume;
     public Ray ray;
     public Touch touch;
     public RaycastHit hit;
@@ -75,8 +78,9 @@ public sealed class MixTrappingsInPlate : Component
                 ray = cam.ScreenPointToRay(touch.position);
             }
         }
-        if (ray.direction == Vector3.Zero || !Physics.Raycast(ray, out hit)) return;
+        if (ray.direction == Vector3.Zero || !Physics.Raycast(ray, out hit, float.PositiveInfinity, TrapController.PlateRayLayers)) return;
         var centre = hit.point + new Vector3(0f, plusY, 0f);
+        if (slimeVolume != null) centre = slimeVolume.ClampInside(centre);
         foreach (var t in traps)
         {
             if (t == null || !t.gameObject.activeInHierarchy) continue;

@@ -11,6 +11,14 @@ public sealed class TrapController : Component
 {
     public const string DecorShader = "decor";
     public const string TextureProperty = "_MainTex";
+    /// <summary>Layer of the decoration bodies and their colliders.</summary>
+    public const int DecorationLayer = 9;
+    /// <summary>Layer of surfaces the decorations pass through: the plate's touch slab and the slime's
+    /// closed rest shape, which would otherwise push out the pieces floating inside the slime.</summary>
+    public const int SlimeSurfaceLayer = 8;
+    /// <summary>What the finger's ray meets in the plate: the default layers without the decoration
+    /// bodies, so a drop or a pull lands at the finger's place, not on a piece already there.</summary>
+    public const int PlateRayLayers = Physics.DefaultRaycastLayers & ~(1 << DecorationLayer);
 
     public Rigidbody? rigidbody;
     public MeshFilter? meshFilter;
@@ -34,11 +42,19 @@ public sealed class TrapController : Component
         trap.meshRenderer = obj.AddComponent<MeshRenderer>();
         trap.meshRenderer.sharedMaterial = new Material(DecorShader);
         var col = new SceneObject(name + " Collider", obj);
+        obj.layer = col.layer = DecorationLayer;
         trap.meshCollider = col.AddComponent<MeshCollider>();
         if (mesh != null) trap.SetMesh(mesh);
         if (texture != null) trap.SetTexture(texture);
         obj.SetParent(parent);
         return trap;
+    }
+
+    /// <summary>Puts <paramref name="surface"/> on the layer the decoration bodies pass through.</summary>
+    public static void LetDecorationsThrough(SceneObject surface)
+    {
+        surface.layer = SlimeSurfaceLayer;
+        Physics.IgnoreLayerCollision(SlimeSurfaceLayer, DecorationLayer);
     }
 
     public void UseGravity(bool use)

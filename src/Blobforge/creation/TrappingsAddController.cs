@@ -35,7 +35,7 @@ public sealed partial class TrappingsAddController : Component
     public RaycastHit hit;
 
     /// <summary>Variant, spin and order draws; replace to replay a run exactly.</summary>
-    public Random random = new();
+    public Random random = GameRandom.Create();
 
     protected override void OnActivate() => SubscribeChoice(true);
 
@@ -141,8 +141,10 @@ public sealed partial class TrappingsAddController : Component
                 ray = cam.ScreenPointToRay(touch.position);
             }
         }
-        if (ray.direction == Vector3.Zero || !Physics.Raycast(ray, out hit)) return;
+        if (ray.direction == Vector3.Zero || !Physics.Raycast(ray, out hit, float.PositiveInfinity, TrapController.PlateRayLayers)) return;
         var spawn = hit.point + new Vector3(0f, plusY, 0f);
+        // the finger is over the slime's top or beside it: the bodies go into the slime, not onto it
+        if (mixPlate?.slimeVolume is { } volume) spawn = volume.ClampInside(spawn);
         var b = traps[crrntBase - 1];
         for (int j = 0; j < b.traps.Length; j++)
         {

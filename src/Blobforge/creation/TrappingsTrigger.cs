@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blobforge.Engine;
 
 namespace Blobforge;
@@ -5,12 +6,52 @@ namespace Blobforge;
 /// <summary>
 /// The slime volume: decoration bodies inside it float with high drag, outside it they fall.
 /// A body is recognised by name: the entering collider's parent object is the body.
+/// A body that only grazes the volume would stop dead at its surface, half outside, so the
+/// slime draws every floating body in until its centre lies <see cref="settleDepth"/> under
+/// the surface. Drops and stirring aim inside the volume too (<see cref="ClampInside"/>).
 /// </summary>
 public sealed class TrappingsTrigger : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     public float maxDrag = 8f, maxAngulatDrag = 8f;
     public float minDrag = 0.5f, minAngulatDrag = 0.5f;
     public MixTrappingsInPlate? mixTrap;
+    /// <summary>How deep under the volume's surface a floating body's centre comes to rest.</summary>
+    public float settleDepth = 0.06f;
+    /// <summary>Acceleration drawing a floating body in; against the high drag it sinks slowly.</summary>
+    public float settleAcceleration = 12f;
+    /// <summary>How much harder a body whose centre is outside the volume is drawn in.</summary>
+    public float outsidePullFactor = 3f;
+
+    // bodies overlapping now; a set's order follows its adds and removes, so runs replay exactly
+    readonly HashSet<TrapController> floating = new();
+    ConvexVolume? shape;
+
+    /// <summary>The trigger collider's solid; null without a box, sphere or mesh trigger.</summary>
+    public ConvexVolume? Shape
+    {
+        get
+        {
+            if (shape != null) return shape;
+            foreach (var c in gameObject.GetComponents<Collider>())
+                if (c.isTrigger && (shape = ConvexVolume.Of(c)) != null) break;
+            return shape;
+        }
+    }
+
+    /// <summary>Bodies overlapping the volume now.</summary>
+    public IReadOnlyCollection<TrapController> Floating => floating;
+
+    protected override void OnActivate()
+    {
+        // the stirrer whose bodies float here aims at this volume unless told otherwise
+        if (mixTrap != null && mixTrap.slimeVolume == null) mixTrap.slimeVolume = this;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (mixTrap != null && mixTrap.slimeVolume == this) mixTrap.slimeVolume = null;
+        floating.Clear();
+    }
 
     public void OnTriggerEnter(Collider other) => Apply(other, inside: true);
 
@@ -25,6 +66,33 @@ public sealed class TrappingsTrigger : Component, ITriggerEnterHandler, ITrigger
             if (t == null || t.gameObject.name != bodyName) continue;
             if (inside) t.SetGravity(false, maxDrag, maxAngulatDrag);
             else t.SetGravity(true, minDrag, minAngulatDrag);
+            if (inside) floating.Add(t);
+            else floating.Remove(t);
         }
     }
+
+    protected override void OnPhysicsStep()
+    {
+        if (floating.Count == 0 || Shape is not { } volume) return;
+        foreach (var t in floating)
+        {
+            if (t.rigidbody == null || t.rigidbody.useGravity || !t.gameObject.activeInHierarchy) continue;
+            var at = t.rigidbody.worldCenterOfMass;
+            float depth = volume.Depth(at);
+            if (depth >= settleDepth) continue;
+            // towards the heart of the slime rather than straight through the nearest face: pieces
+            // caught at a thin rim would crowd there and push each other back out
+            var toCentre = volume.Centre - at;
+            float len = toCentre.Length();
+            // a centre outside the slime is hauled in hard, through whatever crowds the way
+            float pull = depth < 0f ? settleAcceleration * outsidePullFactor : settleAcceleration;
+            if (len > 1e-6f) t.AddForce(toCentre / len, pull, ForceMode.Acceleration);
+        }
+    }
+
+    /// <summary>The point itself when it lies <see cref="settleDepth"/> inside the volume, else the nearest such point.</summary>
+    public Vector3 ClampInside(Vector3 point) => Shape?.ClampInside(point, settleDepth) ?? point;
+
+    /// <summary>Whether the point lies inside the volume.</summary>
+    public bool Contains(Vector3 point) => Shape is { } v && v.Depth(point) >= 0f;
 }

@@ -13,7 +13,7 @@ public class CameraShakeController : Component
     public Transform? cameraTransform;
 
     readonly List<Sequence> running = new();
-    internal Random random = new();
+    internal Random random = GameRandom.Create();
 
     /// <summary>Shakes for <paramref name="time"/> seconds.</summary>
     public void StartShake(float time)

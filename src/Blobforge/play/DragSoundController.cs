@@ -20,7 +20,7 @@ public sealed class DragSoundController : Component, IPointerDownHandler, IPoint
     /// <summary>Dragging accumulated since the last drag sound.</summary>
     public float value;
 
-    public Random random = new();
+    public Random random = GameRandom.Create();
 
     public void OnPointerDown(PointerEventData e)
     {

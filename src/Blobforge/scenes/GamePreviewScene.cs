@@ -76,6 +76,8 @@ public static class GamePreviewScene
 
         // rays hit the rest shape; the deformer moves only the drawn mesh
         slime.AddComponent(new MeshCollider { sharedMesh = slime.GetComponent<MeshFilter>()!.sharedMesh!.Clone() });
+        // decorations float inside the slime: its closed rest shape must not catch or push them
+        TrapController.LetDecorationsThrough(slime);
         slime.AddComponent(new MeshDeformerInput { deformer = deformer, force = Math.Clamp(reciple.force * 0.03f, 1f, 8f), forceOffset = 0.12f });
         slime.AddComponent(new PressSparkles { sparkles = ps });
 

@@ -16,10 +16,11 @@ sealed class CreationFixture : IDisposable
     public const string BootScene = "CreationTestBoot";
 
     public CreationFixture(int width = 540, int height = 960, InMemoryPreferenceStore? store = null,
-        SlimeReciple[]? reciples = null, SlimeColor[]? colors = null, Trappings[]? trappings = null, bool load = true)
+        SlimeReciple[]? reciples = null, SlimeColor[]? colors = null, Trappings[]? trappings = null, bool load = true,
+        int randomSeed = HeadlessHost.DefaultSeed)
     {
         ResetStatics();
-        host = new HeadlessHost(width, height);
+        host = new HeadlessHost(width, height, randomSeed);
         prefs = store ?? new InMemoryPreferenceStore();
         Game.Register(host.Engine, new GameOptions { DataDir = Path.GetTempPath(), ContentDir = Path.Combine(AppContext.BaseDirectory, "content") }, prefs);
         var rs = reciples ?? Reciples(3, 2, 11);

@@ -18,16 +18,83 @@ public class PlateDecorationTests
         },
     };
 
-    [Fact]
-    public void Rubbing_a_chosen_decoration_drops_its_pieces_into_the_plate_where_they_float()
+    /// <summary>The creation scene with the recipe mixed and the decoration chosen, the plate untouched since.</summary>
+    static CreationFixture Decorating(int seed)
     {
-        using var f = new CreationFixture(trappings: Pieces());
+        var f = new CreationFixture(trappings: Pieces(), randomSeed: seed);
         f.host.Tap("Reciple_0");
         f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
         f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
         f.host.Tap("None");
         f.host.Tap("Trappings_0");
+        return f;
+    }
 
+    /// <summary>
+    /// Whether a world point lies inside the slime volume, from the blob's own profile (a dome of
+    /// height 0.62 over a rounded base of 0.24, radius 1) rather than from the volume's collider.
+    /// </summary>
+    static bool InsideSlimeVolume(CreationFixture f, Vector3 world)
+    {
+        var p = f.host.Find("SlimeVolume").transform.InverseTransformPoint(world);
+        float r = new Vector2(p.X, p.Z).Length();
+        if (p.Y <= 0f || p.Y >= 0.86f) return false;
+        float rho;
+        if (p.Y >= 0.24f)
+        {
+            float c = (p.Y - 0.24f) / 0.62f;
+            rho = MathF.Sqrt(1f - c * c);
+        }
+        else
+        {
+            float c = (p.Y - 0.24f) / 0.24f;
+            rho = MathF.Sqrt(MathF.Sqrt(1f - c * c));
+        }
+        return r < rho;
+    }
+
+    static void AssertAllFloatInside(CreationFixture f, IEnumerable<TrapController> pieces)
+    {
+        var outside = pieces
+            .Where(p => !InsideSlimeVolume(f, p.rigidbody!.worldCenterOfMass) || p.rigidbody.useGravity)
+            .Select(p => $"{p.name} at {p.rigidbody!.worldCenterOfMass} (gravity {p.rigidbody.useGravity})")
+            .ToList();
+        Assert.True(outside.Count == 0, "outside the slime: " + string.Join("; ", outside));
+    }
+
+    /// <summary>Back-and-forth strokes of ±150 px around <paramref name="centre"/> until the condition holds, then release.</summary>
+    static void Rub(CreationFixture f, Vector2 centre, Func<bool> until, int maxFrames = 20000)
+    {
+        f.host.Input.Press(centre);
+        f.host.Step();
+        float x = centre.X, dir = 1;
+        for (int i = 0; i < maxFrames && !until(); i++)
+        {
+            if (Math.Abs(x + dir * 30 - centre.X) > 150) dir = -dir;
+            x += dir * 30;
+            f.host.Input.MoveTo(new Vector2(x, centre.Y));
+            f.host.Step();
+        }
+        f.host.Input.Release();
+        f.host.Step();
+    }
+
+    static Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Theory]
+    [InlineData(HeadlessHost.DefaultSeed)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(17)]
+    [InlineData(404)]
+    [InlineData(65537)]
+    public void Rubbing_a_chosen_decoration_drops_its_pieces_into_the_plate_where_they_float(int seed)
+    {
+        using var f = Decorating(seed);
         var adder = f.Get<TrappingsAddController>("Trappings");
         Assert.Equal(1, adder.crrntBase);
         // one long stroke past the half: the drop passes go on while the finger stays down
@@ -47,7 +114,120 @@ public class PlateDecorationTests
             if (Vector3.Distance(at, volume.transform.position) < 1.05f && !p.rigidbody!.useGravity) floating++;
         }
         Assert.True(floating == pieces.Length, $"{floating} of {pieces.Length} pieces float in the slime");
+        AssertAllFloatInside(f, pieces);
         // the second base waits for a second decoration
         Assert.All(adder.traps[1].traps, t => Assert.False(t.gameObject.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(HeadlessHost.DefaultSeed, 1.25f)]
+    [InlineData(5, 1.25f)]
+    [InlineData(9, -1.4f)]
+    [InlineData(31, -1.4f)]
+    public void Pieces_dropped_with_the_finger_beside_the_slime_still_go_into_it(int seed, float besideX)
+    {
+        using var f = Decorating(seed);
+        var adder = f.Get<TrappingsAddController>("Trappings");
+        var beside = ScreenOf(f.host.Find("PlateSurface").transform.position + new Vector3(besideX, 0f, 0f));
+        Rub(f, beside, () => adder.value > 0.65f);
+        Assert.True(adder.value > 0.65f, "rubbing beside the slime works the plate");
+        f.host.RunFor(1.5);
+
+        Assert.All(adder.traps[0].isAdded, Assert.True);
+        AssertAllFloatInside(f, adder.traps[0].traps);
+    }
+
+    [Theory]
+    [InlineData(HeadlessHost.DefaultSeed)]
+    [InlineData(6)]
+    [InlineData(123)]
+    public void Stirring_past_the_half_moves_the_pieces_but_keeps_them_in_the_slime(int seed)
+    {
+        using var f = Decorating(seed);
+        var adder = f.Get<TrappingsAddController>("Trappings");
+        f.RubUntil(() => adder.value > 0.55f, what: "past half the decoration progress");
+        f.host.RunFor(1.0);
+        var pieces = adder.traps[0].traps.Where(t => t.gameObject.activeSelf).ToArray();
+        Assert.NotEmpty(pieces);
+        var before = pieces.Select(p => p.transform.position).ToArray();
+
+        // a new press past the half stirs: long strokes over the slime and beyond its edge
+        var surface = f.host.Find("PlateSurface").transform.position;
+        int frames = 0;
+        Rub(f, ScreenOf(surface + new Vector3(0.6f, 0f, 0f)), () => ++frames > 150);
+        frames = 0;
+        Rub(f, ScreenOf(surface + new Vector3(-0.9f, 0f, 0.3f)), () => ++frames > 150);
+        float moved = pieces.Select((p, i) => Vector3.Distance(before[i], p.transform.position)).Max();
+        Assert.True(moved > 0.05f, $"stirring moves the pieces (most {moved})");
+        Assert.Equal(pieces.Length, adder.traps[0].isAdded.Count(a => a));
+
+        f.host.RunFor(1.5);
+        AssertAllFloatInside(f, pieces);
+    }
+
+    /// <summary>Each piece's mesh variant, pose and speed after a scripted drop and stir.</summary>
+    static List<string> Replay(int seed)
+    {
+        using var f = Decorating(seed);
+        var adder = f.Get<TrappingsAddController>("Trappings");
+        f.RubUntil(() => adder.value > 0.6f, what: "past half the decoration progress");
+        int frames = 0;
+        Rub(f, f.PlatePoint() + new Vector2(40, 10), () => ++frames > 60);
+        f.host.RunFor(0.5);
+        return adder.traps.SelectMany(b => b.traps).Select(p =>
+            $"{p.name} {p.gameObject.activeSelf} {p.meshFilter!.sharedMesh?.vertices[7].X:R} " +
+            $"{p.transform.position.X:R} {p.transform.position.Y:R} {p.transform.position.Z:R} " +
+            $"{p.transform.rotation} {p.rigidbody!.velocity} {p.rigidbody.angularVelocity}").ToList();
+    }
+
+    [Fact]
+    public void The_same_scripted_decorating_replays_exactly_and_the_seed_drives_it()
+    {
+        var first = Replay(HeadlessHost.DefaultSeed);
+        Assert.Equal(first, Replay(HeadlessHost.DefaultSeed));
+        var other = Replay(HeadlessHost.DefaultSeed + 1);
+        Assert.NotEqual(first, other);
+        Assert.Equal(other, Replay(HeadlessHost.DefaultSeed + 1));
+    }
+}
+
+public class PlaySlimeDecorationTests
+{
+    [Theory]
+    [InlineData(0.1f, 0.8f, 0.05f)]
+    [InlineData(-0.3f, 0.74f, -0.2f)]
+    [InlineData(0.45f, 0.6f, 0.3f)]
+    public void A_piece_drawn_through_the_play_slime_is_not_caught_by_its_rest_shape(float x, float y, float z)
+    {
+        var host = new HeadlessHost();
+        try
+        {
+            Assets.Root = Path.GetDirectoryName(Path.GetDirectoryName(Blobforge.Tests.Look.SlimeMaterialTests.ContentFile("shaders/slime.fs")))!;
+            GameScenes.Register(host.Scenes);
+            host.Scenes.LoadImmediate(GameScenes.Play);
+            host.RunFrames(2);
+            var slime = host.Find(GamePreviewScene.SlimeName);
+            var holder = new SceneObject("Pieces");
+            holder.SetParent(slime);
+            // a floating piece under the slime's surface, touching it from inside as scattered pieces do
+            var piece = TrapController.Build("Piece", holder, TrappingsTests.Cube(0.1f));
+            piece.SetGravity(false, 8f, 8f);
+            var at = slime.transform.TransformPoint(new Vector3(x, y, z));
+            piece.transform.position = at;
+            piece.gameObject.SetActive(true);
+            // a steady pull downwards, as stirring gives
+            for (int i = 0; i < 30; i++)
+            {
+                piece.AddForce(-Vector3.UnitY, 2f, ForceMode.Acceleration);
+                host.Step();
+            }
+            float moved = at.Y - piece.transform.position.Y;
+            Assert.True(moved > 0.08f, $"the piece moved {moved} down from {at}: the rest shape holds it");
+        }
+        finally
+        {
+            host.Quit();
+            Blobforge.Engine.Physics.ResetSettings();
+        }
     }
 }
