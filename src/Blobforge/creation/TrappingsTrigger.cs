@@ -16,11 +16,11 @@ public sealed class TrappingsTrigger : Component, ITriggerEnterHandler, ITrigger
     public float minDrag = 0.5f, minAngulatDrag = 0.5f;
     public MixTrappingsInPlate? mixTrap;
     /// <summary>How deep under the volume's surface a floating body's centre comes to rest.</summary>
-    public float settleDepth = 0.06f;
+    public float settleDepth = 0.1f;
     /// <summary>Acceleration drawing a floating body in; against the high drag it sinks slowly.</summary>
     public float settleAcceleration = 12f;
     /// <summary>How much harder a body whose centre is outside the volume is drawn in.</summary>
-    public float outsidePullFactor = 3f;
+    public float outsidePullFactor = 6f;
 
     // bodies overlapping now; a set's order follows its adds and removes, so runs replay exactly
     readonly HashSet<TrapController> floating = new();

@@ -234,6 +234,72 @@ public class TrappingsTests
         Assert.True(inside.transform.position.Y < 0.5f);
     }
 
+    static TrappingsTrigger BoxVolume(Plate p, Vector3 at, Vector3 size)
+    {
+        var volume = p.ps.Object("volume", at);
+        volume.AddComponent(new BoxCollider { isTrigger = true, size = size });
+        var trigger = volume.AddComponent(new TrappingsTrigger { mixTrap = p.mixer, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0f, minAngulatDrag = 0.05f });
+        p.ps.host.Step();
+        return trigger;
+    }
+
+    [Fact]
+    public void A_body_grazing_the_volume_is_drawn_in_and_one_clear_of_it_is_not()
+    {
+        using var p = new Plate(new[] { 2 });
+        var trigger = BoxVolume(p, new Vector3(0, 1.5f, 0), new Vector3(2, 1, 2));
+        Assert.Same(trigger, p.mixer.slimeVolume);
+        var grazing = p.all[0];
+        var clear = p.all[1];
+        grazing.SetMesh(Cube(0.05f));
+        clear.SetMesh(Cube(0.05f));
+        // only the corner region of the cube is inside: the centre is 0.03 past the side
+        grazing.transform.position = new Vector3(1.03f, 1.5f, 0);
+        clear.transform.position = new Vector3(1.2f, 1.5f, 0);
+        grazing.UseGravity(false);
+        clear.UseGravity(false);
+        grazing.gameObject.SetActive(true);
+        clear.gameObject.SetActive(true);
+        p.ps.host.RunFor(1.5);
+
+        var shape = trigger.Shape!;
+        Assert.True(shape.Depth(grazing.transform.position) >= trigger.settleDepth * 0.9f,
+            $"drawn under the surface: {grazing.transform.position}");
+        Assert.True(grazing.transform.position.X > 0.5f, "it rests just under the surface, not in the middle");
+        Assert.Equal(new Vector3(1.2f, 1.5f, 0), clear.transform.position);
+        Assert.Contains(grazing, trigger.Floating);
+        Assert.DoesNotContain(clear, trigger.Floating);
+    }
+
+    [Fact]
+    public void With_a_volume_a_drop_beside_it_lands_inside_and_a_pull_aims_inside()
+    {
+        using var p = new Plate(new[] { 2 });
+        var trigger = BoxVolume(p, new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        p.Choose();
+        p.adder.value = 0.25f;
+        var beside = Camera.main!.WorldToScreenPoint(new Vector3(3f, 0f, 0.5f));
+        p.ps.host.Input.Press(new Vector2(beside.X, beside.Y));
+        p.ps.host.Step();
+        var body = p.adder.traps[0].traps[0];
+        Assert.True(p.adder.traps[0].isAdded[0]);
+        var spawned = body.transform.position;
+        Assert.True(trigger.Shape!.Depth(spawned) >= trigger.settleDepth - 1e-3f, $"spawned inside the volume at {spawned}");
+        Assert.Equal(0.5f, spawned.Z, 2);
+        p.ps.host.Input.Release();
+        p.ps.host.RunFor(1.0);
+        Assert.True(trigger.Contains(body.transform.position), $"floats inside at {body.transform.position}");
+        Assert.False(body.rigidbody!.useGravity);
+
+        // a stir from the same spot pulls towards a point inside, so the body stays in
+        p.adder.value = 0.8f;
+        p.ps.host.Input.Press(new Vector2(beside.X, beside.Y));
+        p.ps.host.RunFor(1.0);
+        p.ps.host.Input.Release();
+        p.ps.host.RunFor(0.5);
+        Assert.True(trigger.Contains(body.transform.position), $"still inside after stirring, at {body.transform.position}");
+    }
+
     [Theory]
     [InlineData("GameScene", 0.5f)]
     [InlineData("CreateNewSlime", 1f)]
