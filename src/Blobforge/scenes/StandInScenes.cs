@@ -6,9 +6,7 @@ namespace Blobforge;
 
 public static class MenuSceneBuilder
 {
-    public static void Build(Scene scene) => StandIn.Build(scene, "MenuCanvas", "Blobforge", "Your slime lab",
-        ("ToCreate", "Make a slime", GameScenes.Create),
-        ("ToGame", "Play", GameScenes.Play));
+    public static void Build(Scene scene) => MenuStandInScene.Build(scene);
 }
 
 public static class CreateSceneBuilder
