@@ -63,6 +63,12 @@ public class DeformerBenchmarks
     [Benchmark]
     public void NormalsOnly() => normals.Recalculate(deformer.displacedVertices, deformer.deformingMesh!.normals);
 
+    [Benchmark]
+    public void PlainPushOnly() => plain.Push(PushAt(), 10f, Dt);
+
+    [Benchmark]
+    public void PlainNormalsOnly() => plain.Normals();
+
     MeshDeformer.WeldedNormals normals = null!;
 }
 
@@ -107,6 +113,8 @@ sealed class PlainDeformer
             displaced[i] += pressed ? v * (dt / scale) : v * (dt / scale) * speedRecoveryForm;
         }
         Array.Copy(displaced, mesh.vertices, displaced.Length);
-        mesh.RecalculateNormals();
+        Normals();
     }
+
+    public void Normals() => mesh.RecalculateNormals();
 }

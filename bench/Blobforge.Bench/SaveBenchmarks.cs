@@ -49,6 +49,33 @@ public class SaveBenchmarks
         Console.WriteLine($"// snapshot {png.Length} bytes, record {text.Length} chars for {Slimes} slimes");
     }
 
+    FilePreferenceStore store = null!;
+    string storeDir = null!;
+
+    [GlobalSetup(Targets = new[] { nameof(WriteToFileStore), nameof(ReadFromFileStore) })]
+    public void SetupStore()
+    {
+        Setup();
+        storeDir = Path.Combine(Path.GetTempPath(), "bf-bench-" + Guid.NewGuid().ToString("N"));
+        store = new FilePreferenceStore(storeDir);
+        store.SetString("Save1", text);
+    }
+
+    [GlobalCleanup(Targets = new[] { nameof(WriteToFileStore), nameof(ReadFromFileStore) })]
+    public void CleanupStore() => Directory.Delete(storeDir, true);
+
+    /// <summary>The whole write as the game does it: serialise, then temp file, flush to disk, rename.</summary>
+    [Benchmark]
+    public int WriteToFileStore()
+    {
+        var json = SaveJson.Write(save);
+        store.SetString("Save1", json);
+        return json.Length;
+    }
+
+    [Benchmark]
+    public int ReadFromFileStore() => SaveJson.Read(store.GetString("Save1"), new Save()).save.slimes.Length;
+
     [Benchmark]
     public int Write() => SaveJson.Write(save).Length;
 

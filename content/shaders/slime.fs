@@ -76,15 +76,11 @@ vec4 marble3D(vec3 p)
     return mix(textureLod(_MarbleTex, a, 0.0), textureLod(_MarbleTex, b, 0.0), f);
 }
 
-// two-plane mapping of an interior point: from above and from the side facing the viewer
-vec4 layerSample(sampler2D tex, vec3 p, vec3 n, vec2 scroll)
+// one projection onto the plane facing the usual viewer (in front of the slime, above it):
+// only faces edge-on to the viewer, which the view itself squeezes, get stretched
+vec4 layerSample(sampler2D tex, vec3 p, vec2 scroll)
 {
-    vec2 top = p.xz + scroll;
-    vec2 side = (abs(n.x) > abs(n.z) ? p.zy : p.xy) + scroll;
-    float wTop = smoothstep(0.25, 0.75, abs(n.y));
-    vec4 a = texture(tex, top);
-    if (wTop > 0.99) return a;
-    return mix(texture(tex, side), a, wTop);
+    return texture(tex, vec2(p.x, 0.8 * p.y + 0.6 * p.z) + scroll);
 }
 
 vec3 environment(vec3 r)
@@ -109,7 +105,6 @@ void main()
     float scale = _TextureScale;
 
     // view ray into the body in object space; deeper layers shift further against it
-    vec3 on = normalize(objNormal);
     vec3 vObj = normalize(V - N * dot(V, N) * 0.35);
     vec3 refr = -N * _RefractionStrength * 0.35 * EnableRefraction;
     vec3 p = objPos * scale;
@@ -124,11 +119,9 @@ void main()
     float marble = m.r;
     vec3 mOff = vec3(marble - 0.5) * _MarbleHeightScale * 0.4;
 
-    vec4 l0 = layerSample(_Layer0Tex, p - vObj * h0 + refr * h0, on, vec2(_Layer0SpeedX, _Layer0SpeedY) * t);
-    vec4 l1 = layerSample(_Layer1Tex, p - vObj * h1 + refr * h1 + mOff, on, vec2(_Layer1SpeedX, _Layer1SpeedY) * t);
-    // the deepest layer is faint; one projection is enough for it
-    vec3 q2 = p - vObj * h2 + refr * h2 + mOff * 1.5;
-    vec4 l2 = texture(_Layer2Tex, q2.xz + q2.y * 0.35 + vec2(_Layer2SpeedX, _Layer2SpeedY) * t);
+    vec4 l0 = layerSample(_Layer0Tex, p - vObj * h0 + refr * h0, vec2(_Layer0SpeedX, _Layer0SpeedY) * t);
+    vec4 l1 = layerSample(_Layer1Tex, p - vObj * h1 + refr * h1 + mOff, vec2(_Layer1SpeedX, _Layer1SpeedY) * t);
+    vec4 l2 = layerSample(_Layer2Tex, p - vObj * h2 + refr * h2 + mOff * 1.5, vec2(_Layer2SpeedX, _Layer2SpeedY) * t);
 
     // depth falloff dims the deeper layers: as if seen through coloured jelly
     float fall = max(_LayerDepthFalloff, 0.0);
@@ -140,16 +133,19 @@ void main()
     vec3 deep = _Layer2Tint.rgb * 0.6 + _Layer1Tint.rgb * 0.4;
     vec3 skin = _Layer0Tint.rgb * 0.5 + _Layer1Tint.rgb * 0.5;
     float thick = pow(NdotV, 0.8);
-    vec3 body = mix(skin, deep * deep, thick * 0.55);
-    body *= mix(0.55, 0.9, thick) * mix(0.88, 1.12, marble);
+    // deeper jelly is more saturated at the same brightness, so pale yellows stay creamy, not tan
+    float lum = dot(deep, vec3(0.3, 0.59, 0.11));
+    vec3 rich = clamp(mix(vec3(lum), deep, 1.7), 0.0, 1.0);
+    vec3 body = mix(skin, rich, thick * 0.6);
+    body *= mix(0.8, 0.97, thick) * mix(0.92, 1.08, marble);
     // heavier, richer colour towards the base where the jelly is deepest
     float low = 1.0 - smoothstep(0.0, 0.55, objPos.y);
-    body = mix(body, deep * deep * 0.75, low * 0.45);
+    body = mix(body, rich * 0.8, low * 0.4);
 
     vec3 col = body;
     col = mix(col, l2.rgb * mix(_Layer2Tint.rgb, vec3(1.0), 0.3), l2.a * _Layer2Tint.a * d2 * 0.9 * EnableLayer2);
     col = mix(col, l1.rgb * _Layer1Tint.rgb * 1.1, l1.a * _Layer1Tint.a * d1 * 0.6 * EnableLayer1);
-    col = mix(col, l0.rgb * mix(_Layer0Tint.rgb, vec3(1.0), 0.35) * 1.15, l0.a * _Layer0Tint.a * d0 * 0.8 * EnableLayer0);
+    col = mix(col, l0.rgb * mix(_Layer0Tint.rgb, vec3(1.0), 0.35) * 1.15, l0.a * _Layer0Tint.a * d0 * 0.68 * EnableLayer0);
 
     // caustics ride on the marble height
     vec2 cuv = p.xz * 0.8 + vec2(_CausticScrollSpeed * t, _CausticScrollSpeed * t * 0.6) + vec2(marble * _MarbleHeightCausticOffset);
@@ -159,7 +155,8 @@ void main()
     // diffuse wrap light: soft, as if light scatters inside
     float wrap = clamp((dot(N, L) + 0.5) / 1.5, 0.0, 1.0);
     // a floor of scattered light: the underside of jelly is never black
-    col *= ambientColor * 0.9 + lightColor * (0.22 + wrap * 0.6);
+    vec3 amb = mix(ambientColor, vec3(dot(ambientColor, vec3(0.333))), 0.6);
+    col *= amb * 0.7 + lightColor * (0.2 + wrap * 0.52);
 
     // inner light: a glow that fills the middle of the blob
     float inner = pow(NdotV, max(_InnerLightTightness, 0.01));

@@ -121,6 +121,7 @@ public static class Program
             return ExitFailure;
         }
         SetWindowMinSize(200, 300);
+        SetIcon();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
 
@@ -179,6 +180,18 @@ public static class Program
             CloseWindow();
         }
         return code;
+    }
+
+    /// <summary>A pink blob with a highlight, drawn at start-up (no icon file to ship).</summary>
+    static void SetIcon()
+    {
+        const int size = 64;
+        var img = GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
+        ImageDrawCircle(ref img, 32, 36, 26, new Raylib_cs.Color(194, 48, 111, 255));
+        ImageDrawCircle(ref img, 32, 34, 24, new Raylib_cs.Color(255, 95, 162, 255));
+        ImageDrawCircle(ref img, 23, 25, 6, new Raylib_cs.Color(255, 220, 236, 255));
+        SetWindowIcon(img);
+        UnloadImage(img);
     }
 
     static int Loop(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,

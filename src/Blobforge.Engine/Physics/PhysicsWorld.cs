@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IFixedStepper
     // ray cast state, kept in fields so the filters are allocated once
     int rayMask;
     bool rayTriggers;
+    Func<Collider, bool>? rayAccept;
     readonly DynamicTree.RayCastFilterPre rayPre;
 
     public bool isDropped { get; private set; }
@@ -236,7 +237,8 @@ public sealed class PhysicsWorld : IFixedStepper
     {
         if (proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s, out var c)) return false;
         if (c.isTrigger && !rayTriggers) return false;
-        return (rayMask & (1 << (c.gameObject.layer & 31))) != 0;
+        if ((rayMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
+        return rayAccept == null || rayAccept(c);
     }
 
     /// <summary>
@@ -244,12 +246,14 @@ public sealed class PhysicsWorld : IFixedStepper
     /// between the triangles, so a second ray, shifted a hair sideways, is cast too and the
     /// nearer hit wins.
     /// </summary>
-    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
+    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit,
+        Func<Collider, bool>? accept = null)
     {
         hit = default;
         SyncTransforms();
         rayMask = layerMask;
         rayTriggers = hitTriggers;
+        rayAccept = accept;
         bool any = false;
         float best = float.PositiveInfinity;
         var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);

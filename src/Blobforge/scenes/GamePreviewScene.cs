@@ -60,7 +60,8 @@ public static class GamePreviewScene
         // a clear slime casts a lighter shadow than a milky one
         var sm = slime.GetComponent<MeshRenderer>()!.material!;
         float opacity = (sm.GetColor("_Layer0Tint").a + sm.GetColor("_Layer1Tint").a + sm.GetColor("_Layer2Tint").a) / 3f;
-        shadowMat.SetColor("_Color", new Color(0.4f, 0.16f, 0.36f, 0.3f + 0.45f * opacity * opacity));
+        var tint = sm.GetColor("_Layer2Tint");
+        shadowMat.SetColor("_Color", new Color(tint.r * 0.35f + 0.1f, tint.g * 0.3f + 0.06f, tint.b * 0.35f + 0.12f, 0.3f + 0.45f * opacity * opacity));
         var deformer = slime.AddComponent(new MeshDeformer
         {
             speedRecoveryForm = reciple.speedRecoveryForm, springForce = reciple.springForce, damping = reciple.damping,
