@@ -632,16 +632,16 @@ public static class CreateNewSlimeScene
     {
         var o = new Offer { root = UiKit.Canvas(scene, "OfferCanvas", sortingOrder: 40) };
         UiKit.Panel(o.root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var panel = UiKit.Panel(o.root, "OfferPanel", UiKit.PanelColor, rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(900, 760), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
+        var panel = UiKit.Panel(o.root, "OfferPanel", UiKit.PanelColor, rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(900, 860), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
         var lockBig = UiKit.Rect(panel, "LockIcon", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(150, 170), UiKit.V(0.5f, 0)));
         var sh = UiKit.Rect(lockBig, "Shackle", rt => rt.At(UiKit.V(0.5f, 0), Vector2.Zero, UiKit.V(100, 110), UiKit.V(0.5f, 0)));
         sh.AddComponent(new Image { shape = ImageShape.Circle, color = Color.clear, outlineWidth = 18, outlineColor = UiKit.AccentDark, raycastTarget = false });
         var body = UiKit.Rect(lockBig, "Body", rt => rt.At(UiKit.V(0.5f, 1), Vector2.Zero, UiKit.V(150, 110), UiKit.V(0.5f, 1)));
         body.AddComponent(new Image { shape = ImageShape.Rounded, cornerRadius = 22, color = UiKit.Gold, outlineWidth = 6, outlineColor = UiKit.AccentDark, raycastTarget = false });
         texts.Add(UiKit.Text(panel, "OfferTitle", "", 72, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 240), UiKit.V(800, 100), UiKit.V(0.5f, 0)), bold: true), Keys.OfferTitle);
-        texts.Add(UiKit.Text(panel, "OfferText", "", 48, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 350), UiKit.V(780, 150), UiKit.V(0.5f, 0))), Keys.OfferText);
+        texts.Add(UiKit.Text(panel, "OfferText", "", 48, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 350), UiKit.V(780, 170), UiKit.V(0.5f, 0))), Keys.OfferText);
 
-        o.watch = UiKit.Button(panel, "Watch", "", UiKit.Accent, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -190), UiKit.V(560, 130), UiKit.V(0.5f, 1)));
+        o.watch = UiKit.Button(panel, "Watch", "", UiKit.Accent, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -170), UiKit.V(560, 130), UiKit.V(0.5f, 1)));
         AddButtonSound(o.watch.gameObject);
         o.watchGroup = o.watch.gameObject.AddComponent<CanvasGroup>();
         o.watchIcon = UiKit.Rect(o.watch.gameObject, "PlayIcon", rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(40, 0), UiKit.V(70, 70), UiKit.V(0, 0.5f)));
