@@ -201,7 +201,7 @@ public static class CreateNewSlimeScene
         // the touch surface: a thin slab over the plate at the slime's middle height; the pointer's
         // drags on it work the plate, and its hits give the finger's place in the plate
         var surface = new SceneObject("PlateSurface", root);
-        surface.transform.localPosition = new Vector3(0, 1.0f, 0);
+        surface.transform.localPosition = new Vector3(0, 0.92f, 0);
         surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
         w.draw = surface.AddComponent(new CreationDrawConroller());
 
@@ -224,7 +224,7 @@ public static class CreateNewSlimeScene
             }
             bases[b] = new TrapBaseScene { traps = bodies };
         }
-        var mixTraps = traps.AddComponent(new MixTrappingsInPlate { camera = w.camera, traps = all.ToArray(), radius = 1.6f, force = 0.06f, plusY = 0.15f, isUseGravity = true });
+        var mixTraps = traps.AddComponent(new MixTrappingsInPlate { camera = w.camera, traps = all.ToArray(), radius = 1.6f, force = 0.06f, plusY = -0.3f, isUseGravity = true });
         var addTraps = traps.AddComponent(new TrappingsAddController
         {
             camera = w.camera,
@@ -232,13 +232,13 @@ public static class CreateNewSlimeScene
             traps = bases,
             delayValue = 0.12f,
             force = 0.12f,
-            plusY = 0.12f,
+            plusY = 0.04f,
             forceDirections = new Vector3(0, -1, 0),
         });
         // the slime's own shape, a little smaller: decorations float just under its surface
         var volume = new SceneObject("SlimeVolume", root);
         volume.transform.localPosition = slime.transform.localPosition;
-        volume.transform.localScale = slime.transform.localScale * 0.9f;
+        volume.transform.localScale = slime.transform.localScale * new Vector3(1.08f, 0.8f, 1.08f);
         volume.layer = Physics.IgnoreRaycastLayer;
         volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
         volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f });
