@@ -14,7 +14,14 @@ namespace Blobforge.Bench;
 public class DeformerBenchmarks
 {
     const float Dt = 1f / 60f;
-    static readonly Vector3 PushAt = new(0.2f, 1.1f, 0.1f);
+    int frame;
+
+    // a finger rubbing in circles over the top keeps the surface moving, as in play
+    Vector3 PushAt()
+    {
+        float a = (frame++ % 120) * (MathF.PI * 2f / 120f);
+        return new Vector3(0.4f * MathF.Cos(a), 1.1f, 0.4f * MathF.Sin(a));
+    }
 
     [Params(35, 70, 140)]
     public int rings;
@@ -29,6 +36,7 @@ public class DeformerBenchmarks
     {
         deformer = new MeshDeformer { uniformScale = 0.5f };
         deformer.Initialize(SlimeMeshFactory.Create(rings, 2 * rings));
+        normals = new MeshDeformer.WeldedNormals(deformer.originalVertices, deformer.deformingMesh!.triangles);
         plain = new PlainDeformer(SlimeMeshFactory.Create(rings, 2 * rings), 0.5f);
         Console.WriteLine($"// rings {rings}: {deformer.vertexCount} vertices");
     }
@@ -36,17 +44,32 @@ public class DeformerBenchmarks
     [Benchmark(Baseline = true)]
     public void PlainScalar()
     {
-        plain.Push(PushAt, 10f, Dt);
+        plain.Push(PushAt(), 10f, Dt);
         plain.Step(Dt, pressed: true);
     }
 
     [Benchmark]
     public void MeshDeformerFrame()
     {
-        deformer.AddDeformingForceLocal(PushAt, 10f, Dt);
+        deformer.AddDeformingForceLocal(PushAt(), 10f, Dt);
         deformer.isRayIsOnObject = true;
         deformer.Step(Dt, pointerPressed: true);
     }
+
+    // the parts of a frame, to see where the time goes
+    [Benchmark]
+    public void PushOnly() => deformer.AddDeformingForceLocal(PushAt(), 10f, Dt);
+
+    [Benchmark]
+    public void NormalsOnly() => normals.Recalculate(deformer.displacedVertices, deformer.deformingMesh!.normals);
+
+    [Benchmark]
+    public void PlainPushOnly() => plain.Push(PushAt(), 10f, Dt);
+
+    [Benchmark]
+    public void PlainNormalsOnly() => plain.Normals();
+
+    MeshDeformer.WeldedNormals normals = null!;
 }
 
 /// <summary>The per-vertex algorithm written plainly, with plain area-weighted normals.</summary>
@@ -90,6 +113,8 @@ sealed class PlainDeformer
             displaced[i] += pressed ? v * (dt / scale) : v * (dt / scale) * speedRecoveryForm;
         }
         Array.Copy(displaced, mesh.vertices, displaced.Length);
-        mesh.RecalculateNormals();
+        Normals();
     }
+
+    public void Normals() => mesh.RecalculateNormals();
 }

@@ -112,7 +112,7 @@ public static class Program
             return ExitFailure;
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");
         if (!IsWindowReady())
@@ -121,6 +121,7 @@ public static class Program
             return ExitFailure;
         }
         SetWindowMinSize(200, 300);
+        SetIcon();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
 
@@ -169,6 +170,9 @@ public static class Program
         }
         finally
         {
+            if (renderer.FramesDrawn > 0)
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Drawing: world {renderer.WorldTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms, interface {renderer.UiTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms a frame"));
             renderer.Dispose();
             GpuTextures.UnloadAll();
             fonts.Dispose();
@@ -178,7 +182,42 @@ public static class Program
         return code;
     }
 
+    /// <summary>A pink blob with a highlight, drawn at start-up (no icon file to ship).</summary>
+    static void SetIcon()
+    {
+        const int size = 64;
+        var img = GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
+        ImageDrawCircle(ref img, 32, 36, 26, new Raylib_cs.Color(194, 48, 111, 255));
+        ImageDrawCircle(ref img, 32, 34, 24, new Raylib_cs.Color(255, 95, 162, 255));
+        ImageDrawCircle(ref img, 23, 25, 6, new Raylib_cs.Color(255, 220, 236, 255));
+        SetWindowIcon(img);
+        UnloadImage(img);
+    }
+
     static int Loop(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
+        Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
+    {
+        try
+        {
+            return RunFrames(host, options, gameOptions, runner, step, present, windowClosed, headless);
+        }
+        catch (Exception ex)
+        {
+            // a fault outside the components' hooks: still quit in order, so the player's progress is written
+            Log.Error($"Unexpected failure: {ex}");
+            try
+            {
+                if (!host.HasQuit) host.QuitNow();
+            }
+            catch (Exception inner)
+            {
+                Log.Error($"Quitting after the failure failed too: {inner.Message}");
+            }
+            return ExitFailure;
+        }
+    }
+
+    static int RunFrames(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
         Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
     {
         Game.Register(host, gameOptions);
@@ -188,7 +227,8 @@ public static class Program
         string? sceneName = null;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var work = new System.Diagnostics.Stopwatch();
-        double worstMs = 0, totalWorkMs = 0;
+        double worstMs = 0, totalWorkMs = 0, steadyFrom = 0;
+        long steadyFrames = 0;
         while (!host.HasQuit)
         {
             if (signalledQuit || (windowClosed?.Invoke() ?? false))
@@ -208,6 +248,9 @@ public static class Program
             totalWorkMs += work.Elapsed.TotalMilliseconds;
             present?.Invoke();
             frames++;
+            // the steady rate is measured from the 60th frame, after fonts and the first scenes are built
+            if (frames == 60) { steadyFrom = wall.Elapsed.TotalSeconds; steadyFrames = 0; }
+            else if (frames > 60) steadyFrames++;
 
             var active = host.Scenes.activeScene?.name;
             if (active != sceneName)
@@ -233,8 +276,14 @@ public static class Program
         }
         if (!host.HasQuit) host.QuitNow();
         if (frames > 0)
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Frames: {frames} in {wall.Elapsed.TotalSeconds:0.0} s ({frames / Math.Max(0.001, wall.Elapsed.TotalSeconds):0.0} fps); game and drawing {totalWorkMs / frames:0.00} ms a frame, worst {worstMs:0.0} ms"));
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            string rate = steadyFrames > 0
+                ? string.Create(inv, $" ({steadyFrames / Math.Max(0.001, wall.Elapsed.TotalSeconds - steadyFrom):0.0} fps after start-up)")
+                : "";
+            Log.Info(string.Create(inv, $"Frames: {frames} in {wall.Elapsed.TotalSeconds:0.0} s") + rate +
+                     string.Create(inv, $"; game and drawing {totalWorkMs / frames:0.00} ms a frame, worst {worstMs:0.0} ms"));
+        }
 
         if (runner is { Failed: true })
         {

@@ -26,6 +26,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio(bool openDevice = true)
     {
+        if (openDevice && !SoundSystemPresent())
+        {
+            // opening would only fill the output with the sound library's complaints
+            Log.Warning("No sound device (no /dev/snd, PulseAudio or PipeWire): the game runs silent");
+            return;
+        }
         if (openDevice)
         {
             InitAudioDevice();
@@ -33,6 +39,16 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         if (DeviceReady) SetMasterVolume(0.8f);
         else Log.Warning("No audio device: the game runs silent");
+    }
+
+    static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) &&
+               (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public object CreateVoice()

@@ -59,7 +59,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var cam = Camera.main;
         ClearBackground(ToRaylib(cam != null ? cam.backgroundColor : DefaultBackground));
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawWorld(host);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Rlgl.DisableDepthTest();
         foreach (var canvas in Canvas.InDrawOrder().ToArray())
@@ -67,7 +69,16 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         DrawOverUi(host);
         Rlgl.DrawRenderBatchActive();
         GpuTextures.Sweep();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        WorldTime += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1);
+        UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2);
+        FramesDrawn++;
     }
+
+    /// <summary>Time spent handing the 3D world and the canvases to GL, summed over every frame.</summary>
+    public TimeSpan WorldTime { get; private set; }
+    public TimeSpan UiTime { get; private set; }
+    public long FramesDrawn { get; private set; }
 
     /// <summary>Ends the open frame: swaps buffers, waits for the frame rate, polls window events.</summary>
     public void Present()
@@ -163,8 +174,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                 if (c is Label label && label.enabled) DrawLabel(label, rt, rect, scale, alpha, button);
         }
 
-        foreach (var child in o.Children.ToArray())
-            DrawNode(child, scale, alpha);
+        // drawing never changes the tree, so the live list is safe to walk
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawNode(children[i], scale, alpha);
 
         if (masked) PopScissor();
         if (transformed) Rlgl.PopMatrix();

@@ -162,67 +162,70 @@ MaterialProperties Look(LayerMaterial l0, LayerMaterial l1, LayerMaterial l2,
     enableReflection = true, reflectionStrenght_Min = refraction.r0, reflectionStrenght_Max = refraction.r1,
 };
 
+// Values sit in the ranges the slime shader is tuned for: layer depths of a few hundredths, scroll
+// speeds of a few thousandths per second, tint alpha as milkiness (clear recipes show the dish through).
+
 // clear and glossy: few bubbles, sharp highlight, strong refraction
 Recipe("clear", new[] { "Clear Slime", "Прозрачный слайм", "Slime transparente", "Klarer Schleim" }, true, false, "#bfe9ff", "bubbles",
     new[] { "glue_clear", "water", "activator", "stir" },
-    Look(Layer(0, "#e8f7ffcc", 0.01f, 0.00f, 0.03f, 0.02f), Layer(6, "#ffffff99", -0.02f, 0.01f, -0.04f, 0.02f), Layer(3, "#d6f0ff66", 0.00f, -0.01f, 0.01f, -0.02f),
-        (0.5f, 0.05f, 0.6f, 0.25f, 0.12f, 1.4f), 0, (0.05f, 0.0f, 0.15f, 0.05f), 0, "#b8e6ff", (0.02f, 0.06f),
-        (1.5f, 4.0f), "#ffffff", "#9fdcff", 0, "#e6f6ff",
-        (1.0f, 2.0f), "#ffffff", "#bde8ff", (16f, 0.6f, 96f, 1.6f), (0.05f, 0.28f)),
+    Look(Layer(0, "#e8f7ff99", 0.002f, 0f, 0.008f, 0.004f), Layer(6, "#ffffff77", -0.003f, 0.002f, -0.01f, 0.006f), Layer(3, "#d6f0ff55", 0f, -0.002f, 0.004f, -0.006f),
+        (0.01f, 0.02f, 0.8f, 0.04f, 0.1f, 1.5f), 0, (0f, 0f, 0.15f, 0.05f), 0, "#b8e6ff", (0f, 0.03f),
+        (6f, 3.5f), "#ffffff", "#9fdcff", 0, "#e6f6ff",
+        (1f, 2f), "#ffffff", "#bde8ff", (16f, 0.4f, 100f, 1.5f), (0.2f, 0.7f)),
     1.2f, 24f, 4f, 200f, 10f);
 
-// milky butter: opaque, soft light inside, little refraction
+// milky butter: opaque and creamy, soft light inside, little reflection
 Recipe("butter", new[] { "Butter Slime", "Масляный слайм", "Slime de mantequilla", "Butterschleim" }, true, false, "#ffe49a", "cloud",
     new[] { "glue_white", "clay", "lotion", "activator", "knead" },
-    Look(Layer(4, "#fff1c4", 0.00f, 0.00f, 0.01f, 0.005f), Layer(5, "#ffe7a8cc", 0.01f, 0.00f, 0.015f, 0.01f), Layer(2, "#ffd98a88", -0.005f, 0.00f, -0.01f, 0.005f),
-        (0.2f, 0.02f, 2.5f, 0.05f, 0.03f, 3.5f), 1, (0.4f, 0.1f, 0.8f, 0.2f), 1, "#fff4d6", (0.0f, 0.01f),
-        (2.5f, 3.0f), "#fff6dc", "#ffd27a", 1, "#fff2c8",
-        (2.0f, 6.0f), "#fffaf0", "#ffcf6b", (8f, 0.3f, 24f, 0.5f), (0.02f, 0.04f)),
+    Look(Layer(4, "#fff1c4", 0f, 0f, 0.002f, 0.001f), Layer(5, "#ffe7a8", 0.001f, 0f, 0.003f, 0.002f), Layer(2, "#ffd98a", -0.001f, 0f, -0.002f, 0.001f),
+        (0.01f, 0.01f, 2.5f, 0.02f, 0.03f, 4f), 1, (0.1f, 0.05f, 0.5f, 0.2f), 1, "#fff4d6", (0f, 0.005f),
+        (6f, 2f), "#fff6dc", "#ffd27a", 1, "#fff2c8",
+        (1f, 4f), "#fffaf0", "#ffcf6b", (8f, 0.2f, 24f, 0.5f), (0.05f, 0.1f)),
     0.7f, 14f, 7f, 240f, 9f);
 
 // glitter: dense sparkles and a bright, tight highlight
 Recipe("glitter", new[] { "Glitter Slime", "Блестящий слайм", "Slime con purpurina", "Glitzerschleim" }, false, false, "#ff9ad5", "glitter",
     new[] { "glue_clear", "glitter", "activator", "stir" },
-    Look(Layer(1, "#fff6b0", 0.02f, 0.01f, 0.05f, 0.03f), Layer(6, "#ffffff", -0.03f, 0.02f, -0.06f, 0.04f), Layer(1, "#ffc4ef", 0.01f, -0.02f, 0.02f, -0.04f),
-        (0.4f, 0.06f, 0.8f, 0.2f, 0.1f, 1.2f), 2, (0.1f, 0.0f, 0.25f, 0.1f), 2, "#ffe3f7", (0.04f, 0.12f),
-        (2.0f, 5.0f), "#fff0fb", "#ff8ad0", 2, "#ffe0f4",
-        (1.5f, 3.0f), "#ffffff", "#ffb3e6", (32f, 1.0f, 128f, 2.2f), (0.04f, 0.2f)),
+    Look(Layer(1, "#fff6b0cc", 0.004f, 0.002f, 0.012f, 0.006f), Layer(6, "#ff9ad5cc", -0.006f, 0.004f, -0.016f, 0.01f), Layer(1, "#ff5fb8bb", 0.002f, -0.004f, 0.006f, -0.012f),
+        (0.015f, 0.03f, 1f, 0.04f, 0.08f, 1.8f), 2, (0f, 0f, 0.25f, 0.1f), 2, "#ffe3f7", (0.01f, 0.04f),
+        (6f, 3f), "#fff0fb", "#ff8ad0", 2, "#ffe0f4",
+        (1f, 2.5f), "#ffffff", "#ffb3e6", (24f, 0.6f, 120f, 1.6f), (0.15f, 0.5f)),
     1.0f, 22f, 5f, 200f, 10f);
 
 // marble: bold swirled volume
 Recipe("marble", new[] { "Marble Slime", "Мраморный слайм", "Slime marmolado", "Marmorschleim" }, false, false, "#b9a6ff", "marble",
     new[] { "glue_white", "glue_clear", "activator", "knead" },
-    Look(Layer(2, "#ffffff", 0.00f, 0.01f, 0.01f, 0.02f), Layer(7, "#cbbdff", 0.01f, 0.00f, 0.02f, 0.01f), Layer(4, "#9a86ffaa", -0.01f, 0.00f, -0.02f, 0.01f),
-        (0.3f, 0.04f, 1.5f, 0.12f, 0.08f, 2.2f), 3, (0.2f, 0.05f, 1.0f, 0.3f), 0, "#e9e3ff", (0.01f, 0.03f),
-        (2.0f, 3.5f), "#f4f0ff", "#8f7bff", 2, "#ece6ff",
-        (1.5f, 4.0f), "#ffffff", "#a999ff", (12f, 0.4f, 48f, 1.0f), (0.03f, 0.1f)),
+    Look(Layer(2, "#ffffffee", 0f, 0.002f, 0.002f, 0.004f), Layer(7, "#cbbdffdd", 0.002f, 0f, 0.004f, 0.002f), Layer(4, "#9a86ffcc", -0.002f, 0f, -0.004f, 0.002f),
+        (0.02f, 0.02f, 1.5f, 0.05f, 0.09f, 2.5f), 3, (0.1f, 0.05f, 0.8f, 0.3f), 0, "#e9e3ff", (0f, 0.01f),
+        (5f, 3f), "#f4f0ff", "#8f7bff", 2, "#ece6ff",
+        (1f, 3f), "#ffffff", "#a999ff", (12f, 0.3f, 48f, 0.9f), (0.1f, 0.25f)),
     0.9f, 20f, 5f, 210f, 10f);
 
-// cloud: airy and fluffy, slow to spring back
+// cloud: airy and fluffy, matte, slow to spring back
 Recipe("cloud", new[] { "Cloud Slime", "Облачный слайм", "Slime nube", "Wolkenschleim" }, false, true, "#d7ecff", "cloud",
     new[] { "glue_white", "foam", "snow", "activator", "knead" },
-    Look(Layer(4, "#ffffff", 0.005f, 0.00f, 0.01f, 0.005f), Layer(5, "#f2f8ff", -0.005f, 0.005f, -0.01f, 0.01f), Layer(0, "#e4f1ffaa", 0.00f, 0.00f, 0.005f, 0.005f),
-        (0.2f, 0.03f, 2.0f, 0.04f, 0.02f, 4.0f), 0, (0.3f, 0.05f, 0.6f, 0.15f), 1, "#f0f8ff", (0.0f, 0.005f),
-        (3.0f, 2.0f), "#ffffff", "#c9e2ff", 1, "#ffffff",
-        (2.0f, 8.0f), "#ffffff", "#dcecff", (6f, 0.2f, 12f, 0.3f), (0.01f, 0.02f)),
+    Look(Layer(4, "#ffffff", 0.001f, 0f, 0.003f, 0.001f), Layer(5, "#f2f8ff", -0.001f, 0.001f, -0.003f, 0.002f), Layer(0, "#e4f1ffee", 0f, 0f, 0.001f, 0.001f),
+        (0.01f, 0.01f, 3f, 0.02f, 0.02f, 4.5f), 0, (0.1f, 0.05f, 0.4f, 0.1f), 1, "#f0f8ff", (0f, 0.003f),
+        (6f, 1.8f), "#ffffff", "#c9e2ff", 1, "#ffffff",
+        (1f, 5f), "#ffffff", "#dcecff", (6f, 0.15f, 12f, 0.3f), (0.02f, 0.05f)),
     0.5f, 10f, 8f, 260f, 8f);
 
-// jelly: very clear, wobbly and deep
+// jelly: the clearest and deepest, wobbly
 Recipe("jelly", new[] { "Jelly Slime", "Желейный слайм", "Slime de gelatina", "Geleeschleim" }, false, false, "#7ff0b8", "jelly",
     new[] { "glue_clear", "water", "oil", "activator", "stir", "knead" },
-    Look(Layer(0, "#c9ffe6aa", 0.01f, 0.01f, 0.02f, 0.03f), Layer(2, "#9ff5cf88", 0.00f, -0.01f, 0.01f, -0.02f), Layer(3, "#e6fff466", -0.01f, 0.00f, -0.02f, 0.01f),
-        (0.6f, 0.08f, 0.5f, 0.3f, 0.15f, 0.9f), 2, (0.05f, 0.0f, 0.1f, 0.02f), 2, "#b5ffd9", (0.03f, 0.09f),
-        (1.2f, 5.5f), "#f0fff8", "#52e0a0", 0, "#dcfff0",
-        (1.0f, 1.5f), "#ffffff", "#9ff0c8", (24f, 0.8f, 112f, 1.9f), (0.08f, 0.35f)),
+    Look(Layer(0, "#8ff5c4a0", 0.002f, 0.002f, 0.006f, 0.01f), Layer(2, "#3fd98c90", 0f, -0.002f, 0.003f, -0.006f), Layer(3, "#1fb873a0", -0.002f, 0f, -0.006f, 0.003f),
+        (0.02f, 0.03f, 0.5f, 0.06f, 0.14f, 0.9f), 2, (0f, 0f, 0.1f, 0.02f), 2, "#b5ffd9", (0.01f, 0.05f),
+        (6f, 4.5f), "#f0fff8", "#52e0a0", 0, "#dcfff0",
+        (1f, 1.5f), "#ffffff", "#9ff0c8", (24f, 0.5f, 110f, 1.5f), (0.3f, 0.8f)),
     1.6f, 12f, 2.5f, 180f, 12f);
 
 // galaxy: deep violet with stars that drift
 Recipe("galaxy", new[] { "Galaxy Slime", "Космический слайм", "Slime galaxia", "Galaxieschleim" }, false, false, "#5b3bd6", "galaxy",
     new[] { "glue_clear", "glitter", "activator" },
-    Look(Layer(6, "#ffffff", 0.02f, 0.00f, 0.04f, 0.01f), Layer(1, "#b48cff", -0.01f, 0.01f, -0.03f, 0.02f), Layer(2, "#3a1f8ccc", 0.005f, 0.00f, 0.01f, 0.005f),
-        (0.5f, 0.06f, 1.0f, 0.2f, 0.1f, 1.8f), 3, (0.1f, 0.05f, 0.5f, 0.2f), 0, "#8a5cff", (0.03f, 0.1f),
-        (1.8f, 4.5f), "#c6a8ff", "#2a0f6e", 2, "#7a4dff",
-        (1.5f, 3.5f), "#e3d4ff", "#4b2aa8", (24f, 0.7f, 80f, 1.5f), (0.05f, 0.18f)),
+    Look(Layer(6, "#ffffffdd", 0.004f, 0f, 0.01f, 0.003f), Layer(1, "#b48cffdd", -0.002f, 0.002f, -0.008f, 0.006f), Layer(2, "#3a1f8cee", 0.001f, 0f, 0.003f, 0.001f),
+        (0.02f, 0.03f, 1f, 0.05f, 0.1f, 2f), 3, (0.1f, 0.05f, 0.5f, 0.2f), 0, "#8a5cff", (0.01f, 0.03f),
+        (6f, 3.5f), "#c6a8ff", "#2a0f6e", 2, "#7a4dff",
+        (1f, 2.5f), "#e3d4ff", "#4b2aa8", (20f, 0.5f, 80f, 1.3f), (0.15f, 0.4f)),
     1.1f, 26f, 4.5f, 200f, 10f);
 
 // ---- colours

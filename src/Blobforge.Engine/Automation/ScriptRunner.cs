@@ -203,11 +203,29 @@ public sealed class ScriptRunner : IInputBackend
         var host = HostNow;
         var o = host.Scenes.Find(p.ObjectName);
         if (o == null)
-            throw new ScriptFailure($"Script line {c.Line}: no active object named '{p.ObjectName}'");
+        {
+            var buttons = ActiveButtonNames(host);
+            throw new ScriptFailure($"Script line {c.Line}: no active object named '{p.ObjectName}'" +
+                (buttons.Count > 0 ? $" (buttons now: {string.Join(", ", buttons)})" : ""));
+        }
         var where = ScreenPointOf(o);
         if (where == null)
             throw new ScriptFailure($"Script line {c.Line}: '{p.ObjectName}' is neither on a canvas nor in view of the main camera");
         return where.Value;
+    }
+
+    /// <summary>Names of the active objects with a button, in tree order, to help whoever writes the script.</summary>
+    public static List<string> ActiveButtonNames(EngineHost host, int max = 40)
+    {
+        var names = new List<string>();
+        void Walk(SceneObject o)
+        {
+            if (names.Count >= max || !o.activeInHierarchy) return;
+            if (o.GetComponent<Button>() != null && !names.Contains(o.name)) names.Add(o.name);
+            foreach (var ch in o.Children) Walk(ch);
+        }
+        foreach (var r in host.Scenes.LiveRoots().ToArray()) Walk(r);
+        return names;
     }
 
     /// <summary>Window pixel of an object: a UI element's rect centre, or a world object's position through the main camera.</summary>

@@ -83,7 +83,12 @@ public static class Physics
 
     /// <summary>The nearest hit along the ray over every live world of the running host.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    /// <summary>The nearest hit on a collider that <paramref name="accept"/> takes.</summary>
+    internal static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool>? accept)
     {
         hit = default;
         float len = direction.Length();
@@ -93,9 +98,10 @@ public static class Physics
                            (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
         bool found = false;
         var host = EngineHost.Current;
-        foreach (var w in PhysicsWorld.LiveWorlds(host))
+        for (int i = 0; i < PhysicsWorld.WorldCount; i++)
         {
-            if (w.Raycast(origin, dir, maxDistance, layerMask, hitTriggers, out var h) && (!found || h.distance < hit.distance))
+            var w = PhysicsWorld.LiveWorld(i, host);
+            if (w != null && w.Raycast(origin, dir, maxDistance, layerMask, hitTriggers, out var h, accept) && (!found || h.distance < hit.distance))
             {
                 hit = h;
                 found = true;

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IFixedStepper
     // ray cast state, kept in fields so the filters are allocated once
     int rayMask;
     bool rayTriggers;
+    Func<Collider, bool>? rayAccept;
     readonly DynamicTree.RayCastFilterPre rayPre;
 
     public bool isDropped { get; private set; }
@@ -73,14 +74,13 @@ public sealed class PhysicsWorld : IFixedStepper
         return null;
     }
 
-    /// <summary>Worlds of loaded scenes of the host (the persistent one and the active one).</summary>
-    internal static IEnumerable<PhysicsWorld> LiveWorlds(EngineHost? host)
+    /// <summary>Worlds of loaded scenes of the host (the persistent one and the active one); index with <see cref="LiveWorld"/>.</summary>
+    internal static int WorldCount => worlds.Count;
+
+    internal static PhysicsWorld? LiveWorld(int i, EngineHost? host)
     {
-        for (int i = 0; i < worlds.Count; i++)
-        {
-            var w = worlds[i];
-            if (w.host == host && !w.isDropped && w.scene.isLoaded) yield return w;
-        }
+        var w = worlds[i];
+        return w.host == host && !w.isDropped && w.scene.isLoaded ? w : null;
     }
 
     public void FixedStep(float dt)
@@ -96,14 +96,14 @@ public sealed class PhysicsWorld : IFixedStepper
             pendingReattach.Clear();
             foreach (var c in list) if (c.isActiveAndEnabled && c.world == this && c.body == null) c.Attach();
         }
-        foreach (var c in staticColliders.ToArray()) c.SyncStaticPose();
-        foreach (var b in bodies.ToArray()) b.BeforeStep(dt);
+        for (int i = 0; i < staticColliders.Count; i++) staticColliders[i].SyncStaticPose();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
 
         filter.Current.Clear();
         world.Step(dt, multiThread: false);
         stepCount++;
 
-        foreach (var b in bodies.ToArray()) b.AfterStep();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         UpdateTriggers();
     }
 
@@ -237,7 +237,8 @@ public sealed class PhysicsWorld : IFixedStepper
     {
         if (proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s, out var c)) return false;
         if (c.isTrigger && !rayTriggers) return false;
-        return (rayMask & (1 << (c.gameObject.layer & 31))) != 0;
+        if ((rayMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
+        return rayAccept == null || rayAccept(c);
     }
 
     /// <summary>
@@ -245,12 +246,14 @@ public sealed class PhysicsWorld : IFixedStepper
     /// between the triangles, so a second ray, shifted a hair sideways, is cast too and the
     /// nearer hit wins.
     /// </summary>
-    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
+    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit,
+        Func<Collider, bool>? accept = null)
     {
         hit = default;
         SyncTransforms();
         rayMask = layerMask;
         rayTriggers = hitTriggers;
+        rayAccept = accept;
         bool any = false;
         float best = float.PositiveInfinity;
         var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);

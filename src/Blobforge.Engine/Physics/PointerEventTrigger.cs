@@ -19,7 +19,11 @@ public sealed class PointerEventTrigger : Component, IPointerDownHandler, IPoint
         foreach (var a in list.ToArray())
         {
             try { a(e); }
-            catch (Exception ex) { Log.Error($"Pointer binding on '{name}' failed: {ex}"); }
+            catch (Exception ex)
+            {
+                Log.Error($"Pointer binding on '{name}' failed: {ex}");
+                if (EngineHost.Current?.RethrowComponentErrors == true) throw;
+            }
         }
     }
 }

@@ -44,6 +44,12 @@ public sealed class CreateSlimeNameController : Component
     {
         if (planeRender != null && plateSlime != null && planeRender != plateSlime) planeRender.sharedMaterial = plateSlime.material;
         plateInPlane?.SetActive(false);
+        // the frame rendered next is the picture: it is taken through the snapshot camera
+        if (camera != null && camera != mainCamera)
+        {
+            camera.enabled = true;
+            if (mainCamera != null) mainCamera.enabled = false;
+        }
         StartSequence(Snapshot());
         var copy = slimeReciple.Copy();
         copy.isColor = isColor;
@@ -64,7 +70,7 @@ public sealed class CreateSlimeNameController : Component
         yield return Wait.EndOfFrame;
         nameCanvas?.SetActive(false);
         if (mainCamera != null) mainCamera.enabled = false;
-        var renderer = EngineHost.Current?.Renderer;
+        var renderer = EngineHost.Current?.Renderer; // full-window cameras: their pixel size is the window's
         tileX = Math.Max(1, (renderer?.ScreenWidth ?? 60) - 60);
         tileY = Math.Max(1, (renderer?.ScreenHeight ?? 180) - 180);
         var frame = ScreenCapture.CaptureScreen() ?? new RgbImage(tileX, tileY);
@@ -83,6 +89,7 @@ public sealed class CreateSlimeNameController : Component
             slimeUI.preserveAspect = true;
         }
         if (mainCamera != null) mainCamera.enabled = true;
+        if (camera != null && camera != mainCamera) camera.enabled = false;
         renderObjs?.SetActive(false);
         nameCanvas?.SetActive(true);
     }

@@ -12,11 +12,9 @@ public sealed partial class MeshDeformer
     {
         readonly int[] tris;          // welded corners of the faces kept
         readonly int[] canonical;     // the vertices that carry a sum
-        readonly int[] faceStart;     // faces of canonical vertex i: faceList[faceStart[i] .. faceStart[i + 1]]
-        readonly int[] faceList;
         readonly int[] dupFrom;       // copy normals from canonical vertex...
         readonly int[] dupTo;         // ...to its duplicate
-        readonly Vector3[] faceNormals;
+        readonly Vector3[] sums;
 
         public int weldedVertexCount => canonical.Length;
         public int faceCount => tris.Length / 3;
@@ -44,40 +42,30 @@ public sealed partial class MeshDeformer
             canonical = canon.ToArray();
             dupFrom = from.ToArray();
             dupTo = to.ToArray();
-            faceNormals = new Vector3[tris.Length / 3];
-
-            // each vertex gathers its faces' normals: no scattered read-modify-write per face
-            var slot = new int[rest.Length];
-            for (int i = 0; i < canonical.Length; i++) slot[canonical[i]] = i;
-            var counts = new int[canonical.Length + 1];
-            foreach (int v in tris) counts[slot[v] + 1]++;
-            for (int i = 0; i < canonical.Length; i++) counts[i + 1] += counts[i];
-            faceStart = (int[])counts.Clone();
-            faceList = new int[tris.Length];
-            var fill = (int[])counts.Clone();
-            for (int k = 0; k < tris.Length; k++) faceList[fill[slot[tris[k]]]++] = k / 3;
+            sums = new Vector3[rest.Length];
         }
 
         /// <summary>Writes unit normals of <paramref name="v"/> into <paramref name="n"/>; allocates nothing.</summary>
         public void Recalculate(Vector3[] v, Vector3[] n)
         {
-            var t = tris;
-            var fn = faceNormals;
-            for (int f = 0, i = 0; f < fn.Length; f++, i += 3)
-            {
-                var pa = v[t[i]];
-                fn[f] = Vector3.Cross(v[t[i + 1]] - pa, v[t[i + 2]] - pa);
-            }
+            var sum = sums;
             var can = canonical;
-            var start = faceStart;
-            var list = faceList;
+            for (int i = 0; i < can.Length; i++) sum[can[i]] = Vector3.Zero;
+            var t = tris;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                int a = t[i], b = t[i + 1], c = t[i + 2];
+                var pa = v[a];
+                var fn = Vector3.Cross(v[b] - pa, v[c] - pa);
+                sum[a] += fn; sum[b] += fn; sum[c] += fn;
+            }
             for (int i = 0; i < can.Length; i++)
             {
-                var s = Vector3.Zero;
-                for (int k = start[i], end = start[i + 1]; k < end; k++) s += fn[list[k]];
+                int k = can[i];
+                var s = sum[k];
                 float len2 = s.LengthSquared();
                 // a vertex whose faces all collapsed keeps its last normal
-                if (len2 > 1e-30f) n[can[i]] = s / MathF.Sqrt(len2);
+                if (len2 > 1e-30f) n[k] = s / MathF.Sqrt(len2);
             }
             for (int i = 0; i < dupTo.Length; i++) n[dupTo[i]] = n[dupFrom[i]];
         }

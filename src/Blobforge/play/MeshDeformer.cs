@@ -146,9 +146,16 @@ public sealed partial class MeshDeformer : Component
     }
 
     /// <summary>
+    /// Velocity components below this are zero. A slime at rest decays its velocities
+    /// geometrically through the subnormal range, where float arithmetic is many times slower;
+    /// the positions they would move are far below a float's resolution at slime size.
+    /// </summary>
+    const float Tiny = 1e-20f;
+
+    /// <summary>
     /// Every operation of <see cref="UpdateVertex"/> is per component, so the three arrays are
     /// walked as flat float runs with the same operations in the same order: results are
-    /// bit-identical to the per-vertex loop.
+    /// bit-identical to the per-vertex loop, apart from the flushing of tiny velocities.
     /// </summary>
     void IntegrateAll()
     {
@@ -170,6 +177,7 @@ public sealed partial class MeshDeformer : Component
             var vKeep = new Vector<float>(keep);
             var vMove = new Vector<float>(move);
             var vFactor = new Vector<float>(factor);
+            var vTiny = new Vector<float>(Tiny);
             var velV = MemoryMarshal.Cast<float, Vector<float>>(vel);
             var dispV = MemoryMarshal.Cast<float, Vector<float>>(disp);
             var origV = MemoryMarshal.Cast<float, Vector<float>>(orig);
@@ -178,6 +186,7 @@ public sealed partial class MeshDeformer : Component
                 var s = (dispV[j] - origV[j]) * vScale;
                 var v = velV[j] - s * vK * vDt;
                 v *= vKeep;
+                v = Vector.ConditionalSelect(Vector.GreaterThanOrEqual(Vector.Abs(v), vTiny), v, Vector<float>.Zero);
                 velV[j] = v;
                 dispV[j] += pressed ? v * vMove : v * vMove * vFactor;
             }
@@ -188,6 +197,7 @@ public sealed partial class MeshDeformer : Component
             float s = (disp[i] - orig[i]) * scale;
             float v = vel[i] - s * k * dt;
             v *= keep;
+            if (MathF.Abs(v) < Tiny) v = 0f;
             vel[i] = v;
             disp[i] += pressed ? v * move : v * move * factor;
         }
@@ -216,6 +226,8 @@ public sealed partial class MeshDeformer : Component
     /// <summary>The push with the point already in object space and an explicit frame time.</summary>
     internal void AddDeformingForceLocal(Vector3 localPoint, float force, float dt)
     {
+        // a degenerate scale would turn every velocity into NaN
+        if (!IsUsableScale(uniformScale) || !float.IsFinite(force) || !float.IsFinite(dt)) return;
         PushAll(localPoint, force, dt);
     }
 

@@ -21,30 +21,32 @@ public static class CreateNewSlimeScene
     public const float TransitionDelay = 1.2f;
     public const int AwardMoney = 50;
     public const int TrapsPerBase = 7;
+    static readonly Vector3 SnapshotEye = new(-0.12f, 5.6f, -4.3f);
+    static readonly Vector3 SnapshotTarget = new(-0.12f, 1.1f, 0.25f);
     const int SurfaceLayer = 8;
     const int DecorLayer = 9;
 
     public static class Keys
     {
-        public const string HintRecipes = "creation.reciples.helper";
-        public const string HintColor = "creation.color.helper";
-        public const string HintDecor = "creation.decoration.helper";
+        public const string HintRecipes = "creation.hint.recipes";
+        public const string HintColor = "creation.hint.color";
+        public const string HintDecor = "creation.hint.decor";
         public const string CountRecipes = "creation.count.recipes";
         public const string CountColors = "creation.count.colors";
         public const string CountDecor = "creation.count.decor";
-        public const string None = "creation.skip";
-        public const string OfferTitle = "creation.item.video";
-        public const string OfferText = "creation.item.watch";
+        public const string None = "creation.none";
+        public const string OfferTitle = "creation.offer.title";
+        public const string OfferText = "creation.offer.text";
         public const string OfferWatch = "creation.offer.watch";
         public const string OfferClose = "creation.offer.close";
         public const string NameTitle = "creation.name.title";
         public const string NamePlaceholder = "creation.name.placeholder";
-        public const string NameSkip = "creation.skip";
-        public const string Ready = "creation.finished";
-        public const string Play = "creation.name.play";
-        public const string Double = "creation.reward.double";
-        public const string TutorialMix = "creation.tip.mix";
-        public const string TutorialScroll = "creation.tip.scroll";
+        public const string NameSkip = "creation.name.skip";
+        public const string Ready = "creation.ready";
+        public const string Play = "creation.play";
+        public const string Double = "creation.double";
+        public const string TutorialMix = "creation.tutorial.mix";
+        public const string TutorialScroll = "creation.tutorial.scroll";
     }
 
     sealed class Texts
@@ -92,6 +94,7 @@ public static class CreateNewSlimeScene
 
         var naming = BuildNaming(scene, texts, world);
         ui.nameController = naming.controller;
+        hud.root.AddComponent(new HintWhileCreating { hint = hud.pill, namePanel = naming.panel });
 
         var controller = controllerObj.AddComponent(new CreateSlimeController { slimeUI = ui, mixController = world.mix, slimeNameController = naming.controller });
         naming.controller.slimeController = controller;
@@ -131,6 +134,7 @@ public static class CreateNewSlimeScene
     sealed class World
     {
         public Camera camera = null!;
+        public Camera snapshotCamera = null!;
         public PlateMixManager mix = null!;
         public SceneObject plate = null!;
         public MeshRenderer slimeRenderer = null!;
@@ -148,6 +152,13 @@ public static class CreateNewSlimeScene
         camObj.transform.localRotation = LookRotation(new Vector3(0, -4.3f, 3.9f));
         w.camera = camObj.AddComponent(new Camera { fieldOfView = 42f, backgroundColor = UiKit.Background });
 
+        // the portrait camera: the slime centred in the part of the frame the snapshot keeps
+        var snapObj = new SceneObject("SnapshotCamera", scene);
+        snapObj.transform.localPosition = SnapshotEye;
+        snapObj.transform.localRotation = LookRotation(SnapshotTarget - SnapshotEye);
+        w.snapshotCamera = snapObj.AddComponent(new Camera { fieldOfView = 42f, backgroundColor = UiKit.BackgroundBottom, depth = -1 });
+        w.snapshotCamera.enabled = false;
+
         var light = new SceneObject("Key Light", scene);
         light.transform.localRotation = LookRotation(new Vector3(0.4f, -1f, 0.6f));
 
@@ -157,7 +168,7 @@ public static class CreateNewSlimeScene
         // a soft backdrop disc that shows only while the snapshot is taken
         w.backdrop = new SceneObject("SnapshotBackdrop", root);
         w.backdrop.transform.localPosition = new Vector3(0, -0.02f, 0);
-        w.backdrop.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(3.2f) });
+        w.backdrop.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(7f) });
         w.backdrop.AddComponent(new MeshRenderer { sharedMaterial = Unlit(UiKit.BackgroundBottom) });
 
         w.plate = new SceneObject("PlateDish", root);
@@ -183,13 +194,14 @@ public static class CreateNewSlimeScene
         slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 44, segments: 88) });
         w.slimeRenderer = slime.AddComponent(new MeshRenderer { sharedMaterial = new Material("slime") { transparent = true, renderQueue = 3000 } });
         var propMat = slime.AddComponent<ChangePropertyMaterial>();
+        root.AddComponent(new ShowWithRecipe { target = slime });
         var deformer = slime.AddComponent(new MeshDeformer());
         var deformerInput = slime.AddComponent(new MeshDeformerInput { deformer = deformer });
 
         // the touch surface: a thin slab over the plate at the slime's middle height; the pointer's
         // drags on it work the plate, and its hits give the finger's place in the plate
         var surface = new SceneObject("PlateSurface", root);
-        surface.transform.localPosition = new Vector3(0, 0.45f, 0);
+        surface.transform.localPosition = new Vector3(0, 1.0f, 0);
         surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
         w.draw = surface.AddComponent(new CreationDrawConroller());
 
@@ -206,7 +218,7 @@ public static class CreateNewSlimeScene
                 var t = TrapController.Build($"Trap_{(char)('A' + b)}{i}", traps);
                 t.gameObject.layer = DecorLayer;
                 foreach (var ch in t.gameObject.Children) ch.layer = DecorLayer;
-                t.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+                t.transform.localScale = new Vector3(2.4f, 2.4f, 2.4f);
                 bodies[i] = t;
                 all.Add(t);
             }
@@ -219,18 +231,22 @@ public static class CreateNewSlimeScene
             mixPlate = mixTraps,
             traps = bases,
             delayValue = 0.12f,
-            force = 0.35f,
-            plusY = 0.35f,
+            force = 0.12f,
+            plusY = 0.12f,
             forceDirections = new Vector3(0, -1, 0),
         });
+        // the slime's own shape, a little smaller: decorations float just under its surface
         var volume = new SceneObject("SlimeVolume", root);
-        volume.transform.localPosition = new Vector3(0, 0.3f, 0);
+        volume.transform.localPosition = slime.transform.localPosition;
+        volume.transform.localScale = slime.transform.localScale * 0.9f;
         volume.layer = Physics.IgnoreRaycastLayer;
-        volume.AddComponent(new SphereCollider { radius = 1.0f, isTrigger = true });
-        volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 9f, maxAngulatDrag = 9f, minDrag = 0.4f, minAngulatDrag = 0.4f });
+        volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
+        volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f });
         // the touch slab must not catch falling decorations
         Physics.IgnoreLayerCollision(SurfaceLayer, DecorLayer);
         surface.layer = SurfaceLayer;
+        // the pointer reaches the touch slab through floating decorations
+        traps.AddComponent(new PickerMask { ignoreLayer = DecorLayer });
         w.draw.AddPressListener(addTraps.OnDownStartAddTrappings);
         w.draw.AddReleaseListener(addTraps.OnUpStopAddTrappings);
 
@@ -246,11 +262,11 @@ public static class CreateNewSlimeScene
             deformer = deformer,
             deformerInput = deformerInput,
             // a plate slime that dents readily under the finger and settles quickly
-            startForce = 120f,
-            startForceOffset = 0.08f,
+            startForce = 6f,
+            startForceOffset = 0.1f,
             startSpeedRecoveryForm = 1f,
-            startSpringForce = 28f,
-            startDamping = 6f,
+            startSpringForce = 30f,
+            startDamping = 7f,
         });
         w.draw.mixManager = w.mix;
         return w;
@@ -273,6 +289,45 @@ public static class CreateNewSlimeScene
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Keeps one layer out of the pointer's world picks while the scene runs.</summary>
+    sealed class PickerMask : Component
+    {
+        public int ignoreLayer;
+        int saved;
+        protected override void OnActivate()
+        {
+            if (EngineHost.Current is not { } host) return;
+            var picker = PhysicsPicker.For(host);
+            saved = picker.layerMask;
+            picker.layerMask &= ~(1 << ignoreLayer);
+        }
+        protected override void OnDeactivate()
+        {
+            if (EngineHost.Current is { } host) PhysicsPicker.For(host).layerMask = saved;
+        }
+    }
+
+    /// <summary>The hint line belongs to the making; the naming panel has its own title.</summary>
+    sealed class HintWhileCreating : Component
+    {
+        public SceneObject? hint, namePanel;
+        protected override void OnFrame() => hint?.SetActive(namePanel == null || !namePanel.activeSelf);
+    }
+
+    /// <summary>The plate holds no slime until a recipe is poured in.</summary>
+    sealed class ShowWithRecipe : Component
+    {
+        public SceneObject? target;
+        bool shown;
+        protected override void OnFirstFrame()
+        {
+            if (!shown) target?.SetActive(false);
+            CreateSlimeController.ChoiseSlimeRecipleEvent += Show;
+        }
+        protected override void OnDeactivate() => CreateSlimeController.ChoiseSlimeRecipleEvent -= Show;
+        void Show(SlimeReciple r, int steps) { shown = true; target?.SetActive(true); }
+    }
+
     // ---------------------------------------------------------------- HUD
 
     sealed class Hud
@@ -280,6 +335,7 @@ public static class CreateNewSlimeScene
         public SceneObject root = null!;
         public Label hint = null!;
         public Button close = null!;
+        public SceneObject pill = null!;
     }
 
     static Hud BuildHud(Scene scene, Texts texts)
@@ -288,6 +344,7 @@ public static class CreateNewSlimeScene
         h.close = RoundButton(h.root, "Close", "X", UiKit.AccentDark, rt => rt.At(UiKit.V(0, 0), UiKit.V(40, 40), UiKit.V(130, 130), UiKit.V(0, 0)));
         var pill = UiKit.Panel(h.root, "HintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(60, 40), UiKit.V(820, 130), UiKit.V(0.5f, 0)), radius: 65);
         pill.raycastTarget = false;
+        h.pill = pill.gameObject;
         h.hint = UiKit.Text(pill.gameObject, "StepHelper", "", 46, UiKit.TextLight, rt => rt.Stretch(36, 10, 36, 10), bold: true);
         return h;
     }
@@ -446,7 +503,7 @@ public static class CreateNewSlimeScene
     static Choice BuildChoiceScreen(Scene scene, Texts texts)
     {
         var c = new Choice { root = UiKit.Canvas(scene, "ChoiceCanvas", sortingOrder: 10) };
-        var sheet = UiKit.Panel(c.root, "Sheet", UiKit.PanelColor, rt => { rt.anchorMin = UiKit.V(0, 1); rt.anchorMax = UiKit.V(1, 1); rt.pivot = UiKit.V(0.5f, 1); rt.sizeDelta = UiKit.V(-40, 980); rt.anchoredPosition = UiKit.V(0, 40); }, radius: 60);
+        var sheet = UiKit.Panel(c.root, "Sheet", UiKit.PanelColor, rt => { rt.anchorMin = UiKit.V(0, 1); rt.anchorMax = UiKit.V(1, 1); rt.pivot = UiKit.V(0.5f, 1); rt.sizeDelta = UiKit.V(-40, 940); rt.anchoredPosition = UiKit.V(0, 40); }, radius: 60);
         sheet.outlineWidth = 6;
         sheet.outlineColor = Color.FromHex("#e3d4f7");
 
@@ -476,7 +533,7 @@ public static class CreateNewSlimeScene
         var anim = hand.AddComponent<Animator>();
         anim.AddClip(new AnimationClip("Tap", 1.1f, loop: true).Add(new ScaleTrack { from = Vector2.One, to = UiKit.V(0.85f, 0.85f), ease = Ease.PingPong }));
         anim.defaultClip = "Tap";
-        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(120, 220), UiKit.V(440, 96), UiKit.V(0.5f, 0.5f)), radius: 48);
+        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 10), UiKit.V(560, 96), UiKit.V(0.5f, 0.5f)), radius: 48);
         tapPill.raycastTarget = false;
         texts.Add(UiKit.Text(tapPill.gameObject, "ScrollHintText", "", 42, UiKit.TextLight, rt => rt.Stretch(16, 6, 16, 6), bold: true), Keys.TutorialScroll);
         c.hand.SetActive(false);
@@ -614,26 +671,28 @@ public static class CreateNewSlimeScene
         public CreateSlimeNameController controller = null!;
         public DoubleCoinsInCreationSlime doubler = null!;
         public Button play = null!;
+        public SceneObject panel = null!;
     }
 
     static Naming BuildNaming(Scene scene, Texts texts, World world)
     {
         var n = new Naming();
         var root = UiKit.Canvas(scene, "NameCanvas", sortingOrder: 20);
+        n.panel = root;
         UiKit.Panel(root, "Backdrop", UiKit.Background, rt => rt.Stretch(), radius: 0).gradientBottom = UiKit.BackgroundBottom;
-        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, rt => rt.Stretch(50, 210, 50, 60), radius: 60).gameObject;
+        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, rt => rt.Stretch(50, 230, 50, 230), radius: 60).gameObject;
 
         var title = texts.Add(UiKit.Text(card, "Title", "", 72, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 40), UiKit.V(900, 110), UiKit.V(0.5f, 0)), bold: true), Keys.NameTitle);
         var ready = texts.Add(UiKit.Text(card, "ReadyText", "", 72, UiKit.AccentDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 40), UiKit.V(900, 110), UiKit.V(0.5f, 0)), bold: true), Keys.Ready);
         ready.gameObject.SetActive(false);
 
-        var frame = UiKit.Panel(card, "PreviewFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 170), UiKit.V(700, 760), UiKit.V(0.5f, 0)), radius: 50);
+        var frame = UiKit.Panel(card, "PreviewFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 160), UiKit.V(640, 880), UiKit.V(0.5f, 0)), radius: 50);
         frame.raycastTarget = false;
         var preview = UiKit.Rect(frame.gameObject, "Preview", rt => rt.Stretch(24, 24, 24, 24));
         var previewImage = preview.AddComponent(new Image { preserveAspect = true, shape = ImageShape.Rounded, cornerRadius = 36, raycastTarget = false });
 
         // name field
-        var fieldObj = UiKit.Rect(card, "NameField", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 970), UiKit.V(820, 140), UiKit.V(0.5f, 0)));
+        var fieldObj = UiKit.Rect(card, "NameField", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1080), UiKit.V(820, 140), UiKit.V(0.5f, 0)));
         fieldObj.AddComponent(new Image { color = Color.white, shape = ImageShape.Rounded, cornerRadius = 70, outlineWidth = 6, outlineColor = UiKit.Accent });
         var fieldText = UiKit.Text(fieldObj, "Text", "", 56, UiKit.TextDark, rt => rt.Stretch(50, 10, 50, 10), TextAnchor.MiddleLeft, bold: true);
         fieldText.bestFit = true;
@@ -642,18 +701,18 @@ public static class CreateNewSlimeScene
         var caretImage = caret.AddComponent(new Image { color = UiKit.Accent, raycastTarget = false });
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, placeholder = placeholder, caret = caretImage, characterLimit = 24 });
 
-        var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1140), UiKit.V(420, 120), UiKit.V(0.5f, 0)));
+        var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1260), UiKit.V(420, 120), UiKit.V(0.5f, 0)));
         texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, rt => rt.Stretch(16, 8, 16, 8), bold: true), Keys.NameSkip);
         AddButtonSound(skip.gameObject);
 
         // completion: coins, doubling, play
-        var money = UiKit.Panel(card, "MoneyGroup", UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-170, 975), UiKit.V(420, 130), UiKit.V(0.5f, 0)), radius: 65).gameObject;
+        var money = UiKit.Panel(card, "MoneyGroup", UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-170, 1085), UiKit.V(420, 130), UiKit.V(0.5f, 0)), radius: 65).gameObject;
         var coin = UiKit.Rect(money, "Coin", rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(20, 0), UiKit.V(96, 96), UiKit.V(0, 0.5f)));
         coin.AddComponent(new Image { shape = ImageShape.Circle, color = UiKit.Gold, outlineWidth = 8, outlineColor = Color.FromHex("#e09a1e"), raycastTarget = false });
         var moneyText = UiKit.Text(money, "MoneyText", "0", 64, UiKit.Gold, rt => rt.Stretch(130, 6, 24, 6), TextAnchor.MiddleLeft, bold: true);
         money.SetActive(false);
 
-        var dbl = UiKit.Button(card, "Double", "", UiKit.Gold, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(230, 975), UiKit.V(320, 130), UiKit.V(0.5f, 0)), textColor: UiKit.TextDark);
+        var dbl = UiKit.Button(card, "Double", "", UiKit.Gold, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(230, 1085), UiKit.V(320, 130), UiKit.V(0.5f, 0)), textColor: UiKit.TextDark);
         AddButtonSound(dbl.gameObject);
         var dblIcon = UiKit.Rect(dbl.gameObject, "CoinIcon", rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(24, 0), UiKit.V(76, 76), UiKit.V(0, 0.5f)));
         dblIcon.AddComponent(new Image { shape = ImageShape.Circle, color = Color.FromHex("#fff0b3"), outlineWidth = 6, outlineColor = Color.FromHex("#e09a1e"), raycastTarget = false });
@@ -663,7 +722,7 @@ public static class CreateNewSlimeScene
         texts.Add(UiKit.Text(dbl.gameObject, "Text", "", 50, UiKit.TextDark, rt => rt.Stretch(110, 8, 16, 8), bold: true), Keys.Double);
         dbl.gameObject.SetActive(false);
 
-        n.play = UiKit.Button(card, "Play", "", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -50), UiKit.V(640, 170), UiKit.V(0.5f, 1)), fontSize: 72);
+        n.play = UiKit.Button(card, "Play", "", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -45), UiKit.V(640, 160), UiKit.V(0.5f, 1)), fontSize: 72);
         texts.Add(UiKit.Text(n.play.gameObject, "Text", "", 72, UiKit.TextLight, rt => rt.Stretch(16, 8, 16, 8), bold: true), Keys.Play);
         AddButtonSound(n.play.gameObject);
         n.play.gameObject.SetActive(false);
@@ -691,7 +750,7 @@ public static class CreateNewSlimeScene
             awardMoney = AwardMoney,
             giveAwardTime = 1.5f,
             moneyParticle = burst,
-            camera = world.camera,
+            camera = world.snapshotCamera,
             mainCamera = world.camera,
             slimeUI = previewImage,
             nameField = field,

@@ -46,6 +46,12 @@ public sealed partial class SaveController : Component
             Log.Error($"Save key '{saveName}' is not a valid preference key; using \"Save1\"");
             saveName = "Save1";
         }
+        slimeRecipleBase ??= new SlimeBase();
+        colorBase ??= new SlimeColorBase();
+        trappingsBase ??= new TrappingsBase();
+        slimeRecipleBase.slimeReciples ??= Array.Empty<SlimeReciple>();
+        colorBase.slimeColors ??= Array.Empty<SlimeColor>();
+        trappingsBase.trappings ??= Array.Empty<Trappings>();
         authoredReciples = slimeRecipleBase.slimeReciples.Select(r => r.isOpen || r.isPremium).ToArray();
         authoredColors = colorBase.slimeColors.Select(c => c.isOpen || c.isPrem).ToArray();
         authoredTrappings = trappingsBase.trappings.Select(t => t.isOpen || t.isPrem).ToArray();
@@ -126,7 +132,8 @@ public sealed partial class SaveController : Component
 
     public int GetCountOfMoney() => sv.countOfMoney;
     public void SetCountOfMoney(int money) => sv.countOfMoney = money;
-    public void AddMoney(int plusMoney) => sv.countOfMoney = unchecked(sv.countOfMoney + plusMoney);
+    // no bounds, but a sum past the int range saturates instead of wrapping round to a large debt
+    public void AddMoney(int plusMoney) => sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue);
 
     public int GetCountOfCase() => sv.countOfCase;
 

@@ -140,6 +140,7 @@ public class ScriptRunnerTests : IDisposable
             Assert.True(rig.host.HasQuit);
             Assert.Contains("line 2", rig.runner.FailureMessage);
             Assert.Contains(message, rig.runner.FailureMessage);
+            Assert.Contains("(buttons now: Ok)", rig.runner.FailureMessage);
             Assert.True(Log.Contains(message, LogLevel.Error));
             Assert.Equal(0, rig.okClicks);
         }

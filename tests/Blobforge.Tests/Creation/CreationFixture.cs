@@ -53,8 +53,8 @@ sealed class CreationFixture : IDisposable
 
     const string LanguageJson = """
         { "languages": [ { "languageName": "English", "langType": "en" } ],
-          "texts": { "creation.reciples.helper": ["Pick a recipe"], "creation.color.helper": ["Rub, then pick a colour"],
-                     "creation.decoration.helper": ["Add decorations"], "creation.count.recipes": ["Recipes"],
+          "texts": { "creation.hint.recipes": ["Pick a recipe"], "creation.hint.color": ["Rub, then pick a colour"],
+                     "creation.hint.decor": ["Add decorations"], "creation.count.recipes": ["Recipes"],
                      "creation.count.colors": ["Colours"], "creation.count.decor": ["Decorations"] } }
         """;
 

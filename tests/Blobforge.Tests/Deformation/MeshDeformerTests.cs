@@ -158,6 +158,7 @@ public class MeshDeformerTests
         d.uniformScale = 0.5f;
         d.Step(Frame, pointerPressed: false);
         Assert.NotEqual(d.originalVertices[3], d.displacedVertices[3]);
+        Assert.All(d.displacedVertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
     }
 
     [Theory]

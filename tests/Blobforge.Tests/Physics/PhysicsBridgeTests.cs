@@ -215,6 +215,12 @@ public class PhysicsBridgeTests
         Assert.True(MathF.Abs(probe.point.Z + 1f) < 1e-3f);
         ps.host.TapAt(new Vector2(10, 10));
         Assert.Equal(1, probe.downs);
+
+        // a collider nobody listens to, in front of the target, is looked through
+        var piece = ps.Object("piece", new Vector3(0, 0, -3));
+        piece.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        ps.host.TapAt(new Vector2(270, 480));
+        Assert.Equal(2, probe.downs);
         GC.KeepAlive(cam);
     }
 

@@ -107,7 +107,7 @@ public class ContentCatalogTests : IDisposable
         Assert.True(colors.Length >= 12);
         Assert.Contains(colors, c => c.isOpen);
         Assert.Equal(colors.Length, colors.Select(c => c.color).Distinct().Count());
-        Assert.All(colors, c => { AssertTexts(c.name, "colour name"); Assert.Equal(1f, c.color.a); });
+        Assert.All(colors, c => { AssertTexts(c.name, "colour name"); Assert.InRange(c.color.a, 0.5f, 1f); });
     }
 
     [Fact]

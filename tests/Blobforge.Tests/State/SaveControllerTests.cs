@@ -162,6 +162,9 @@ public class SaveControllerTests
         sc.SetCountOfMoney(5);
         sc.AddMoney(-10);
         Assert.Equal(-5, sc.GetCountOfMoney());
+        sc.SetCountOfMoney(int.MaxValue - 1);
+        sc.AddMoney(10);
+        Assert.Equal(int.MaxValue, sc.GetCountOfMoney());
     }
 
     [Fact]

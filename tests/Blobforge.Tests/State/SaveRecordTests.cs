@@ -145,3 +145,15 @@ public class SaveRecordTests
         Assert.Equal(0, entry.property.layer_0.scroollSpeedX_Max);
     }
 }
+
+public class SaveRecordOddValueTests
+{
+    [Fact]
+    public void NotANumberFloat_DoesNotBreakTheWrite_AndReadsBack()
+    {
+        var save = new Save { slimes = new[] { new Slime { reciple = new SlimeReciple { springForce = float.NaN, damping = float.PositiveInfinity } } } };
+        var back = SaveJson.ReadStrict(SaveJson.Write(save)).slimes[0].reciple;
+        Assert.True(float.IsNaN(back.springForce));
+        Assert.True(float.IsPositiveInfinity(back.damping));
+    }
+}

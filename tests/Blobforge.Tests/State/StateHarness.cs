@@ -92,7 +92,6 @@ sealed class CountingStore : IPreferenceStore
 {
     public readonly InMemoryPreferenceStore inner = new();
     public int writes;
-    public Action<string>? beforeWrite;
 
     public bool HasKey(string key) => inner.HasKey(key);
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);

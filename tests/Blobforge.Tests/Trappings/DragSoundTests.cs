@@ -2,7 +2,6 @@ using System.Numerics;
 using Blobforge;
 using Blobforge.Engine;
 using Blobforge.Tests.Physics;
-using Blobforge.PhysicsInterim; // goes with the interim sound manager
 
 namespace Blobforge.Tests.Decorations;
 
@@ -16,7 +15,8 @@ public class DragSoundTests
         var ps = new PhysicsScene();
         var cam = ps.Object("cam", new Vector3(0, 0, -10));
         cam.AddComponent<Camera>();
-        ps.Object("sound", Vector3.Zero).AddComponent<SoundManager>();
+        // the manager keeps itself across scene loads, so it sits on a root of its own
+        new SceneObject("sound", ps.scene).AddComponent<SoundManager>();
         var surface = ps.Object("surface", Vector3.Zero);
         surface.AddComponent<BoxCollider>().size = new Vector3(20, 20, 1);
         var ctl = surface.AddComponent<DragSoundController>();

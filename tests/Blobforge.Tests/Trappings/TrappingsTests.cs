@@ -2,7 +2,6 @@ using System.Numerics;
 using Blobforge;
 using Blobforge.Engine;
 using Blobforge.Tests.Physics;
-using Blobforge.PhysicsInterim; // goes with the interim catalog entry
 
 namespace Blobforge.Tests.Decorations;
 
@@ -69,7 +68,7 @@ public class TrappingsTests
             var t = new Trappings();
             t.meshes = Enumerable.Range(0, variants).Select(i => (Mesh?)Cube(0.04f + 0.01f * i)).ToArray();
             t.textures = Enumerable.Range(0, variants).Select(i => (Texture2D?)new Texture2D(1, 1) { }).ToArray();
-            TrappingsAddController.AnnounceDecoration(t, 0);
+            adder.ChoiceTrappingsOfSlime(t, 0);
         }
 
         public void Dispose() => ps.Dispose();
@@ -152,6 +151,23 @@ public class TrappingsTests
         // screen right is world -x under this camera: the finger is on the other side of the centre
         Assert.True(body.transform.position.X < before.X - 0.01f, $"pulled towards the finger: {before} -> {body.transform.position}");
         p.ps.host.Input.Release();
+    }
+
+    [Fact]
+    public void The_same_scripted_drop_and_stir_replays_exactly()
+    {
+        Vector3[] Run()
+        {
+            using var p = new Plate(new[] { 5 });
+            p.Choose(3);
+            p.adder.value = 0.5f;
+            p.ps.host.Drag(new Vector2(250, 470), new Vector2(300, 500), 30);
+            p.adder.value = 0.8f;
+            p.ps.host.Drag(new Vector2(300, 500), new Vector2(220, 460), 30);
+            p.ps.host.RunFor(1.0);
+            return p.all.Select(t => t.transform.position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
     }
 
     [Fact]
