@@ -730,6 +730,7 @@ public static class CreateNewSlimeScene
         // coin burst in front of the coin counter
         var burstObj = new SceneObject("CoinBurst", root);
         burstObj.AddComponent<RectTransform>().At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(10, 10));
+        ParticlePresets.AddCoinBurst(burstObj);
         var burst = burstObj.AddComponent(new ParticlesController());
         burstObj.SetActive(false);
 
