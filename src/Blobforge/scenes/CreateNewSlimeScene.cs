@@ -533,7 +533,7 @@ public static class CreateNewSlimeScene
         var anim = hand.AddComponent<Animator>();
         anim.AddClip(new AnimationClip("Tap", 1.1f, loop: true).Add(new ScaleTrack { from = Vector2.One, to = UiKit.V(0.85f, 0.85f), ease = Ease.PingPong }));
         anim.defaultClip = "Tap";
-        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 10), UiKit.V(560, 96), UiKit.V(0.5f, 0.5f)), radius: 48);
+        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 10), UiKit.V(720, 96), UiKit.V(0.5f, 0.5f)), radius: 48);
         tapPill.raycastTarget = false;
         texts.Add(UiKit.Text(tapPill.gameObject, "ScrollHintText", "", 42, UiKit.TextLight, rt => rt.Stretch(16, 6, 16, 6), bold: true), Keys.TutorialScroll);
         c.hand.SetActive(false);
@@ -544,8 +544,9 @@ public static class CreateNewSlimeScene
     static SceneObject Counter(SceneObject parent, string name, SkipItemType type)
     {
         var o = UiKit.Rect(parent, name, rt => rt.Stretch());
-        var caption = UiKit.Text(o, "Caption", "", 50, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0.5f), Vector2.Zero, UiKit.V(380, 100), UiKit.V(0, 0.5f)), TextAnchor.MiddleLeft, bold: true);
-        var pill = UiKit.Panel(o, "CountPill", UiKit.Accent, rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(390, 0), UiKit.V(190, 84), UiKit.V(0, 0.5f)), radius: 42);
+        // the count first, so the caption may be of any length in any language
+        var pill = UiKit.Panel(o, "CountPill", UiKit.Accent, rt => rt.At(UiKit.V(0, 0.5f), Vector2.Zero, UiKit.V(190, 84), UiKit.V(0, 0.5f)), radius: 42);
+        var caption = UiKit.Text(o, "Caption", "", 50, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(214, 0), UiKit.V(400, 100), UiKit.V(0, 0.5f)), TextAnchor.MiddleLeft, bold: true);
         pill.raycastTarget = false;
         var count = UiKit.Text(pill.gameObject, "Count", "", 44, UiKit.TextLight, rt => rt.Stretch(10, 4, 10, 4), bold: true);
         o.AddComponent(new SkipItemController
