@@ -87,9 +87,8 @@ public class MenuStandInTests : ServiceFixture
     [Fact]
     public void WhileTheVideoLoads_TheButtonSaysSo()
     {
-        AdManager? ads = null;
         OpenMenu();
-        ads = AdManager.Instance!;
+        var ads = AdManager.Instance!;
         ads.isStartShowReward = true; // a request waiting for a loaded video
         host.Step();
         Assert.Equal("Loading video…", TextOf(MenuStandInScene.WatchName));
