@@ -26,8 +26,8 @@ void main()
     float diff = clamp((dot(N, L) + 0.3) / 1.3, 0.0, 1.0);
     vec3 H = normalize(L + V);
     float gloss = _Glossiness;
-    float spec = pow(max(dot(N, H), 0.0), mix(8.0, 96.0, gloss)) * gloss;
+    float shine = pow(max(dot(N, H), 0.0), mix(8.0, 96.0, gloss)) * gloss;
     float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * 0.25;
-    vec3 col = albedo * (ambientColor + lightColor * diff * 0.85) + lightColor * spec + rim;
+    vec3 col = albedo * (ambientColor + lightColor * diff * 0.85) + lightColor * shine + rim;
     finalColor = vec4(col, tex.a * _Color.a);
 }

@@ -186,14 +186,14 @@ void main()
     vec3 H = normalize(L + V);
     float NdotH = max(dot(N, H), 0.0);
     float tight = max(_SpecularTightness, 1.0);
-    float spec = pow(NdotH, tight * 0.5) * _SpecularBrightness * 0.15;
+    float shine = pow(NdotH, tight * 0.5) * _SpecularBrightness * 0.15;
     // the hot spot has a defined edge, like a window reflected in something wet
     float hot = pow(NdotH, tight * 3.0);
-    spec += smoothstep(0.25, 0.55, hot) * _SpecularBrightness * 1.6 + hot * _SpecularBrightness * 0.6;
+    shine += smoothstep(0.25, 0.55, hot) * _SpecularBrightness * 1.6 + hot * _SpecularBrightness * 0.6;
     // a second, smaller window glint from the upper right keeps it looking wet from any angle
     vec3 H2 = normalize(normalize(vec3(-0.6, 0.75, -0.15)) + V);
-    spec += smoothstep(0.3, 0.6, pow(max(dot(N, H2), 0.0), tight * 4.0)) * _SpecularBrightness * 0.9;
-    col += lightColor * spec * EnableSpecular;
+    shine += smoothstep(0.3, 0.6, pow(max(dot(N, H2), 0.0), tight * 4.0)) * _SpecularBrightness * 0.9;
+    col += lightColor * shine * EnableSpecular;
 
     // soft shoulder above 0.8 that still reaches white, so highlights stay round and bright
     vec3 over = max(col - 0.8, 0.0);
@@ -203,6 +203,6 @@ void main()
     float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
     float bodyAlpha = mix(0.22, 0.87, opacity * opacity);
     float layerAlpha = max(max(l0.a * _Layer0Tint.a * EnableLayer0, l1.a * _Layer1Tint.a * EnableLayer1 * 0.7), l2.a * _Layer2Tint.a * EnableLayer2 * 0.5);
-    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0) + spec * 0.6 + ca * 0.2, 0.0, 1.0);
+    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0) + shine * 0.6 + ca * 0.2, 0.0, 1.0);
     finalColor = vec4(col, alpha);
 }

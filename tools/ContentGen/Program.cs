@@ -144,7 +144,7 @@ MaterialProperties Look(LayerMaterial l0, LayerMaterial l1, LayerMaterial l2,
     (float t0, float t1) fresnel, string fresnelIn, string fresnelOut,
     int mask, string maskColor,
     (float t0, float t1) inner, string innerIn, string innerOut,
-    (float t0, float b0, float t1, float b1) spec,
+    (float t0, float b0, float t1, float b1) specular,
     (float r0, float r1) refraction) => new()
 {
     layer_0 = l0, layer_1 = l1, layer_2 = l2,
@@ -158,7 +158,7 @@ MaterialProperties Look(LayerMaterial l0, LayerMaterial l1, LayerMaterial l2,
     fresnelTighness_Min = fresnel.t0, fresnelTighness_Max = fresnel.t1, fresnelColorInside = Hex(fresnelIn), fresnelColorOutside = Hex(fresnelOut),
     enableSurfaceMask = true, surfaceMaskTexture = TexRef($"textures/slime/mask_{mask}.png"), surfaceMaskColor = Hex(maskColor),
     enableInnerLight = true, innerLightTughness_Min = inner.t0, innerLightTughtness_Max = inner.t1, innerLightInside = Hex(innerIn), innerLightOutside = Hex(innerOut),
-    enableSpecular = true, specularTightness_Min = spec.t0, specularBrightness_Min = spec.b0, specularTightness_Max = spec.t1, specularBrightness_Max = spec.b1,
+    enableSpecular = true, specularTightness_Min = specular.t0, specularBrightness_Min = specular.b0, specularTightness_Max = specular.t1, specularBrightness_Max = specular.b1,
     enableReflection = true, reflectionStrenght_Min = refraction.r0, reflectionStrenght_Max = refraction.r1,
 };
 

@@ -48,7 +48,8 @@ public static class ParticlePresets
             startLifetime = 1.3f, lifetimeRandomness = 0.2f, startSpeed = 1.9f, speedRandomness = 0.35f,
             spreadAngle = 40f, direction = Vector3.UnitY, startSize = 0.065f, sizeRandomness = 0.2f, endSizeFactor = 0.85f,
             gravity = new Vector3(0, -4.2f, 0), drag = 0.4f, maxAngularVelocity = 9f,
-            startColor = Color.white, startColorAlt = new Color(1f, 0.92f, 0.75f, 1f), endColor = new Color(1f, 1f, 1f, 0f), seed = 78,
+            startColor = Color.white, startColorAlt = new Color(1f, 0.92f, 0.75f, 1f), endColor = new Color(1f, 1f, 1f, 0f),
+            colorChangeFraction = 0.3f, seed = 78,
         });
         _ = sparkle;
         return coinsPs;

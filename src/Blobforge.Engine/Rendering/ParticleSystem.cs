@@ -49,6 +49,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Second start colour; each particle picks a random mix of the two.</summary>
     public Color startColorAlt = Color.white;
     public Color endColor = new(1, 1, 1, 0);
+    /// <summary>Last fraction of a particle's life over which it turns to <see cref="endColor"/> (1: all its life).</summary>
+    public float colorChangeFraction = 1f;
     public Vector3 gravity = new(0, -9.81f, 0);
     /// <summary>Fraction of velocity lost per second.</summary>
     public float drag = 0.5f;
@@ -175,7 +177,8 @@ public sealed class ParticleSystem : Component
     public Color ColorOf(in Particle p)
     {
         var start = Color.LerpUnclamped(startColor, startColorAlt, p.tint);
-        return Color.Lerp(start, endColor, p.life01);
+        float f = Math.Clamp(colorChangeFraction, 1e-4f, 1f);
+        return Color.Lerp(start, endColor, (p.life01 - (1f - f)) / f);
     }
 
     /// <summary>Size of a particle now.</summary>

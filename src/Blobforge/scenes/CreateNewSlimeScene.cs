@@ -201,7 +201,7 @@ public static class CreateNewSlimeScene
         // the touch surface: a thin slab over the plate at the slime's middle height; the pointer's
         // drags on it work the plate, and its hits give the finger's place in the plate
         var surface = new SceneObject("PlateSurface", root);
-        surface.transform.localPosition = new Vector3(0, 1.0f, 0);
+        surface.transform.localPosition = new Vector3(0, 0.92f, 0);
         surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
         w.draw = surface.AddComponent(new CreationDrawConroller());
 
@@ -224,7 +224,7 @@ public static class CreateNewSlimeScene
             }
             bases[b] = new TrapBaseScene { traps = bodies };
         }
-        var mixTraps = traps.AddComponent(new MixTrappingsInPlate { camera = w.camera, traps = all.ToArray(), radius = 1.6f, force = 0.06f, plusY = 0.15f, isUseGravity = true });
+        var mixTraps = traps.AddComponent(new MixTrappingsInPlate { camera = w.camera, traps = all.ToArray(), radius = 1.6f, force = 0.06f, plusY = -0.3f, isUseGravity = true });
         var addTraps = traps.AddComponent(new TrappingsAddController
         {
             camera = w.camera,
@@ -232,13 +232,13 @@ public static class CreateNewSlimeScene
             traps = bases,
             delayValue = 0.12f,
             force = 0.12f,
-            plusY = 0.12f,
+            plusY = 0.04f,
             forceDirections = new Vector3(0, -1, 0),
         });
         // the slime's own shape, a little smaller: decorations float just under its surface
         var volume = new SceneObject("SlimeVolume", root);
         volume.transform.localPosition = slime.transform.localPosition;
-        volume.transform.localScale = slime.transform.localScale * 0.9f;
+        volume.transform.localScale = slime.transform.localScale * new Vector3(1.08f, 0.8f, 1.08f);
         volume.layer = Physics.IgnoreRaycastLayer;
         volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
         volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f });
@@ -533,7 +533,7 @@ public static class CreateNewSlimeScene
         var anim = hand.AddComponent<Animator>();
         anim.AddClip(new AnimationClip("Tap", 1.1f, loop: true).Add(new ScaleTrack { from = Vector2.One, to = UiKit.V(0.85f, 0.85f), ease = Ease.PingPong }));
         anim.defaultClip = "Tap";
-        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 10), UiKit.V(560, 96), UiKit.V(0.5f, 0.5f)), radius: 48);
+        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 10), UiKit.V(720, 96), UiKit.V(0.5f, 0.5f)), radius: 48);
         tapPill.raycastTarget = false;
         texts.Add(UiKit.Text(tapPill.gameObject, "ScrollHintText", "", 42, UiKit.TextLight, rt => rt.Stretch(16, 6, 16, 6), bold: true), Keys.TutorialScroll);
         c.hand.SetActive(false);
@@ -544,8 +544,9 @@ public static class CreateNewSlimeScene
     static SceneObject Counter(SceneObject parent, string name, SkipItemType type)
     {
         var o = UiKit.Rect(parent, name, rt => rt.Stretch());
-        var caption = UiKit.Text(o, "Caption", "", 50, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0.5f), Vector2.Zero, UiKit.V(380, 100), UiKit.V(0, 0.5f)), TextAnchor.MiddleLeft, bold: true);
-        var pill = UiKit.Panel(o, "CountPill", UiKit.Accent, rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(390, 0), UiKit.V(190, 84), UiKit.V(0, 0.5f)), radius: 42);
+        // the count first, so the caption may be of any length in any language
+        var pill = UiKit.Panel(o, "CountPill", UiKit.Accent, rt => rt.At(UiKit.V(0, 0.5f), Vector2.Zero, UiKit.V(190, 84), UiKit.V(0, 0.5f)), radius: 42);
+        var caption = UiKit.Text(o, "Caption", "", 50, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(214, 0), UiKit.V(400, 100), UiKit.V(0, 0.5f)), TextAnchor.MiddleLeft, bold: true);
         pill.raycastTarget = false;
         var count = UiKit.Text(pill.gameObject, "Count", "", 44, UiKit.TextLight, rt => rt.Stretch(10, 4, 10, 4), bold: true);
         o.AddComponent(new SkipItemController
@@ -632,16 +633,16 @@ public static class CreateNewSlimeScene
     {
         var o = new Offer { root = UiKit.Canvas(scene, "OfferCanvas", sortingOrder: 40) };
         UiKit.Panel(o.root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var panel = UiKit.Panel(o.root, "OfferPanel", UiKit.PanelColor, rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(900, 760), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
+        var panel = UiKit.Panel(o.root, "OfferPanel", UiKit.PanelColor, rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(900, 860), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
         var lockBig = UiKit.Rect(panel, "LockIcon", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(150, 170), UiKit.V(0.5f, 0)));
         var sh = UiKit.Rect(lockBig, "Shackle", rt => rt.At(UiKit.V(0.5f, 0), Vector2.Zero, UiKit.V(100, 110), UiKit.V(0.5f, 0)));
         sh.AddComponent(new Image { shape = ImageShape.Circle, color = Color.clear, outlineWidth = 18, outlineColor = UiKit.AccentDark, raycastTarget = false });
         var body = UiKit.Rect(lockBig, "Body", rt => rt.At(UiKit.V(0.5f, 1), Vector2.Zero, UiKit.V(150, 110), UiKit.V(0.5f, 1)));
         body.AddComponent(new Image { shape = ImageShape.Rounded, cornerRadius = 22, color = UiKit.Gold, outlineWidth = 6, outlineColor = UiKit.AccentDark, raycastTarget = false });
         texts.Add(UiKit.Text(panel, "OfferTitle", "", 72, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 240), UiKit.V(800, 100), UiKit.V(0.5f, 0)), bold: true), Keys.OfferTitle);
-        texts.Add(UiKit.Text(panel, "OfferText", "", 48, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 350), UiKit.V(780, 150), UiKit.V(0.5f, 0))), Keys.OfferText);
+        texts.Add(UiKit.Text(panel, "OfferText", "", 48, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 350), UiKit.V(780, 170), UiKit.V(0.5f, 0))), Keys.OfferText);
 
-        o.watch = UiKit.Button(panel, "Watch", "", UiKit.Accent, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -190), UiKit.V(560, 130), UiKit.V(0.5f, 1)));
+        o.watch = UiKit.Button(panel, "Watch", "", UiKit.Accent, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -170), UiKit.V(560, 130), UiKit.V(0.5f, 1)));
         AddButtonSound(o.watch.gameObject);
         o.watchGroup = o.watch.gameObject.AddComponent<CanvasGroup>();
         o.watchIcon = UiKit.Rect(o.watch.gameObject, "PlayIcon", rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(40, 0), UiKit.V(70, 70), UiKit.V(0, 0.5f)));
@@ -730,6 +731,7 @@ public static class CreateNewSlimeScene
         // coin burst in front of the coin counter
         var burstObj = new SceneObject("CoinBurst", root);
         burstObj.AddComponent<RectTransform>().At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(10, 10));
+        ParticlePresets.AddCoinBurst(burstObj);
         var burst = burstObj.AddComponent(new ParticlesController());
         burstObj.SetActive(false);
 

@@ -79,4 +79,13 @@ public sealed class NativeShareController : Component
         var body = l?.GetTranslate(keyTranslate) ?? "";
         StartSequence(NativeShareManager.ShareImage(url, title, body));
     }
+
+    /// <summary>Shares a picture of the caller's (a saved slime's snapshot) with the same message and link.</summary>
+    public void SharePicture(Texture2D picture)
+    {
+        var l = localization ?? localizationController.Instance;
+        var title = l?.GetTranslate(keyTitleTransalte) ?? "";
+        var body = l?.GetTranslate(keyTranslate) ?? "";
+        StartSequence(NativeShareManager.ShareImage(url, title, body, picture));
+    }
 }

@@ -122,7 +122,7 @@ sealed class CreationFixture : IDisposable
         float x = c.X, dir = 1;
         for (int i = 0; i < maxFrames && !done(); i++)
         {
-            if (Math.Abs(x + dir * pxPerFrame - c.X) > 150) dir = -dir;
+            if (Math.Abs(x + dir * pxPerFrame - c.X) > 110) dir = -dir;
             x += dir * pxPerFrame;
             host.Input.MoveTo(new Vector2(x, c.Y));
             host.Step();

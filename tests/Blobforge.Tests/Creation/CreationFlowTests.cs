@@ -140,4 +140,15 @@ public class CreationFlowTests
         f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Play, 30, "play scene");
         Assert.Equal(0, f.save.CrrntSlimeID);
     }
+
+    [Fact]
+    public void CloseButton_LeavesForTheMenuThroughTheLoader_AndNothingIsStored()
+    {
+        using var f = new CreationFixture();
+        f.host.Tap("Reciple_0");
+        f.host.Tap("Close");
+        Assert.True(f.Shown("LoadingOverlay"));
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Menu, 30, "menu scene");
+        Assert.Empty(f.save.GetSlimes());
+    }
 }

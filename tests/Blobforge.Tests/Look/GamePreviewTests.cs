@@ -7,6 +7,8 @@ public class GamePreviewTests
 {
     static HeadlessHost Load()
     {
+        // no save controller in this scene: one left over from an earlier test would supply its slimes
+        SaveController.Instance = null!;
         var host = new HeadlessHost();
         Assets.Root = Path.GetDirectoryName(Path.GetDirectoryName(SlimeMaterialTests.ContentFile("shaders/slime.fs")))!;
         GameScenes.Register(host.Scenes);

@@ -140,6 +140,9 @@ public class PlayFeedbackTests
         var p = ps.Particles[0];
         Assert.True(p.position.Y < 5f - 0.9f, $"fell to {p.position.Y}");
         Assert.InRange(ps.ColorOf(p).a, 0.3f, 0.7f);
+        ps.colorChangeFraction = 0.25f;
+        Assert.Equal(1f, ps.ColorOf(p).a);
+        ps.colorChangeFraction = 1f;
         Assert.True(ps.SizeOf(p) < p.size);
 
         host.RunFor(0.6);

@@ -163,7 +163,7 @@ public class LocalAdServiceTests : ServiceFixture
         video.OnAdLoaded += () => { lock (threads) threads.Add(Environment.CurrentManagedThreadId); };
         video.OnAdRewarded += () => Interlocked.Increment(ref rewarded);
         video.LoadAd("unit");
-        Assert.True(SpinWait.SpinUntil(video.IsLoaded, 3000));
+        Assert.True(SpinWait.SpinUntil(video.IsLoaded, 15000));
         Assert.Equal(svc.WorkerThreadId, threads.Single());
         Assert.NotEqual(main, threads.Single());
 
@@ -177,10 +177,10 @@ public class LocalAdServiceTests : ServiceFixture
         Assert.Equal(0, rewarded);
 
         video.LoadAd("unit");
-        Assert.True(SpinWait.SpinUntil(video.IsLoaded, 3000));
+        Assert.True(SpinWait.SpinUntil(video.IsLoaded, 15000));
         video.Show();
         host.RunFor(2.2); // the countdown, then the short "earned" moment
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref rewarded) == 1, 3000));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref rewarded) == 1, 15000));
     }
 
     [Fact]
@@ -192,13 +192,13 @@ public class LocalAdServiceTests : ServiceFixture
         for (int i = 0; i < 3; i++)
         {
             svc.RewardedVideo.LoadAd("u");
-            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref failures) == i + 1, 3000));
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref failures) == i + 1, 15000));
         }
         Assert.False(svc.RewardedVideo.IsLoaded());
         svc.fillRate = 1;
         svc.failNextLoads = 1;
         svc.RewardedVideo.LoadAd("u");
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref failures) == 4, 3000));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref failures) == 4, 15000));
     }
 
     [Fact]

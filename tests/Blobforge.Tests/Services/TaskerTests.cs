@@ -82,19 +82,23 @@ public class TaskerTests : ServiceFixture
     [Fact]
     public void AnotherThreadWaits_WhileATaskRuns()
     {
+        // generous timeouts: they only cost time when something is wrong, and shared CI machines stall
+        const int patience = 15000;
         using var taskStarted = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var enqueued = new ManualResetEventSlim();
-        Tasker.Run(() => { taskStarted.Set(); release.Wait(2000); });
-        var t = new Thread(() => { taskStarted.Wait(2000); Tasker.Run(() => { }); enqueued.Set(); });
+        using var enqueued = new ManualResetEventSlim();
+        bool enqueuedWhileRunning = false;
+        Tasker.Run(() => { taskStarted.Set(); release.Wait(patience); });
+        var t = new Thread(() => { taskStarted.Wait(patience); Tasker.Run(() => { }); enqueued.Set(); });
         t.Start();
         // release the running task from a third thread shortly after the worker has tried to enqueue
-        var releaser = new Thread(() => { taskStarted.Wait(2000); Thread.Sleep(100); Assert.False(enqueued.IsSet); release.Set(); });
+        var releaser = new Thread(() => { taskStarted.Wait(patience); Thread.Sleep(100); enqueuedWhileRunning = enqueued.IsSet; release.Set(); });
         releaser.Start();
         OneStep();
-        Assert.True(enqueued.Wait(2000));
+        Assert.True(enqueued.Wait(patience));
         t.Join();
         releaser.Join();
+        Assert.False(enqueuedWhileRunning);
         Assert.Equal(1, tasker.PendingCount);
     }
 }

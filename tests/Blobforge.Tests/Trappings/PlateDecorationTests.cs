@@ -111,7 +111,8 @@ public class PlateDecorationTests
             Assert.NotNull(p.meshFilter!.sharedMesh);
             var at = p.transform.position;
             Assert.True(float.IsFinite(at.X + at.Y + at.Z));
-            if (Vector3.Distance(at, volume.transform.position) < 1.05f && !p.rigidbody!.useGravity) floating++;
+            // the floating zone follows the slime's shape, which is as wide as the slime (about 1.1 from its base centre)
+            if (Vector3.Distance(at, volume.transform.position) < 1.3f && !p.rigidbody!.useGravity) floating++;
         }
         Assert.True(floating == pieces.Length, $"{floating} of {pieces.Length} pieces float in the slime");
         AssertAllFloatInside(f, pieces);
