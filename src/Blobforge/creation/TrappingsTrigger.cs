@@ -20,7 +20,7 @@ public sealed class TrappingsTrigger : Component, ITriggerEnterHandler, ITrigger
     /// <summary>Acceleration drawing a floating body in; against the high drag it sinks slowly.</summary>
     public float settleAcceleration = 12f;
     /// <summary>How much harder a body whose centre is outside the volume is drawn in.</summary>
-    public float outsidePullFactor = 6f;
+    public float outsidePullFactor = 15f;
 
     // bodies overlapping now; a set's order follows its adds and removes, so runs replay exactly
     readonly HashSet<TrapController> floating = new();
@@ -78,15 +78,18 @@ public sealed class TrappingsTrigger : Component, ITriggerEnterHandler, ITrigger
         {
             if (t.rigidbody == null || t.rigidbody.useGravity || !t.gameObject.activeInHierarchy) continue;
             var at = t.rigidbody.worldCenterOfMass;
-            float depth = volume.Depth(at);
+            float depth = volume.Depth(at, out var inward);
             if (depth >= settleDepth) continue;
-            // towards the heart of the slime rather than straight through the nearest face: pieces
-            // caught at a thin rim would crowd there and push each other back out
+            // straight in through the nearest face, so a heap spreads sideways instead of
+            // stacking up in the middle, bent a little towards the heart of the slime, so pieces
+            // caught at a thin rim do not crowd there
             var toCentre = volume.Centre - at;
             float len = toCentre.Length();
+            var dir = inward + (len > 1e-6f ? toCentre / len * 0.5f : Vector3.Zero);
+            float dl = dir.Length();
             // a centre outside the slime is hauled in hard, through whatever crowds the way
             float pull = depth < 0f ? settleAcceleration * outsidePullFactor : settleAcceleration;
-            if (len > 1e-6f) t.AddForce(toCentre / len, pull, ForceMode.Acceleration);
+            if (dl > 1e-6f) t.AddForce(dir / dl, pull, ForceMode.Acceleration);
         }
     }
 
