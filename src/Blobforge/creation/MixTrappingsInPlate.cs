@@ -68,17 +68,7 @@ public sealed class MixTrappingsInPlate : Component
     /// <summary>One stirring pull at the finger.</summary>
     public void MixTrappings()
     {
-        var cam = camera ?? Camera.main;
-        if (cam != null)
-        {
-            if (Input.GetMouseButton(0)) ray = cam.ScreenPointToRay(Input.mousePosition);
-            else if (Input.touchCount > 0)
-            {
-                touch = Input.GetTouch(0);
-                ray = cam.ScreenPointToRay(touch.position);
-            }
-        }
-        if (ray.direction == Vector3.Zero || !Physics.Raycast(ray, out hit, float.PositiveInfinity, TrapController.PlateRayLayers)) return;
+        if (!TrapController.CastFinger(camera, ref ray, ref touch, out hit)) return;
         var centre = hit.point + new Vector3(0f, plusY, 0f);
         if (slimeVolume != null) centre = slimeVolume.ClampInside(centre);
         foreach (var t in traps)

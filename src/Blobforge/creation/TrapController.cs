@@ -20,6 +20,26 @@ public sealed class TrapController : Component
     /// bodies, so a drop or a pull lands at the finger's place, not on a piece already there.</summary>
     public const int PlateRayLayers = Physics.DefaultRaycastLayers & ~(1 << DecorationLayer);
 
+    /// <summary>
+    /// The finger's ray into the plate: from the held mouse button, else the first touch; when neither
+    /// is down the last ray stays, so a pass right after release still lands where the finger was.
+    /// </summary>
+    public static bool CastFinger(Camera? camera, ref Ray ray, ref Touch touch, out RaycastHit hit)
+    {
+        var cam = camera ?? Camera.main;
+        if (cam != null)
+        {
+            if (Input.GetMouseButton(0)) ray = cam.ScreenPointToRay(Input.mousePosition);
+            else if (Input.touchCount > 0)
+            {
+                touch = Input.GetTouch(0);
+                ray = cam.ScreenPointToRay(touch.position);
+            }
+        }
+        hit = default;
+        return ray.direction != System.Numerics.Vector3.Zero && Physics.Raycast(ray, out hit, float.PositiveInfinity, PlateRayLayers);
+    }
+
     public Rigidbody? rigidbody;
     public MeshFilter? meshFilter;
     public MeshRenderer? meshRenderer;

@@ -131,17 +131,7 @@ public sealed partial class TrappingsAddController : Component
     public void PositionOfCreationTrapping()
     {
         if (crrntBase == 0 || crrntBase > traps.Length) return;
-        var cam = camera ?? Camera.main;
-        if (cam != null)
-        {
-            if (Input.GetMouseButton(0)) ray = cam.ScreenPointToRay(Input.mousePosition);
-            else if (Input.touchCount > 0)
-            {
-                touch = Input.GetTouch(0);
-                ray = cam.ScreenPointToRay(touch.position);
-            }
-        }
-        if (ray.direction == Vector3.Zero || !Physics.Raycast(ray, out hit, float.PositiveInfinity, TrapController.PlateRayLayers)) return;
+        if (!TrapController.CastFinger(camera, ref ray, ref touch, out hit)) return;
         var spawn = hit.point + new Vector3(0f, plusY, 0f);
         // the finger is over the slime's top or beside it: the bodies go into the slime, not onto it
         if (mixPlate?.slimeVolume is { } volume) spawn = volume.ClampInside(spawn);
