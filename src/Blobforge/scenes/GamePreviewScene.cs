@@ -121,15 +121,22 @@ public static class GamePreviewScene
     static void BuildUi(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, "PlayCanvas");
-        UiKit.Text(canvas, "Title", "Squish!", 96, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 150), UiKit.V(1000, 140), UiKit.V(0.5f, 0.5f)), bold: true);
+        var title = UiKit.Text(canvas, "Title", "", 96, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 150), UiKit.V(1000, 140), UiKit.V(0.5f, 0.5f)), bold: true);
         var loader = LoadingOverlay.Build(scene);
-        UiKit.Button(canvas, "ToMenu", "Menu", UiKit.Accent,
+        var toMenu = UiKit.Button(canvas, "ToMenu", " ", UiKit.Accent,
             rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
             () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Menu));
-        UiKit.Button(canvas, "ToCreate", "Make a slime", UiKit.Secondary,
+        var toCreate = UiKit.Button(canvas, "ToCreate", " ", UiKit.Secondary,
             rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
             () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Create));
+        canvas.AddComponent(new TranslateCanvasText
+        {
+            texts = new Label?[] { title, Caption(toMenu), Caption(toCreate) },
+            keys = new[] { "game.squish", "game.menu", "menu.create" },
+        });
     }
+
+    static Label? Caption(Button b) => b.gameObject.Find("Text")?.GetComponent<Label>();
 
     /// <summary>A rotation whose forward (+Z) points along <paramref name="forward"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

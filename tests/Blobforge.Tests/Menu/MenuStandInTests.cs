@@ -118,6 +118,17 @@ public class MenuStandInTests : ServiceFixture
     }
 
     [Fact]
+    public void PlayScene_Captions_FollowTheChosenLanguage()
+    {
+        OpenMenu();
+        host.Tap("Lang_ru");
+        host.Tap("ToGame");
+        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
+        host.RunFrames(2);
+        Assert.Equal(new[] { "Помни меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
+    }
+
+    [Fact]
     public void EveryMenuCaption_ComesFromTheLanguageTables()
     {
         OpenMenu();
