@@ -35,8 +35,6 @@ public static class MenuStandInScene
         Bind(UiKit.Text(canvas, "Subtitle", "", 56, UiKit.Gold, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 470), UiKit.V(1000, 100), UiKit.V(0.5f, 0.5f))), "menu.subtitle");
 
         var loader = LoadingOverlay.Build(scene);
-        var loadingTitle = loader.gameObject.Find("Title")?.GetComponent<Label>();
-        if (loadingTitle != null) Bind(loadingTitle, "common.loading");
 
         Button MenuButton(string name, Color color, float y, Action onClick)
         {

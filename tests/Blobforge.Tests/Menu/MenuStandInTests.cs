@@ -126,6 +126,11 @@ public class MenuStandInTests : ServiceFixture
         host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
         host.RunFrames(2);
         Assert.Equal(new[] { "Помни меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
+        // the overlay translates itself when it is shown
+        host.Tap("ToMenu");
+        var overlay = host.Find(LoadingOverlay.ObjectName);
+        Assert.Equal(localizationController.Instance!.GetTranslate("common.loading"), overlay.Find("Title")!.GetComponent<Label>()!.text);
+        Assert.NotEqual("Loading…", overlay.Find("Title")!.GetComponent<Label>()!.text);
     }
 
     [Fact]
