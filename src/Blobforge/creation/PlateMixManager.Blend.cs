@@ -23,11 +23,7 @@ public partial class PlateMixManager
         if (m == null || p == null) return;
         if (!isStart)
         {
-            m.SetPropery(m.texture_L0, p.layer_0.texture);
-            m.SetPropery(m.texture_L1, p.layer_1.texture);
-            m.SetPropery(m.texture_L2, p.layer_2.texture);
-            m.SetPropery(m.marbleTexture, p.volumetricTexture);
-            m.SetPropery(m.causticMapTexture, p.causticTexture);
+            SlimeLook.ApplyTextures(m, p);
             m.SetPropery(m.surface_Alpha_Mask_Texture, p.surfaceMaskTexture);
             isStart = true;
         }

@@ -32,11 +32,7 @@ public static class SlimeLook
         m.SetPropery(m.inner_Light_Color_Inside, p.innerLightInside);
         m.SetPropery(m.inner_Light_Color_Outside, p.innerLightOutside);
 
-        m.SetPropery(m.texture_L0, p.layer_0.texture);
-        m.SetPropery(m.texture_L1, p.layer_1.texture);
-        m.SetPropery(m.texture_L2, p.layer_2.texture);
-        m.SetPropery(m.marbleTexture, p.volumetricTexture);
-        m.SetPropery(m.causticMapTexture, p.causticTexture);
+        ApplyTextures(m, p);
 
         m.SetPropery(m.scrollSpeedX_L0, p.layer_0.scroollSpeedX_Max);
         m.SetPropery(m.scrollSpeedY_L0, p.layer_0.scroollSpeedY_Max);
@@ -55,6 +51,16 @@ public static class SlimeLook
         m.SetPropery(m.specular_Tightness, p.specularTightness_Max);
         m.SetPropery(m.specular_Brighness, p.specularBrightness_Max);
         m.SetPropery(m.reflection_Strenght, p.reflectionStrenght_Max);
+    }
+
+    /// <summary>The recipe's layer, marble and caustic textures (the plate adds its surface mask).</summary>
+    public static void ApplyTextures(ChangePropertyMaterial m, MaterialProperties p)
+    {
+        m.SetPropery(m.texture_L0, p.layer_0.texture);
+        m.SetPropery(m.texture_L1, p.layer_1.texture);
+        m.SetPropery(m.texture_L2, p.layer_2.texture);
+        m.SetPropery(m.marbleTexture, p.volumetricTexture);
+        m.SetPropery(m.causticMapTexture, p.causticTexture);
     }
 
     /// <summary>The finished look of a saved slime: its recipe copy and, when it got one, its colour entry.</summary>

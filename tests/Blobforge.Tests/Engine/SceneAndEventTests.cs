@@ -74,19 +74,7 @@ public class SceneAndEventTests
         public void OnPointerUp(PointerEventData e) => events.Add("up");
     }
 
-    static (HeadlessHost host, SceneObject canvas) UiScene()
-    {
-        var host = new HeadlessHost(540, 960);
-        SceneObject canvas = null!;
-        host.Scenes.Register("UI", s =>
-        {
-            canvas = new SceneObject("Canvas", s);
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>().Stretch();
-        });
-        host.Scenes.LoadImmediate("UI");
-        return (host, canvas);
-    }
+    static (HeadlessHost host, SceneObject canvas) UiScene() => UiTestScene.Create();
 
     static SceneObject Box(SceneObject parent, string name, Vector2 pos, Vector2 size)
     {

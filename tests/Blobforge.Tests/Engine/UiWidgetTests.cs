@@ -5,19 +5,7 @@ namespace Blobforge.Tests.Engine;
 
 public class UiWidgetTests
 {
-    static (HeadlessHost host, SceneObject canvas) UiScene()
-    {
-        var host = new HeadlessHost(540, 960);
-        SceneObject canvas = null!;
-        host.Scenes.Register("UI", s =>
-        {
-            canvas = new SceneObject("Canvas", s);
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>().Stretch();
-        });
-        host.Scenes.LoadImmediate("UI");
-        return (host, canvas);
-    }
+    static (HeadlessHost host, SceneObject canvas) UiScene() => UiTestScene.Create();
 
     // a 1000 x 600 viewport at the top of the canvas with a grid of 300 x 300 cells
     static (ScrollView view, RectTransform content, List<Button> buttons, List<int> clicks) Scroller(SceneObject canvas, int items)
