@@ -21,6 +21,13 @@ public sealed partial class EngineHost
     /// <summary>The host of the running game; components reach time, input and scenes through it.</summary>
     public static EngineHost? Current => current ?? global;
 
+    /// <summary>The host of the calling thread; fails loudly where there is none.</summary>
+    public static EngineHost RequireCurrent() =>
+        Current ?? throw new InvalidOperationException("No engine host on this thread: run-time state is reached from the host's main thread");
+
+    /// <summary>This host's values of the run-time state slots (<see cref="HostLocal{T}"/>).</summary>
+    public readonly HostStateTable State = new();
+
     public readonly FrameClock Clock = new();
     public readonly InputState InputState = new();
     public readonly SceneManager Scenes;
