@@ -45,7 +45,7 @@ public class PointerRayTests
     public void Press_on_the_slime_dents_it_in_the_same_frame_whatever_the_component_order(bool inputFirst)
     {
         var (ps, d, _) = Slime(inputFirst);
-        using var _ps = ps;
+        using var psScope = ps;
         ps.host.Input.Press(SlimeCentre);
         ps.host.Step();
         Assert.True(Dent(d) > 0f, "no dent in the press frame");
@@ -57,7 +57,7 @@ public class PointerRayTests
     public void Press_on_a_button_over_the_slime_does_not_dent_it_even_when_dragged_off_the_button()
     {
         var (ps, d, canvas) = Slime(inputFirst: false);
-        using var _ps = ps;
+        using var psScope = ps;
         int clicks = 0;
         UiKit.Button(canvas, "Over", "", UiKit.Accent, rt => rt.At(new(0.5f, 0.5f), Vector2.Zero, new(100, 100)), () => clicks++);
         ps.host.Step();
@@ -95,7 +95,7 @@ public class PointerRayTests
     public void Every_reader_of_a_frame_gets_the_same_ray_and_the_hit_follows_the_layer_mask()
     {
         var ps = new PhysicsScene();
-        using var _ps = ps;
+        using var psScope = ps;
         ps.Object("cam", new Vector3(0, 0, -5)).AddComponent<Camera>();
         var front = ps.Object("front", new Vector3(0, 0, -1));
         front.layer = 5;
@@ -128,7 +128,7 @@ public class PointerRayTests
     public void Layer_table_and_pointer_mask_belong_to_the_scene_world_and_go_with_it()
     {
         var ps = new PhysicsScene("First");
-        using var _ps = ps;
+        using var psScope = ps;
         var world = PhysicsWorld.For(ps.scene);
         world.IgnoreLayerCollision(8, 9);
         world.pointerLayerMask &= ~(1 << 9);
