@@ -157,8 +157,8 @@ public sealed class PressSparkles : Component
     protected override void OnFrame()
     {
         if (sparkles == null) return;
-        var cam = Camera.main;
-        if (Input.isPointerPressed && cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit))
+        var pointer = EngineHost.Current?.Pointer;
+        if (pointer != null && pointer.worldPressed && pointer.Raycast(out var hit))
         {
             sparkles.transform.position = hit.point + hit.normal * 0.05f;
             if (!sparkles.isPlaying) sparkles.Play();
