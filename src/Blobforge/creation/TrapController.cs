@@ -11,6 +11,9 @@ public sealed class TrapController : Component
 {
     public const string DecorShader = "decor";
     public const string TextureProperty = "_MainTex";
+    /// <summary>Render queue of decoration pieces: after the see-through slime, so a piece inside it keeps
+    /// its own colours instead of being washed in the slime's, and shows inside milky recipes too.</summary>
+    public const int DecorQueue = 3100;
     /// <summary>Layer of the decoration bodies and their colliders.</summary>
     public const int DecorationLayer = 9;
     /// <summary>Layer of surfaces the decorations pass through: the plate's touch slab and the slime's
@@ -63,7 +66,7 @@ public sealed class TrapController : Component
         trap.rigidbody.useCcd = true;
         trap.meshFilter = obj.AddComponent<MeshFilter>();
         trap.meshRenderer = obj.AddComponent<MeshRenderer>();
-        trap.meshRenderer.sharedMaterial = new Material(DecorShader);
+        trap.meshRenderer.sharedMaterial = NewDecorMaterial();
         var col = new SceneObject(name + " Collider", obj);
         obj.layer = col.layer = DecorationLayer;
         trap.meshCollider = col.AddComponent<MeshCollider>();
@@ -72,6 +75,9 @@ public sealed class TrapController : Component
         obj.SetParent(parent);
         return trap;
     }
+
+    /// <summary>A fresh material for a decoration piece, drawn after the slime (see <see cref="DecorQueue"/>).</summary>
+    public static Material NewDecorMaterial() => new(DecorShader) { renderQueue = DecorQueue };
 
     /// <summary>Puts <paramref name="surface"/> on the layer the decoration bodies pass through in its scene's world.</summary>
     public static void LetDecorationsThrough(SceneObject surface)
