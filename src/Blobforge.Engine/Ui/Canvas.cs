@@ -213,7 +213,8 @@ public sealed class RectMask : Component { }
 internal static class UiRaycaster
 {
     /// <summary>The topmost raycast target under a window point, across live canvases.</summary>
-    public static SceneObject? Raycast(EngineHost host, Vector2 screenPoint)
+    /// <param name="passThrough">when true, a topmost hit on a <see cref="RaycastPassThrough"/> element counts as no UI hit</param>
+    public static SceneObject? Raycast(EngineHost host, Vector2 screenPoint, bool passThrough = true)
     {
         SceneObject? best = null;
         foreach (var canvas in Canvas.InDrawOrder())
@@ -223,6 +224,7 @@ internal static class UiRaycaster
             var hit = Walk(canvas.gameObject, p, null);
             if (hit != null) best = hit; // later canvases are on top
         }
+        if (passThrough && best != null && best.GetComponentInParent<RaycastPassThrough>() is { enabled: true }) return null;
         return best;
     }
 
