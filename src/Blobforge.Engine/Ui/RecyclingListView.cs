@@ -23,6 +23,8 @@ public sealed class RecyclingListView : Component, IPointerDownHandler, IBeginDr
     /// <summary>Positions (in the list as shown) of the extra rows; paired with <see cref="skipObjects"/>.</summary>
     public readonly List<int> skipIndexes = new();
     public readonly List<Prefab> skipObjects = new();
+    /// <summary>When set, an extra row's view is named with this format and its position ("NativeBlock_{0}").</summary>
+    public string extraNameFormat = "";
 
     public bool inertia = true;
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
@@ -187,6 +189,8 @@ public sealed class RecyclingListView : Component, IPointerDownHandler, IBeginDr
             if (view == null) continue;
             shown[s] = view;
             Place(view, slots[s]);
+            if (slots[s].IsExtra && extraNameFormat.Length > 0)
+                view.name = string.Format(System.Globalization.CultureInfo.InvariantCulture, extraNameFormat, s);
             view.SetActive(true);
             if (!slots[s].IsExtra)
             {
