@@ -149,7 +149,7 @@ public class MenuRewardAndLanguageTests : ServiceFixture
         host.Tap("Open_0");
         host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
         host.RunFrames(2);
-        Assert.Equal(new[] { "Помни меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
+        Assert.Equal(new[] { "Сожми меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
         // the overlay translates itself when it is shown
         host.Tap("ToMenu");
         var overlay = host.Find(LoadingOverlay.ObjectName);
@@ -174,7 +174,9 @@ public class MenuRewardAndLanguageTests : ServiceFixture
         var english = shown.Select(l => l.text).ToList();
         Assert.All(english, t => Assert.False(string.IsNullOrWhiteSpace(t)));
         host.Tap("Lang_ru");
+        // the brand name is written the same in every language
         for (int i = 0; i < shown.Count; i++)
-            Assert.True(shown[i].text != english[i], $"'{shown[i].gameObject.parent?.name}/{shown[i].gameObject.name}' stays '{english[i]}' in Russian");
+            if (english[i] != "Blobforge")
+                Assert.True(shown[i].text != english[i], $"'{shown[i].gameObject.parent?.name}/{shown[i].gameObject.name}' stays '{english[i]}' in Russian");
     }
 }
