@@ -48,10 +48,9 @@ public static class Physics
     {
         public Vector3 gravity = new(0f, -9.81f, 0f);
         public bool queriesHitTriggers;
-        public readonly bool[] ignoredPairs = new bool[32 * 32];
     }
 
-    static readonly HostLocal<Settings> settings = new(typeof(Physics), "gravity, queriesHitTriggers, layer collisions", () => new Settings());
+    static readonly HostLocal<Settings> settings = new(typeof(Physics), "gravity, queriesHitTriggers", () => new Settings());
 
     /// <summary>Gravity given to worlds created from now on.</summary>
     public static Vector3 gravity
@@ -69,18 +68,6 @@ public static class Physics
         get => settings.Value.queriesHitTriggers;
         set => settings.Value.queriesHitTriggers = value;
     }
-
-    /// <summary>Makes colliders on the two layers pass through each other (triggers still report).</summary>
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
-    {
-        if ((uint)layerA >= 32 || (uint)layerB >= 32) return;
-        var pairs = settings.Value.ignoredPairs;
-        pairs[layerA * 32 + layerB] = ignore;
-        pairs[layerB * 32 + layerA] = ignore;
-    }
-
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) =>
-        (uint)layerA < 32 && (uint)layerB < 32 && settings.Value.ignoredPairs[layerA * 32 + layerB];
 
     /// <summary>Restores the defaults of the calling host.</summary>
     public static void ResetSettings() => settings.Value = new Settings();
