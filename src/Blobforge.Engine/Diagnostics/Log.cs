@@ -5,10 +5,10 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine's log. An entry written on a host's main thread goes to that host's sink (standard
-/// output by default) and, when capture is on, into its <see cref="Entries"/>, so tests running
-/// side by side each see their own lines. An entry written on a thread without a host (a worker)
-/// goes to standard output.
+/// The engine's log. An entry goes to the sink of the host it is written for (standard output by
+/// default) and, when capture is on, into that host's <see cref="Entries"/>, so tests running side
+/// by side each see their own lines. A worker thread acting for a host (one started from its main
+/// thread) writes to that host; a thread without any host writes to standard output.
 /// </summary>
 public static class Log
 {
@@ -22,7 +22,7 @@ public static class Log
     static readonly HostLocal<Channel> channel = new(typeof(Log), "Sink and capture", () => new Channel());
     static readonly object consoleGate = new();
 
-    static Channel? Current => EngineHost.Current is null ? null : channel.Value;
+    static Channel? Current => EngineHost.Current != null || EngineHost.IsWorkerForAHost ? channel.Value : null;
     static Channel Required => channel.Value;
 
     /// <summary>Receives every entry of the calling host; set to null to silence output.</summary>
@@ -52,16 +52,30 @@ public static class Log
             WriteToConsole(entry);
             return;
         }
-        if (c.capture) c.entries.Add(entry);
-        c.sink?.Invoke(entry);
+        // a host's worker threads write here too
+        lock (c)
+        {
+            if (c.capture) c.entries.Add(entry);
+            c.sink?.Invoke(entry);
+        }
     }
 
-    public static IReadOnlyList<LogEntry> Entries => Required.entries.ToArray();
+    public static IReadOnlyList<LogEntry> Entries
+    {
+        get { var c = Required; lock (c) return c.entries.ToArray(); }
+    }
 
-    public static void ClearCaptured() => Required.entries.Clear();
+    public static void ClearCaptured()
+    {
+        var c = Required;
+        lock (c) c.entries.Clear();
+    }
 
-    public static bool Contains(string fragment, LogLevel? level = null) =>
-        Required.entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal) && (level == null || e.Level == level));
+    public static bool Contains(string fragment, LogLevel? level = null)
+    {
+        var c = Required;
+        lock (c) return c.entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal) && (level == null || e.Level == level));
+    }
 
     public static void WriteToConsole(LogEntry e)
     {

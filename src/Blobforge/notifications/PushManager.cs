@@ -21,6 +21,13 @@ public static class PushManager
 
     public static void IOSNotification() { }
 
+    /// <summary>Cancels every reminder of the channel that has not fired yet.</summary>
+    public static void CancelNotiphcations(NotificationChannel channel)
+    {
+        try { Service?.CancelScheduled(channel.Channel); }
+        catch (Exception ex) { Log.Error("Cancelling notifications failed: " + ex.Message); }
+    }
+
     /// <summary>Registers the channel (again: the same id updates it) and sends the notification.</summary>
     public static void AndroidNotification(NotificationChannel channel, DateTime date, string title, string body, string smallIcon, string largeIcon)
     {

@@ -50,10 +50,14 @@ public sealed class PushNotificationController : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Schedules every reminder: the k-th fires k × countHour days from now, in the player's language.</summary>
+    /// <summary>
+    /// Schedules every reminder: the k-th fires k × countHour days from now, in the player's language.
+    /// The new set replaces the one still pending, so however often the app pauses, one set waits.
+    /// </summary>
     public void CreateStartNotification()
     {
         var channel = new NotificationChannel(slimeChannel, defaultChannel, descriptionChannel);
+        PushManager.CancelNotiphcations(channel);
         int lang = (saveController ?? SaveController.Instance)?.sv.languageID ?? 0;
         var start = now();
         for (int k = 1; k <= pushContents.Length; k++)

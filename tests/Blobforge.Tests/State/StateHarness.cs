@@ -88,4 +88,8 @@ sealed class CountingStore : IPreferenceStore
     public void SetInt(string key, int value) => inner.SetInt(key, value);
     public void DeleteKey(string key) => inner.DeleteKey(key);
     public string? MoveAside(string key, string reason) => inner.MoveAside(key, reason);
+    public StoredBytes ReadBytes(string key, long maxBytes) => inner.ReadBytes(key, maxBytes);
+    public StoredBytes ReadBackup(string key, long maxBytes) => inner.ReadBackup(key, maxBytes);
+    public bool WriteBytes(string key, ReadOnlySpan<byte> value) { writes++; return inner.WriteBytes(key, value); }
+    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes, int keep) => inner.KeepCopy(key, tag, bytes, keep);
 }
