@@ -30,11 +30,12 @@ public sealed class Canvas : Component
     public int sortingOrder;
 
     internal long order;
+    // one increasing count for the process: it only orders canvases of equal sorting order
     static long counter;
 
     protected override void OnActivate()
     {
-        order = ++counter;
+        order = Interlocked.Increment(ref counter);
         EngineHost.Current?.Canvases.Add(this);
     }
 
@@ -227,7 +228,8 @@ public sealed class RectMask : Component { }
 internal static class UiRaycaster
 {
     /// <summary>The topmost raycast target under a window point, across live canvases.</summary>
-    public static SceneObject? Raycast(EngineHost host, Vector2 screenPoint)
+    /// <param name="passThrough">when true, a topmost hit on a <see cref="RaycastPassThrough"/> element counts as no UI hit</param>
+    public static SceneObject? Raycast(EngineHost host, Vector2 screenPoint, bool passThrough = true)
     {
         SceneObject? best = null;
         foreach (var canvas in Canvas.InDrawOrder())
@@ -237,6 +239,7 @@ internal static class UiRaycaster
             var hit = Walk(canvas.gameObject, p, null);
             if (hit != null) best = hit; // later canvases are on top
         }
+        if (passThrough && best != null && best.GetComponentInParent<RaycastPassThrough>() is { enabled: true }) return null;
         return best;
     }
 
