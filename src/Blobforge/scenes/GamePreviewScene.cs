@@ -157,8 +157,8 @@ public sealed class PressSparkles : Component
     protected override void OnFrame()
     {
         if (sparkles == null) return;
-        var cam = Camera.main;
-        if (Input.isPointerPressed && cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit))
+        var pointer = EngineHost.Current?.Pointer;
+        if (pointer != null && pointer.worldPressed && pointer.Raycast(out var hit))
         {
             sparkles.transform.position = hit.point + hit.normal * 0.05f;
             if (!sparkles.isPlaying) sparkles.Play();
@@ -281,7 +281,7 @@ static class PreviewMeshes
             float s = 0.07f + 0.04f * (float)rng.NextDouble();
             o.transform.localScale = new Vector3(s);
             o.AddComponent(new MeshFilter { sharedMesh = i % 3 == 0 ? bead : star });
-            var m = new Material("decor");
+            var m = TrapController.NewDecorMaterial();
             m.SetTexture("_MainTex", Texture2D.Solid(Color.FromHex(colors[i % colors.Length])));
             m.SetFloat("_Glossiness", 0.8f);
             o.AddComponent(new MeshRenderer { sharedMaterial = m });
@@ -307,7 +307,7 @@ static class PreviewMeshes
                     * Quaternion.CreateFromAxisAngle(n, (float)rng.NextDouble() * MathF.Tau);
                 o.transform.localScale = new Vector3((0.2f + 0.06f * (float)rng.NextDouble()) / extent);
                 o.AddComponent(new MeshFilter { sharedMesh = mesh });
-                var m = new Material("decor");
+                var m = TrapController.NewDecorMaterial();
                 m.SetTexture("_MainTex", tex);
                 m.SetFloat("_Glossiness", 0.7f);
                 o.AddComponent(new MeshRenderer { sharedMaterial = m });
