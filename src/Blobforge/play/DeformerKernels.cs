@@ -11,8 +11,8 @@ internal struct SliceParams
 {
     /// <summary>The object's x scale.</summary>
     public float scale;
-    /// <summary>Spring force x slice.</summary>
-    public float springDt;
+    /// <summary>Velocity lost per unit offset from rest: scale x spring force x slice.</summary>
+    public float pull;
     /// <summary>The velocity factor 1 - damping x slice.</summary>
     public float keep;
     /// <summary>Position change per unit velocity: slice / scale, times the recovery factor when not pressed.</summary>
@@ -36,10 +36,9 @@ internal struct SliceOutcome
 }
 
 /// <summary>
-/// The deformer's per-vertex work on float columns, eight vertices per AVX2 instruction with a
-/// scalar form of exactly the same operations for the rest (and for CPUs without AVX2), so a vertex
-/// gets bit-identical results whichever path it takes. Duplicated seam and pole vertices therefore
-/// stay together.
+/// The deformer's per-vertex work on float columns, eight vertices per AVX2 instruction, with a
+/// scalar form for CPUs without AVX2. Each form runs every vertex through the same operations, so
+/// duplicated seam and pole vertices get bit-identical results and stay together.
 /// </summary>
 internal static class DeformerKernels
 {
@@ -82,7 +81,7 @@ internal static class DeformerKernels
         Span<Vector3> upload, in SliceParams p, ref SliceOutcome result) where TPush : struct, IPush
     {
         float[] ox = orig.x, oy = orig.y, oz = orig.z, px = disp.x, py = disp.y, pz = disp.z, vx = vel.x, vy = vel.y, vz = vel.z;
-        float scale = p.scale, springDt = p.springDt, keep = p.keep, move = p.move;
+        float pull = p.pull, keep = p.keep, move = p.move;
         float tx = p.pushPoint.X, ty = p.pushPoint.Y, tz = p.pushPoint.Z, fdt = p.pushForceDt, ps = p.pushScale;
         bool moved = result.moved;
         float largest = result.largestOffset, fastest = result.largestSpeed;
@@ -100,9 +99,9 @@ internal static class DeformerKernels
             }
             float ex = x - ox[i], ey = y - oy[i], ez = z - oz[i];
             if (!TPush.On) largest = MathF.Max(largest, MathF.Max(MathF.Abs(ex), MathF.Max(MathF.Abs(ey), MathF.Abs(ez))));
-            u = (u - ex * scale * springDt) * keep;
-            v = (v - ey * scale * springDt) * keep;
-            w = (w - ez * scale * springDt) * keep;
+            u = (u - ex * pull) * keep;
+            v = (v - ey * pull) * keep;
+            w = (w - ez * pull) * keep;
             if (MathF.Abs(u) < Tiny) u = 0f;
             if (MathF.Abs(v) < Tiny) v = 0f;
             if (MathF.Abs(w) < Tiny) w = 0f;
@@ -118,11 +117,16 @@ internal static class DeformerKernels
         result.largestSpeed = fastest;
     }
 
-    /// <summary>Whole blocks of eight; returns the first vertex left for the scalar form.</summary>
+    /// <summary>
+    /// Every vertex in blocks of eight; the last block is partial, its spare lanes (zero padding of
+    /// the columns) are computed and masked back to zero, so every vertex takes this same path.
+    /// Returns the vertex count. The push uses the reciprocal square root and reciprocal estimates
+    /// with a Newton step each (about 23 bits), well inside the agreement asked of the plain form.
+    /// </summary>
     static int IntegrateVectors<TPush>(Vector3Columns orig, Vector3Columns disp, Vector3Columns vel,
         Span<Vector3> upload, in SliceParams p, ref SliceOutcome result) where TPush : struct, IPush
     {
-        int n = orig.Length / 8 * 8;
+        int count = orig.Length;
         ref float ox = ref MemoryMarshal.GetArrayDataReference(orig.x);
         ref float oy = ref MemoryMarshal.GetArrayDataReference(orig.y);
         ref float oz = ref MemoryMarshal.GetArrayDataReference(orig.z);
@@ -133,9 +137,9 @@ internal static class DeformerKernels
         ref float vy = ref MemoryMarshal.GetArrayDataReference(vel.y);
         ref float vz = ref MemoryMarshal.GetArrayDataReference(vel.z);
         ref float dst = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(upload));
+        Span<float> last = stackalloc float[24];
 
-        var scale = Vector256.Create(p.scale);
-        var springDt = Vector256.Create(p.springDt);
+        var pull = Vector256.Create(p.pull);
         var keep = Vector256.Create(p.keep);
         var move = Vector256.Create(p.move);
         var tx = Vector256.Create(p.pushPoint.X);
@@ -144,13 +148,17 @@ internal static class DeformerKernels
         var fdt = Vector256.Create(p.pushForceDt);
         var ps = Vector256.Create(p.pushScale);
         var one = Vector256.Create(1f);
-        var dead = Vector256.Create(PushDeadZone);
+        var two = Vector256.Create(2f);
+        var half = Vector256.Create(0.5f);
+        var threeHalves = Vector256.Create(1.5f);
+        var dead2 = Vector256.Create(PushDeadZone * PushDeadZone);
         var tiny = Vector256.Create(Tiny);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         var changed = Vector256<float>.Zero;
         var largest = Vector256<float>.Zero;
         var fastest = Vector256<float>.Zero;
 
-        for (int i = 0; i < n; i += 8)
+        for (int i = 0; i < count; i += 8)
         {
             nuint at = (nuint)i;
             var x = Vector256.LoadUnsafe(ref px, at);
@@ -165,22 +173,35 @@ internal static class DeformerKernels
                 var dy = (y - ty) * ps;
                 var dz = (z - tz) * ps;
                 var len2 = dx * dx + dy * dy + dz * dz;
-                var len = Vector256.Sqrt(len2);
-                var k = fdt / ((one + len2) * len);
-                k = Vector256.BitwiseAnd(k, Vector256.GreaterThan(len, dead));
+                // 1 / |d| and 1 / (1 + |d|²)
+                var r = Avx.ReciprocalSqrt(len2);
+                r *= threeHalves - half * len2 * r * r;
+                var q = Avx.Reciprocal(one + len2);
+                q *= two - (one + len2) * q;
+                var k = Vector256.BitwiseAnd(fdt * r * q, Vector256.GreaterThan(len2, dead2));
                 u += dx * k; v += dy * k; w += dz * k;
             }
             var ex = x - Vector256.LoadUnsafe(ref ox, at);
             var ey = y - Vector256.LoadUnsafe(ref oy, at);
             var ez = z - Vector256.LoadUnsafe(ref oz, at);
-            if (!TPush.On) largest = Vector256.Max(largest, Vector256.Max(Vector256.Abs(ex), Vector256.Max(Vector256.Abs(ey), Vector256.Abs(ez))));
-            u = (u - ex * scale * springDt) * keep;
-            v = (v - ey * scale * springDt) * keep;
-            w = (w - ez * scale * springDt) * keep;
+            u = (u - ex * pull) * keep;
+            v = (v - ey * pull) * keep;
+            w = (w - ez * pull) * keep;
             u = Vector256.BitwiseAnd(u, Vector256.GreaterThanOrEqual(Vector256.Abs(u), tiny));
             v = Vector256.BitwiseAnd(v, Vector256.GreaterThanOrEqual(Vector256.Abs(v), tiny));
             w = Vector256.BitwiseAnd(w, Vector256.GreaterThanOrEqual(Vector256.Abs(w), tiny));
-            if (!TPush.On) fastest = Vector256.Max(fastest, Vector256.Max(Vector256.Abs(u), Vector256.Max(Vector256.Abs(v), Vector256.Abs(w))));
+            bool partial = i + 8 > count;
+            if (partial)
+            {
+                // spare lanes stay zero: no velocity, no move
+                var valid = Vector256.LessThan(lanes, Vector256.Create(count - i)).AsSingle();
+                u &= valid; v &= valid; w &= valid;
+            }
+            if (!TPush.On)
+            {
+                largest = Vector256.MaxNative(largest, Vector256.MaxNative(Vector256.Abs(ex), Vector256.MaxNative(Vector256.Abs(ey), Vector256.Abs(ez))));
+                fastest = Vector256.MaxNative(fastest, Vector256.MaxNative(Vector256.Abs(u), Vector256.MaxNative(Vector256.Abs(v), Vector256.Abs(w))));
+            }
             var nx = x + u * move;
             var ny = y + v * move;
             var nz = z + w * move;
@@ -191,7 +212,12 @@ internal static class DeformerKernels
             nx.StoreUnsafe(ref px, at);
             ny.StoreUnsafe(ref py, at);
             nz.StoreUnsafe(ref pz, at);
-            StoreInterleaved(nx, ny, nz, ref Unsafe.Add(ref dst, 3 * i));
+            if (!partial) StoreInterleaved(nx, ny, nz, ref Unsafe.Add(ref dst, 3 * i));
+            else
+            {
+                StoreInterleaved(nx, ny, nz, ref MemoryMarshal.GetReference(last));
+                last.Slice(0, 3 * (count - i)).CopyTo(MemoryMarshal.CreateSpan(ref Unsafe.Add(ref dst, 3 * i), 3 * (count - i)));
+            }
         }
         result.moved |= changed.AsUInt32() != Vector256<uint>.Zero;
         if (!TPush.On)
@@ -205,13 +231,13 @@ internal static class DeformerKernels
             result.largestOffset = m;
             result.largestSpeed = f;
         }
-        return n;
+        return count;
     }
 
-    /// <summary>The push alone (the same operations as in <see cref="Integrate"/>).</summary>
+    /// <summary>The push alone, with the same operations as in <see cref="Integrate"/>.</summary>
     public static void Push(Vector3Columns disp, Vector3Columns vel, Vector3 point, float forceDt, float pushScale, bool vectors)
     {
-        int i = 0, count = disp.Length;
+        int count = disp.Length;
         float[] px = disp.x, py = disp.y, pz = disp.z, vx = vel.x, vy = vel.y, vz = vel.z;
         if (vectors && Avx2.IsSupported)
         {
@@ -221,22 +247,31 @@ internal static class DeformerKernels
             var fdt = Vector256.Create(forceDt);
             var ps = Vector256.Create(pushScale);
             var one = Vector256.Create(1f);
-            var dead = Vector256.Create(PushDeadZone);
-            for (; i + 8 <= count; i += 8)
+            var two = Vector256.Create(2f);
+            var half = Vector256.Create(0.5f);
+            var threeHalves = Vector256.Create(1.5f);
+            var dead2 = Vector256.Create(PushDeadZone * PushDeadZone);
+            var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            // the columns are padded to whole blocks: the last load stays inside
+            for (int i = 0; i < count; i += 8)
             {
-                var dx = (Vector256.Create(px.AsSpan(i)) - tx) * ps;
-                var dy = (Vector256.Create(py.AsSpan(i)) - ty) * ps;
-                var dz = (Vector256.Create(pz.AsSpan(i)) - tz) * ps;
+                var dx = (Vector256.Create(px.AsSpan(i, 8)) - tx) * ps;
+                var dy = (Vector256.Create(py.AsSpan(i, 8)) - ty) * ps;
+                var dz = (Vector256.Create(pz.AsSpan(i, 8)) - tz) * ps;
                 var len2 = dx * dx + dy * dy + dz * dz;
-                var len = Vector256.Sqrt(len2);
-                var k = fdt / ((one + len2) * len);
-                k = Vector256.BitwiseAnd(k, Vector256.GreaterThan(len, dead));
-                (Vector256.Create(vx.AsSpan(i)) + dx * k).CopyTo(vx.AsSpan(i));
-                (Vector256.Create(vy.AsSpan(i)) + dy * k).CopyTo(vy.AsSpan(i));
-                (Vector256.Create(vz.AsSpan(i)) + dz * k).CopyTo(vz.AsSpan(i));
+                var r = Avx.ReciprocalSqrt(len2);
+                r *= threeHalves - half * len2 * r * r;
+                var q = Avx.Reciprocal(one + len2);
+                q *= two - (one + len2) * q;
+                var k = Vector256.BitwiseAnd(fdt * r * q, Vector256.GreaterThan(len2, dead2));
+                if (i + 8 > count) k &= Vector256.LessThan(lanes, Vector256.Create(count - i)).AsSingle();
+                (Vector256.Create(vx.AsSpan(i, 8)) + dx * k).CopyTo(vx.AsSpan(i, 8));
+                (Vector256.Create(vy.AsSpan(i, 8)) + dy * k).CopyTo(vy.AsSpan(i, 8));
+                (Vector256.Create(vz.AsSpan(i, 8)) + dz * k).CopyTo(vz.AsSpan(i, 8));
             }
+            return;
         }
-        for (; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             float dx = (px[i] - point.X) * pushScale, dy = (py[i] - point.Y) * pushScale, dz = (pz[i] - point.Z) * pushScale;
             float len2 = dx * dx + dy * dy + dz * dz;

@@ -114,8 +114,11 @@ public sealed partial class MeshDeformer : Component
     {
         if (!isReady) return;
         uniformScale = transform.localScale.X;
+        var host = EngineHost.Current;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // pressed only by a press the world owns: a press on a button over the slime is the button's
-        Step(Time.deltaTime, EngineHost.Current?.Pointer.worldPressed ?? false);
+        Step(Time.deltaTime, host?.Pointer.worldPressed ?? false);
+        host?.Stages.Carve(FrameStage.Update, FrameStage.Deformer, System.Diagnostics.Stopwatch.GetTimestamp() - start);
     }
 
     /// <summary>One frame step of duration <paramref name="dt"/>; <paramref name="pointerPressed"/> is the pointer state.</summary>
@@ -160,7 +163,7 @@ public sealed partial class MeshDeformer : Component
         var p = new SliceParams
         {
             scale = scale,
-            springDt = springForce * slice,
+            pull = scale * springForce * slice,
             keep = 1f - damping * slice,
             move = pressed ? slice / scale : slice / scale * speedRecoveryForm,
         };
