@@ -27,11 +27,12 @@ public sealed class Canvas : Component
     public int sortingOrder;
 
     internal long order;
+    // one increasing count for the process: it only orders canvases of equal sorting order
     static long counter;
 
     protected override void OnActivate()
     {
-        order = ++counter;
+        order = Interlocked.Increment(ref counter);
         EngineHost.Current?.Canvases.Add(this);
     }
 

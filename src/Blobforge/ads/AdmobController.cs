@@ -9,8 +9,9 @@ namespace Blobforge;
 /// </summary>
 public sealed class AdmobController : Component
 {
+    static readonly HostLocal<Action<RewardType>?> givePlayerAwardEventSlot = new(typeof(AdmobController), "GivePlayerAwardEvent");
     /// <summary>The award broadcast; each rewarding component pays its own kind.</summary>
-    public static event Action<RewardType>? GivePlayerAwardEvent;
+    public static event Action<RewardType>? GivePlayerAwardEvent { add => givePlayerAwardEventSlot.Value += value; remove => givePlayerAwardEventSlot.Value -= value; }
 
     public int countOfMonetAward = 150;
     public Label? moneyText;
@@ -43,7 +44,7 @@ public sealed class AdmobController : Component
     {
         StopAllSequences();
         // the award's subscribers all belong to the scene going away
-        GivePlayerAwardEvent = null;
+        givePlayerAwardEventSlot.Value = null;
         AdManager.RewardVideoShowEvent -= RewardBaseVideoHandler;
         AdManager.RewardVideoOnLoadEvent -= RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent -= RewardBaseVideoFailedToLoad;
@@ -71,7 +72,7 @@ public sealed class AdmobController : Component
     // may run on the service's thread: nothing here but handing work to the main thread
     public void RewardBaseVideoHandler() => Tasker.Run(() =>
     {
-        GivePlayerAwardEvent?.Invoke(rewardType);
+        givePlayerAwardEventSlot.Value?.Invoke(rewardType);
         Log.Info("Reward plyaer: " + rewardType);
     });
 
@@ -120,7 +121,6 @@ public sealed class AdmobController : Component
         }
     }
 
-    internal static void ResetForTests() => GivePlayerAwardEvent = null;
 }
 
 /// <summary>Closes the listed windows whenever any reward is paid.</summary>

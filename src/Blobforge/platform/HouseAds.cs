@@ -37,29 +37,28 @@ public static class HouseAds
         public Video[] videos { get; set; } = Array.Empty<Video>();
     }
 
-    static readonly object gate = new();
-    static File? file;
+    // read once per host, from the host's content folder
+    static readonly HostLocal<File?> loaded = new(typeof(HouseAds), "content");
 
     static File Content()
     {
-        lock (gate)
-        {
-            if (file != null) return file;
-            var text = Assets.Text(ContentId);
-            try { file = text == null ? null : JsonSerializer.Deserialize<File>(text); }
-            catch (JsonException ex) { Log.Error($"Broken {ContentId}: {ex.Message}"); }
-            file ??= new File();
-            if (file.native.Length == 0)
-                file.native = new[] { new NativeEntry { headline = new[] { "Blobforge" }, callToAction = new[] { "Play" } } };
-            if (file.videos.Length == 0)
-                file.videos = new[] { new Video { title = new[] { "Blobforge" }, tagline = new[] { "Make a slime!" } } };
-            return file;
-        }
+        if (loaded.Value is { } cached) return cached;
+        var text = Assets.Text(ContentId);
+        File? file = null;
+        try { file = text == null ? null : JsonSerializer.Deserialize<File>(text); }
+        catch (JsonException ex) { Log.Error($"Broken {ContentId}: {ex.Message}"); }
+        file ??= new File();
+        if (file.native.Length == 0)
+            file.native = new[] { new NativeEntry { headline = new[] { "Blobforge" }, callToAction = new[] { "Play" } } };
+        if (file.videos.Length == 0)
+            file.videos = new[] { new Video { title = new[] { "Blobforge" }, tagline = new[] { "Make a slime!" } } };
+        loaded.Value = file;
+        return file;
     }
 
     public static Video[] Videos => Content().videos;
 
-    /// <summary>The native house ads in the player's language (safe to call from the service thread).</summary>
+    /// <summary>The native house ads in the player's language (main thread).</summary>
     public static List<NativeAd> Native()
     {
         int lang = SaveController.Instance?.sv.languageID ?? 0;
@@ -76,6 +75,4 @@ public static class HouseAds
 
     static string Pick(string[] texts, int lang) =>
         texts.Length == 0 ? "" : (uint)lang < (uint)texts.Length ? texts[lang] ?? "" : texts[0] ?? "";
-
-    internal static void ResetForTests() { lock (gate) file = null; }
 }

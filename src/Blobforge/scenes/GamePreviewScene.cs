@@ -80,6 +80,7 @@ public static class GamePreviewScene
         TrapController.LetDecorationsThrough(slime);
         slime.AddComponent(new MeshDeformerInput { deformer = deformer, force = Math.Clamp(reciple.force * 0.03f, 1f, 8f), forceOffset = 0.12f });
         slime.AddComponent(new PressSparkles { sparkles = ps });
+        GameSounds.AddSlimeSounds(slime);
 
         BuildUi(scene);
     }
@@ -129,6 +130,8 @@ public static class GamePreviewScene
         var toCreate = UiKit.Button(canvas, "ToCreate", " ", UiKit.Secondary,
             rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
             () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Create));
+        GameSounds.AddButtonSounds(toMenu.gameObject);
+        GameSounds.AddButtonSounds(toCreate.gameObject);
         canvas.AddComponent(new TranslateCanvasText
         {
             texts = new Label?[] { title, Caption(toMenu), Caption(toCreate) },
