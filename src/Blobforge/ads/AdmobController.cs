@@ -1,3 +1,4 @@
+using System.Collections;
 using Blobforge.Engine;
 
 namespace Blobforge;
@@ -18,6 +19,10 @@ public sealed class AdmobController : Component
     public SoundSettings? caseAudio, itemAudio, moneyAudio;
     public SceneObject? rewardIconObj, rewardLoadObj, rewardCanvObj;
     public CanvasGroup? rewardGroup;
+    /// <summary>Menu: the native block inserted into the saved-slimes list, at these list positions.</summary>
+    public Prefab? smallSlimeNativeBlockPref;
+    public RecyclingListView? saveSlimeScroll;
+    public int[] saveSlimeNativeIndexInScroll = Array.Empty<int>();
 
     public SaveController? saveController;
     public string sceneName = "";
@@ -38,6 +43,41 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoOnLoadEvent += RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
         CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
+        if (sceneName == GameScenes.Menu && !nativeBlocksShown) StartSequence(ShowNativeBlock());
+    }
+
+    bool nativeBlocksShown;
+
+    /// <summary>Menu: waits for a native ad, then inserts the native blocks into the saved-slimes list.</summary>
+    IEnumerator ShowNativeBlock()
+    {
+        var ads = AdManager.Instance;
+        if (ads != null && !ads.isLoadedNtiveAds) ads.RequestNativeAd();
+        while (AdManager.Instance is not { isLoadedNtiveAds: true })
+        {
+            yield return Wait.Seconds(0.3);
+            yield return Wait.NextFrame;
+        }
+        Log.Info("Show Native Ads In Menu!");
+        nativeBlocksShown = true;
+        var list = saveSlimeScroll;
+        if (list == null || smallSlimeNativeBlockPref == null) yield break;
+        foreach (int position in saveSlimeNativeIndexInScroll)
+        {
+            list.skipIndexes.Add(position);
+            list.skipObjects.Add(smallSlimeNativeBlockPref);
+        }
+        // highest position first, each position kept with its block
+        var idx = list.skipIndexes;
+        var objs = list.skipObjects;
+        for (int i = 0; i < idx.Count; i++)
+            for (int j = 0; j < idx.Count; j++)
+                if (idx[i] > idx[j])
+                {
+                    (idx[i], idx[j]) = (idx[j], idx[i]);
+                    (objs[i], objs[j]) = (objs[j], objs[i]);
+                }
+        list.Setup();
     }
 
     protected override void OnDeactivate()

@@ -18,6 +18,8 @@ public static class HouseAds
         public string icon { get; set; } = "";
         public string image { get; set; } = "";
         public string url { get; set; } = "";
+        /// <summary>The screen of the game the ad leads to (see <see cref="HouseAdLink"/>).</summary>
+        public string opens { get; set; } = "";
     }
 
     public sealed class Video
@@ -68,7 +70,7 @@ public static class HouseAds
             var icon = string.IsNullOrEmpty(e.icon) ? null : Assets.Texture(e.icon);
             var image = string.IsNullOrEmpty(e.image) ? null : Assets.Texture(e.image);
             list.Add(new NativeAd(Pick(e.headline, lang), Pick(e.callToAction, lang), icon,
-                image != null ? new[] { image } : Array.Empty<Texture2D>(), e.url));
+                image != null ? new[] { image } : Array.Empty<Texture2D>(), e.url, e.opens ?? ""));
         }
         return list;
     }
