@@ -144,6 +144,19 @@ public sealed partial class EngineHost
     }
 
     /// <summary>
+    /// The host of the calling thread for a change to scene objects (activation, components,
+    /// destruction, sequences). Fails loudly on a worker thread of a host: scene objects belong to
+    /// the main thread, and a worker posts its work there instead. Null where no host exists at all
+    /// (objects built before any host).
+    /// </summary>
+    internal static EngineHost? ForSceneChange(string what)
+    {
+        if (current != null) return current;
+        WorkerHost?.AssertMainThread(what);
+        return null;
+    }
+
+    /// <summary>
     /// Fails when called off the main thread. Scene objects, the frame loop and the renderer belong
     /// to the main thread; another thread posts its work instead (see the game's task queue).
     /// </summary>
@@ -201,7 +214,7 @@ public sealed partial class EngineHost
         foreach (var c in on)
         {
             if (c.created || c.destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
-            c.created = true;
+            c.MarkCreated();
             c.SafeCall(c.CallCreate, "OnCreate");
         }
         foreach (var c in on)
@@ -264,7 +277,7 @@ public sealed partial class EngineHost
             foreach (var c in first)
             {
                 if (!c.active || c.firstFrameDone) continue;
-                c.firstFrameDone = true;
+                c.MarkFirstFrame();
                 c.SafeCall(c.CallFirstFrame, "OnFirstFrame");
             }
         }
