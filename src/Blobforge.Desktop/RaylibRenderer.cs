@@ -73,6 +73,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         WorldTime += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1);
         UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2);
+        host.Stages.Carve(FrameStage.DrawWorld, FrameStage.DrawUi, t2 - t1);
         FramesDrawn++;
     }
 
