@@ -22,7 +22,7 @@ public sealed class AdmobController : Component
     public string sceneName = "";
     public RewardType rewardType = RewardType.Cases;
 
-    bool InCreation => sceneName == GameScenes.Create;
+    bool InCreation => sceneName == CreateNewSlimeScene.Name;
 
     protected override void OnCreate()
     {

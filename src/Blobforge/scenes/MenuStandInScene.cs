@@ -44,9 +44,9 @@ public static class MenuStandInScene
         }
         static Label CaptionOf(Button b) => b.gameObject.Find("Text")!.GetComponent<Label>()!;
 
-        var toCreate = MenuButton("ToCreate", UiKit.Accent, 720, () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Create));
+        var toCreate = MenuButton("ToCreate", UiKit.Accent, 720, () => LoadingOverlay.ShowAndLoad(loader, CreateNewSlimeScene.Name));
         Bind(CaptionOf(toCreate), "menu.create");
-        var toGame = MenuButton("ToGame", UiKit.Secondary, 910, () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Play));
+        var toGame = MenuButton("ToGame", UiKit.Secondary, 910, () => LoadingOverlay.ShowAndLoad(loader, GameScene.Name));
         Bind(CaptionOf(toGame), "menu.play");
 
         // the scene's ad placement: coin videos, paid on the counter with the coin sound
