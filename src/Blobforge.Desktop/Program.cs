@@ -13,8 +13,6 @@ public static class Program
     public const int ExitUsage = 2;
 
     const double HeadlessFrame = 1.0 / 60.0;
-    // a frame longer than this (a resumed window, a debugger stop) is handed to the game as this long
-    const float MaxFrame = 0.1f;
 
     static volatile bool signalledQuit;
     // until the first frame has run there is nothing of the player's to write: a signal ends the process at once
@@ -170,7 +168,8 @@ public static class Program
                     }
                     float dt = GetFrameTime();
                     if (dt <= 0) dt = 1f / 60f;
-                    return Math.Min(dt, MaxFrame);
+                    // the engine clamps a long frame (FrameClock.MaxFrameDuration)
+                    return dt;
                 },
                 present: renderer.Present,
                 windowClosed: () => WindowShouldClose(),

@@ -49,6 +49,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(EngineHost host)
     {
+        host.AssertMainThread("Render");
         if (frameOpen) Present();
         width = Math.Max(1, GetScreenWidth());
         height = Math.Max(1, GetScreenHeight());

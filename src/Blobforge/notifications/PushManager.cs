@@ -9,8 +9,9 @@ public sealed record NotificationChannel(string Channel, string DefaultChannel, 
 /// <summary>Schedules local notifications on the device's notification service.</summary>
 public static class PushManager
 {
+    static readonly HostLocal<ILocalNotificationService?> serviceSlot = new(typeof(PushManager), "Service");
     /// <summary>The device's service; set by the start scene (the desktop stand-in) or a test.</summary>
-    public static ILocalNotificationService? Service { get; set; }
+    public static ILocalNotificationService? Service { get => serviceSlot.Value; set => serviceSlot.Value = value; }
 
     public static void CreateNotiphcation(NotificationChannel channel, DateTime date, string title, string body, string smallIcon, string largeIcon)
     {

@@ -16,7 +16,8 @@ public sealed class PushContent
 /// <summary>Schedules the reminder set, every <see cref="countHour"/> days apart, when the save controller asks.</summary>
 public sealed class PushNotificationController : Component
 {
-    public static PushNotificationController? Instance { get; private set; }
+    static readonly HostLocal<PushNotificationController?> instanceSlot = new(typeof(PushNotificationController), "Instance");
+    public static PushNotificationController? Instance { get => instanceSlot.Value; private set => instanceSlot.Value = value; }
 
     /// <summary>Spacing of the reminders, in days.</summary>
     public int countHour = 1;
