@@ -71,6 +71,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         WorldTime += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1);
         UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2);
+        host.Stages.Carve(FrameStage.DrawWorld, FrameStage.DrawUi, t2 - t1);
         FramesDrawn++;
     }
 

@@ -83,6 +83,8 @@ public sealed partial class EngineHost
     public bool IsMainThread => Thread.CurrentThread == MainThread;
 
     public readonly FrameClock Clock = new();
+    /// <summary>Where the current frame's time went, stage by stage (the desktop's frame summary).</summary>
+    public readonly FrameStages Stages = new();
     public readonly InputState InputState = new();
     public readonly SceneManager Scenes;
     public readonly EventSystem Events;
@@ -238,9 +240,12 @@ public sealed partial class EngineHost
         if (HasQuit) return;
         MakeCurrent();
         Clock.BeginFrame(duration);
+        Stages.BeginFrame();
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // 1. input
         InputState.Apply(InputBackend.Poll());
+        t = Stages.AddSince(FrameStage.Input, t);
 
         // 2. fixed steps
         int steps = Clock.TakeFixedSteps();
@@ -256,11 +261,13 @@ public sealed partial class EngineHost
             finally { Clock.InFixedStep = false; }
             Clock.AdvanceFixed();
         }
+        t = Stages.AddSince(FrameStage.Physics, t);
 
         // 3. the pointer's ray, then pointer events, then world input that reads the ray
         Pointer.Update();
         Events.Dispatch();
         Pointer.RaiseRead();
+        t = Stages.AddSince(FrameStage.Input, t);
 
         // 4. first frame
         if (pendingFirstFrame.Count > 0)
@@ -285,8 +292,11 @@ public sealed partial class EngineHost
         // 6. sequences waiting for seconds, the next frame or a condition
         ResumeSequences(endOfFrame: false);
 
-        // 7. render
+        t = Stages.AddSince(FrameStage.Update, t);
+
+        // 7. render (the backend reports the interface part as its own stage)
         Renderer.Render(this);
+        t = Stages.AddSince(FrameStage.DrawWorld, t);
 
         // 8. end of frame
         ResumeSequences(endOfFrame: true);
@@ -303,6 +313,7 @@ public sealed partial class EngineHost
 
         // 9. scene load
         Scenes.AdvanceLoad();
+        Stages.AddSince(FrameStage.Update, t);
 
         Sequences.RemoveAll(s => !s.IsRunning);
 
