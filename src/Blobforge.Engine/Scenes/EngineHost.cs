@@ -14,13 +14,22 @@ public sealed partial class EngineHost
 
     /// <summary>
     /// The host whose main thread is the calling thread; null on any other thread (a worker
-    /// thread has no host: it posts its work to the main thread instead of reaching in).
+    /// thread has no host: it posts its work to the main thread instead of reaching in). The host
+    /// must also belong to the calling flow of work, so a thread reused for something else (the
+    /// next test on a test runner's thread) does not see a host left behind.
     /// </summary>
-    public static EngineHost? Current => current;
+    public static EngineHost? Current
+    {
+        get
+        {
+            var h = current;
+            return h != null && ReferenceEquals(origin.Value, h) ? h : null;
+        }
+    }
 
     /// <summary>The host of the calling thread; fails loudly where there is none.</summary>
     public static EngineHost RequireCurrent() =>
-        current ?? throw new InvalidOperationException(
+        Current ?? throw new InvalidOperationException(
             $"No engine host on thread {Environment.CurrentManagedThreadId}: run-time state and scene objects are reached from the host's main thread");
 
     [ThreadStatic] static EngineHost? workerHost;
@@ -35,7 +44,7 @@ public sealed partial class EngineHost
     {
         get
         {
-            if (current != null) return null;
+            if (Current != null) return null;
             var h = workerHost ?? origin.Value;
             return h != null && !h.IsMainThread ? h : null;
         }
@@ -145,7 +154,7 @@ public sealed partial class EngineHost
     /// </summary>
     internal static EngineHost? ForSceneChange(string what)
     {
-        if (current != null) return current;
+        if (Current is { } host) return host;
         WorkerHost?.AssertMainThread(what);
         return null;
     }
