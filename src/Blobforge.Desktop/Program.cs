@@ -237,6 +237,7 @@ public static class Program
         var work = new System.Diagnostics.Stopwatch();
         double worstMs = 0, totalWorkMs = 0, steadyFrom = 0;
         long steadyFrames = 0;
+        var visit = new SceneVisit();
         while (!host.HasQuit)
         {
             if (signalledQuit || (windowClosed?.Invoke() ?? false))
@@ -264,9 +265,12 @@ public static class Program
             var active = host.Scenes.activeScene?.name;
             if (active != sceneName)
             {
+                visit.Report(sceneName);
                 sceneName = active;
                 Log.Info($"Active scene: {active}");
+                visit = new SceneVisit();
             }
+            else visit.Add(work.Elapsed.TotalMilliseconds, wall.Elapsed.TotalMilliseconds);
 
             if (options.Frames > 0 && frames >= options.Frames && !host.HasQuit)
             {
@@ -284,6 +288,7 @@ public static class Program
                 Log.Info("Headless run without --frames or --script: runs until interrupted");
         }
         if (!host.HasQuit) host.QuitNow();
+        visit.Report(sceneName);
         if (frames > 0)
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -301,5 +306,41 @@ public static class Program
         }
         Log.Info("Blobforge stopped");
         return ExitOk;
+    }
+
+    /// <summary>
+    /// Frame figures of one stay in a scene, after its first second (which builds it and its first pictures): the rate,
+    /// the work per frame, and the longest time between two frames as the player sees it.
+    /// </summary>
+    sealed class SceneVisit
+    {
+        long frames;
+        double work, worstWork, worstGap, firstAt = -1, lastAt;
+        int over25;
+
+        double enteredAt = -1;
+
+        public void Add(double workMs, double wallMs)
+        {
+            if (enteredAt < 0) enteredAt = wallMs;
+            if (wallMs - enteredAt < 1000) return;
+            if (firstAt < 0) { firstAt = lastAt = wallMs; return; }
+            double gap = wallMs - lastAt;
+            lastAt = wallMs;
+            frames++;
+            work += workMs;
+            worstWork = Math.Max(worstWork, workMs);
+            worstGap = Math.Max(worstGap, gap);
+            if (gap > 25) over25++;
+        }
+
+        public void Report(string? scene)
+        {
+            if (scene == null || frames < 30) return;
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            double seconds = (lastAt - firstAt) / 1000;
+            Log.Info(string.Create(inv, $"Frames in {scene}: {frames} in {seconds:0.0} s ({frames / Math.Max(0.001, seconds):0.0} fps); ") +
+                     string.Create(inv, $"work {work / frames:0.00} ms a frame, worst {worstWork:0.0} ms; longest frame {worstGap:0.0} ms, {over25} over 25 ms"));
+        }
     }
 }
