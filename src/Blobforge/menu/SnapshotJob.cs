@@ -6,6 +6,7 @@ namespace Blobforge;
 public sealed class SnapshotJob
 {
     byte[]? bytes;
+    readonly int fitWidth, fitHeight;
     volatile bool done, cancelled;
     public int width { get; private set; }
     public int height { get; private set; }
@@ -14,6 +15,8 @@ public sealed class SnapshotJob
 
     public bool IsDone => done;
     public bool IsCancelled => cancelled;
+
+    internal SnapshotJob(int fitWidth, int fitHeight) { this.fitWidth = fitWidth; this.fitHeight = fitHeight; }
 
     internal SnapshotJob WithBytes(byte[]? b) { bytes = b; return this; }
 
@@ -24,7 +27,7 @@ public sealed class SnapshotJob
         try
         {
             if (cancelled) return;
-            var (w, h, px, err) = SnapshotDecoder.Decode(bytes);
+            var (w, h, px, err) = SnapshotDecoder.Decode(bytes, fitWidth, fitHeight);
             width = w; height = h; rgba = px; error = err;
         }
         catch (Exception ex)
