@@ -95,7 +95,8 @@ public sealed partial class CaseController : Component
         UpdateUIInCaseCanvas();
     }
 
-    void ShowCaseCanvas()
+    /// <summary>Shows the case canvas with the closed case (the free-case payment opens it too).</summary>
+    public void ShowCaseCanvas()
     {
         if (caseUI.openCasePanelText != null) caseUI.openCasePanelText.text = T(caseUI.openCasePanelKey);
         var canvas = caseUI.caseCanvasAnim?.gameObject;
@@ -229,6 +230,8 @@ public sealed partial class CaseController : Component
         int cases = Cases, coins = Coins;
         bool timerRuns = saveController?.IsOnTimer == true;
         if (ui.monetText != null) ui.monetText.text = N(coins);
+        // the scene's own coin display follows a case bought here
+        if (admobController?.moneyText is { } sceneMoney) sceneMoney.text = N(coins);
         if (ui.openRewardPanelText != null) ui.openRewardPanelText.text = T(ui.openRewardKey);
 
         if (cases >= 1)

@@ -56,7 +56,8 @@ public sealed class CaseUITransitions : Component
         var save = saveController ??= SaveController.Instance;
         if (save == null) { Log.Error("Free case: no save controller; the case is lost"); return; }
         var canvas = caseCanvasAnim?.gameObject;
-        if (canvas != null && !canvas.activeSelf)
+        if (caseController != null) caseController.ShowCaseCanvas();
+        else if (canvas != null && !canvas.activeSelf)
         {
             canvas.SetActive(true);
             caseCanvasAnim!.SetTrigger("Show");

@@ -162,6 +162,21 @@ public static class CaseUi
     }
 
     /// <summary>
+    /// The case button with the free-case offer under it, in a corner of a screen that has no slots
+    /// of its own for them: one rect placed by <paramref name="layout"/> and drawn at <paramref name="scale"/>.
+    /// </summary>
+    public static SceneObject BuildCorner(SceneObject parent, CaseController ctl, Action<RectTransform> layout, float scale = 1f)
+    {
+        var corner = UiKit.Rect(parent, "CaseCorner", layout);
+        corner.GetComponent<RectTransform>()!.scale = V(scale, scale);
+        var buttonSlot = UiKit.Rect(corner, "CaseButtonSlot", rt => rt.At(V(0.5f, 0f), Vector2.Zero, V(300, 336), V(0.5f, 0f)));
+        BuildCaseButton(buttonSlot, ctl);
+        var freeSlot = UiKit.Rect(corner, "FreeCaseSlot", rt => rt.At(V(0.5f, 0f), V(0, 350), V(300, 120), V(0.5f, 0f)));
+        BuildFreeCase(freeSlot, ctl);
+        return corner;
+    }
+
+    /// <summary>
     /// The case button in a slot (it fills the slot): opens the case canvas, shows the count badge,
     /// the caption or the price, and under it the free-case countdown.
     /// </summary>

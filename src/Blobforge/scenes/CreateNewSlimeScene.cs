@@ -113,6 +113,10 @@ public static class CreateNewSlimeScene
         adsObj.AddComponent(new CloseWindowOfAdsManager { objects = new SceneObject?[] { offer.root } });
         naming.doubler.admob = admob;
 
+        // cases: the case canvas, and the case button with the free-case offer under the close button
+        var cases = CaseUi.Build(scene, admob);
+        CaseUi.BuildCorner(hud.root, cases, rt => rt.At(UiKit.V(0, 0), UiKit.V(40, 200), UiKit.V(300, 470), UiKit.V(0, 0)), scale: 0.6f);
+
         choice.none.AddListener(controller.OnClickNoneColorOrTrappings);
         offer.watch.AddListener(controller.OnClickShowRewardVideo);
         hud.close.AddListener(controller.OnClickCloseScene);

@@ -129,6 +129,10 @@ public static class GamePreviewScene
         var toCreate = UiKit.Button(canvas, "ToCreate", " ", UiKit.Secondary,
             rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
             () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Create));
+        // cases: the scene's ad placement pays the free case; the case button sits top right
+        var admob = new SceneObject("Ads", scene).AddComponent(new AdmobController { caseAudio = SoundSettings.Of(GameSounds.Reward, 0.7f) });
+        var cases = CaseUi.Build(scene, admob);
+        CaseUi.BuildCorner(canvas, cases, rt => rt.At(UiKit.V(1, 0), UiKit.V(-40, 260), UiKit.V(300, 470), UiKit.V(1, 0)), scale: 0.7f);
         canvas.AddComponent(new TranslateCanvasText
         {
             texts = new Label?[] { title, Caption(toMenu), Caption(toCreate) },
