@@ -96,13 +96,9 @@ public sealed class AdmobController : Component
             if (rewardGroup != null) rewardGroup.interactable = false;
         }
         var ads = AdManager.Instance;
+        // without a service the request waits like any other and gives up in time
         if (ads != null) ads.ShowReward();
-        else
-        {
-            Log.Error("No ad service running; the video cannot be shown");
-            GiveUp();
-            return;
-        }
+        else Log.Error("No ad service running; the video cannot be shown");
         Log.Info("Show reward video.Type: " + rewType);
     });
 

@@ -86,11 +86,12 @@ public static class MenuStandInScene
         row.AddComponent(new LanguageController { languageBttns = langButtons });
 
         // the reward loop: the case button and the free case side by side, the share reward, the welcome-back gift
+        var rewards = UiKit.Canvas(scene, "MenuRewardsCanvas", sortingOrder: 1);
         var cases = CaseUi.Build(scene, admob);
-        CaseUi.BuildCaseButton(UiKit.Rect(canvas, "CaseButtonSlot", rt => rt.At(UiKit.V(0, 0), UiKit.V(40, 40), UiKit.V(300, 336), UiKit.V(0, 0))), cases);
-        CaseUi.BuildFreeCase(UiKit.Rect(canvas, "FreeCaseSlot", rt => rt.At(UiKit.V(0, 0), UiKit.V(360, 60), UiKit.V(300, 120), UiKit.V(0, 0))), cases);
+        CaseUi.BuildCaseButton(UiKit.Rect(rewards, "CaseButtonSlot", rt => rt.At(UiKit.V(0, 0), UiKit.V(40, 40), UiKit.V(300, 336), UiKit.V(0, 0))), cases);
+        CaseUi.BuildFreeCase(UiKit.Rect(rewards, "FreeCaseSlot", rt => rt.At(UiKit.V(0, 0), UiKit.V(360, 60), UiKit.V(300, 120), UiKit.V(0, 0))), cases);
         var shareReward = ShareRewardUi.Build(scene);
-        ShareRewardUi.BuildButton(UiKit.Rect(canvas, "ShareRewardSlot", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1420), UiKit.V(600, 120), UiKit.V(0.5f, 0.5f))), shareReward);
+        ShareRewardUi.BuildButton(UiKit.Rect(rewards, "ShareRewardSlot", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1420), UiKit.V(600, 120), UiKit.V(0.5f, 0.5f))), shareReward);
         WelcomeBackUi.Build(scene, cases, admob);
         canvas.AddComponent(new MenuStandIn
         {
