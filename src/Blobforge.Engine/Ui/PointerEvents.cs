@@ -79,15 +79,19 @@ public sealed class EventSystem
 
         if (input.wheel != 0)
         {
-            var hit = UiRaycaster.Raycast(host, input.pointer);
+            var hit = UiAt(input.pointer);
             var h = FindHandler<IScrollHandler>(hit);
             h?.OnScroll(input.wheel, input.pointer);
         }
     }
 
-    (SceneObject? obj, WorldHit? world) HitTest(Vector2 p)
+    // the pointer has already looked for UI under its position this frame
+    SceneObject? UiAt(Vector2 p) =>
+        host.Pointer.frame == host.Clock.FrameCount && host.Pointer.position == p ? host.Pointer.uiTarget : UiRaycaster.Raycast(host, p);
+
+    (SceneObject? obj, WorldHit? world) HitTest(Vector2 p, bool fresh = false)
     {
-        var ui = UiRaycaster.Raycast(host, p);
+        var ui = fresh ? UiRaycaster.Raycast(host, p) : UiAt(p);
         if (ui != null) return (ui, null);
         foreach (var picker in pickers.ToArray())
         {
@@ -107,7 +111,7 @@ public sealed class EventSystem
         dragHandlerObj = FindHandlerObject<IDragHandler>(hit);
         // a press elsewhere ends text editing
         if (focused != null && (hit == null || !IsUnder(hit, focused.gameObject))) SetFocus(null);
-        FindHandler<IPointerDownHandler>(hit)?.OnPointerDown(current);
+        foreach (var h in Handlers<IPointerDownHandler>(FindHandlerObject<IPointerDownHandler>(hit))) h.OnPointerDown(current);
     }
 
     static bool IsUnder(SceneObject o, SceneObject ancestor)
@@ -123,7 +127,7 @@ public sealed class EventSystem
         e.delta = delta;
         if (Vector2.Distance(p, e.pressPosition) > DragThreshold) e.eligibleForClick = false;
         if (dragHandlerObj == null || dragHandlerObj.isDestroyed || !dragHandlerObj.activeInHierarchy) return;
-        if (pressHit != null && pickers.Count > 0 && UiRaycaster.Raycast(host, p) == null)
+        if (pressHit != null && pickers.Count > 0 && UiAt(p) == null)
         {
             // world drags report where the pointer is on the collider now
             foreach (var picker in pickers)
@@ -133,9 +137,9 @@ public sealed class EventSystem
         {
             dragStarted = true;
             e.dragging = true;
-            GetHandler<IBeginDragHandler>(dragHandlerObj)?.OnBeginDrag(e);
+            foreach (var h in Handlers<IBeginDragHandler>(dragHandlerObj)) h.OnBeginDrag(e);
         }
-        GetHandler<IDragHandler>(dragHandlerObj)?.OnDrag(e);
+        foreach (var h in Handlers<IDragHandler>(dragHandlerObj)) h.OnDrag(e);
     }
 
     void Release(Vector2 p)
@@ -144,12 +148,13 @@ public sealed class EventSystem
         e.position = p;
         e.delta = Vector2.Zero;
         if (pressHit != null && !pressHit.isDestroyed)
-            FindHandler<IPointerUpHandler>(pressHit)?.OnPointerUp(e);
+            foreach (var h in Handlers<IPointerUpHandler>(FindHandlerObject<IPointerUpHandler>(pressHit))) h.OnPointerUp(e);
         if (dragStarted && dragHandlerObj != null && !dragHandlerObj.isDestroyed)
-            GetHandler<IEndDragHandler>(dragHandlerObj)?.OnEndDrag(e);
+            foreach (var h in Handlers<IEndDragHandler>(dragHandlerObj)) h.OnEndDrag(e);
         if (e.eligibleForClick && pressHit != null && !pressHit.isDestroyed && pressHit.activeInHierarchy)
         {
-            var (upHit, _) = HitTest(p);
+            // the release handlers may have changed the UI: look again
+            var (upHit, _) = HitTest(p, fresh: true);
             var clickObj = FindHandlerObject<IPointerClickHandler>(pressHit);
             if (clickObj != null && upHit != null && IsUnder(upHit, clickObj))
                 GetHandler<IPointerClickHandler>(clickObj)?.OnPointerClick(e);
@@ -157,6 +162,19 @@ public sealed class EventSystem
         current = null;
         pressHit = null;
         dragHandlerObj = null;
+    }
+
+    /// <summary>
+    /// Every enabled handler of that kind on the object, in component order: a touch surface can carry
+    /// its plate logic and its squish sounds side by side, and both hear the same press.
+    /// </summary>
+    static List<T> Handlers<T>(SceneObject? o) where T : class
+    {
+        var list = new List<T>();
+        if (o == null) return list;
+        foreach (var c in o.Components.ToArray())
+            if (c is T t && c.isActiveAndEnabled) list.Add(t);
+        return list;
     }
 
     static T? GetHandler<T>(SceneObject o) where T : class

@@ -80,6 +80,7 @@ public static class GamePreviewScene
         TrapController.LetDecorationsThrough(slime);
         slime.AddComponent(new MeshDeformerInput { deformer = deformer, force = Math.Clamp(reciple.force * 0.03f, 1f, 8f), forceOffset = 0.12f });
         slime.AddComponent(new PressSparkles { sparkles = ps });
+        GameSounds.AddSlimeSounds(slime);
 
         BuildUi(scene);
     }
@@ -129,6 +130,8 @@ public static class GamePreviewScene
         var toCreate = UiKit.Button(canvas, "ToCreate", " ", UiKit.Secondary,
             rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
             () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Create));
+        GameSounds.AddButtonSounds(toMenu.gameObject);
+        GameSounds.AddButtonSounds(toCreate.gameObject);
         // cases: the scene's ad placement pays the free case; the case button sits top right
         var admob = new SceneObject("Ads", scene).AddComponent(new AdmobController { caseAudio = SoundSettings.Of(GameSounds.Reward, 0.7f) });
         var cases = CaseUi.Build(scene, admob);
@@ -161,8 +164,8 @@ public sealed class PressSparkles : Component
     protected override void OnFrame()
     {
         if (sparkles == null) return;
-        var cam = Camera.main;
-        if (Input.isPointerPressed && cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit))
+        var pointer = EngineHost.Current?.Pointer;
+        if (pointer != null && pointer.worldPressed && pointer.Raycast(out var hit))
         {
             sparkles.transform.position = hit.point + hit.normal * 0.05f;
             if (!sparkles.isPlaying) sparkles.Play();
@@ -285,7 +288,7 @@ static class PreviewMeshes
             float s = 0.07f + 0.04f * (float)rng.NextDouble();
             o.transform.localScale = new Vector3(s);
             o.AddComponent(new MeshFilter { sharedMesh = i % 3 == 0 ? bead : star });
-            var m = new Material("decor");
+            var m = TrapController.NewDecorMaterial();
             m.SetTexture("_MainTex", Texture2D.Solid(Color.FromHex(colors[i % colors.Length])));
             m.SetFloat("_Glossiness", 0.8f);
             o.AddComponent(new MeshRenderer { sharedMaterial = m });
@@ -311,7 +314,7 @@ static class PreviewMeshes
                     * Quaternion.CreateFromAxisAngle(n, (float)rng.NextDouble() * MathF.Tau);
                 o.transform.localScale = new Vector3((0.2f + 0.06f * (float)rng.NextDouble()) / extent);
                 o.AddComponent(new MeshFilter { sharedMesh = mesh });
-                var m = new Material("decor");
+                var m = TrapController.NewDecorMaterial();
                 m.SetTexture("_MainTex", tex);
                 m.SetFloat("_Glossiness", 0.7f);
                 o.AddComponent(new MeshRenderer { sharedMaterial = m });

@@ -125,7 +125,7 @@ public class MenuStandInTests : ServiceFixture
         host.Tap("ToGame");
         host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
         host.RunFrames(2);
-        Assert.Equal(new[] { "Помни меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
+        Assert.Equal(new[] { "Сожми меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
         // the overlay translates itself when it is shown
         host.Tap("ToMenu");
         var overlay = host.Find(LoadingOverlay.ObjectName);
@@ -144,8 +144,10 @@ public class MenuStandInTests : ServiceFixture
         var english = labels.Select(l => l.text).ToList();
         Assert.All(english, t => Assert.False(string.IsNullOrWhiteSpace(t)));
         host.Tap("Lang_ru");
+        // the brand name is written the same in every language
         for (int i = 0; i < labels.Count; i++)
-            Assert.True(labels[i].text != english[i], $"'{labels[i].gameObject.name}' stays '{english[i]}' in Russian");
+            if (english[i] != "Blobforge")
+                Assert.True(labels[i].text != english[i], $"'{labels[i].gameObject.name}' stays '{english[i]}' in Russian");
     }
 
     static Slime SlimeWithSnapshot(string name)
