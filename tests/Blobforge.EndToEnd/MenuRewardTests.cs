@@ -93,7 +93,7 @@ public class MenuRewardTests
         using var dir = new TempDir();
         SaveFixture.WriteWithSlimes(dir["data"], 2);
         // a returning player lands in the play scene
-        var script = dir.Write("share.txt", "wait 2\ntap ToMenu\nwait 1.5\ntap ShareSlime\nwait 0.5\nscreenshot share\ntap ShareClose\nwait 0.3\nquit\n");
+        var script = dir.Write("share.txt", "wait 2\ntap ToMenu\nwait 1.5\ntap WelcomeCollect\nwait 0.8\ntap ShareSlime\nwait 0.5\nscreenshot share\ntap ShareClose\nwait 0.3\nquit\n");
         var run = DesktopRun.Windowed(new[] { "--data-dir", dir["data"], "--script", script, "--screenshots", dir["shots"] });
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -27,6 +27,8 @@ public sealed class ShareOfAwardController : Component
     public Label? budyText, bttntText;
     public SaveController? saveController;
     public localizationController? localization;
+    /// <summary>The scene's own coin display, kept in step with the coins paid here (optional).</summary>
+    public Label? sceneMoneyText;
 
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
@@ -62,7 +64,9 @@ public sealed class ShareOfAwardController : Component
 
     void ShowMoney()
     {
-        if (monetText != null) monetText.text = (saveController?.GetCountOfMoney() ?? 0).ToString(Invariant);
+        var coins = (saveController?.GetCountOfMoney() ?? 0).ToString(Invariant);
+        if (monetText != null) monetText.text = coins;
+        if (sceneMoneyText != null && saveController != null) sceneMoneyText.text = coins;
     }
 
     /// <summary>Panel start: ends the rest period once <see cref="countShareDay"/> days have passed.</summary>

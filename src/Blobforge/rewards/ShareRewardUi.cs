@@ -19,7 +19,8 @@ public static class ShareRewardUi
     static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>The panel (hidden until opened) with its component on the panel object.</summary>
-    public static ShareOfAwardController Build(Scene scene)
+    /// <param name="sceneMoney">the scene's coin display, updated when a share pays</param>
+    public static ShareOfAwardController Build(Scene scene, Label? sceneMoney = null)
     {
         var texts = new List<Label?>();
         var keys = new List<string>();
@@ -29,7 +30,7 @@ public static class ShareRewardUi
         card.outlineWidth = 8;
         card.outlineColor = UiKit.Secondary;
         var anim = RewardUiKit.PopAnimator(root, "ShareRewardCard", 0.25f, out var hide);
-        var c = new ShareOfAwardController { shareCanvasAnim = anim, hideCanvasClip = hide, shareTexture = Assets.Texture(PictureId) };
+        var c = new ShareOfAwardController { shareCanvasAnim = anim, hideCanvasClip = hide, shareTexture = Assets.Texture(PictureId), sceneMoneyText = sceneMoney };
 
         var title = UiKit.Text(card.gameObject, "ShareRewardTitle", "", 70, UiKit.TextDark, rt => rt.At(V(0.5f, 0f), V(0, 50), V(700, 110), V(0.5f, 0f)), bold: true);
         texts.Add(title); keys.Add("rewards.share.title");

@@ -90,8 +90,8 @@ public static class MenuStandInScene
         var cases = CaseUi.Build(scene, admob);
         CaseUi.BuildCaseButton(UiKit.Rect(rewards, "CaseButtonSlot", rt => rt.At(UiKit.V(0, 0), UiKit.V(40, 40), UiKit.V(300, 336), UiKit.V(0, 0))), cases);
         CaseUi.BuildFreeCase(UiKit.Rect(rewards, "FreeCaseSlot", rt => rt.At(UiKit.V(0, 0), UiKit.V(360, 60), UiKit.V(300, 120), UiKit.V(0, 0))), cases);
-        var shareReward = ShareRewardUi.Build(scene);
-        ShareRewardUi.BuildButton(UiKit.Rect(rewards, "ShareRewardSlot", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 1420), UiKit.V(600, 120), UiKit.V(0.5f, 0.5f))), shareReward);
+        var shareReward = ShareRewardUi.Build(scene, money);
+        ShareRewardUi.BuildButton(UiKit.Rect(rewards, "ShareRewardSlot", rt => rt.At(UiKit.V(1, 0), UiKit.V(-40, 190), UiKit.V(340, 100), UiKit.V(1, 0))), shareReward);
         WelcomeBackUi.Build(scene, cases, admob);
         canvas.AddComponent(new MenuStandIn
         {
