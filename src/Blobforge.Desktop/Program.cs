@@ -17,6 +17,8 @@ public static class Program
     const float MaxFrame = 0.1f;
 
     static volatile bool signalledQuit;
+    // until the first frame has run there is nothing of the player's to write: a signal ends the process at once
+    static volatile bool running;
 
     public static int Main(string[] args)
     {
@@ -87,6 +89,12 @@ public static class Program
 
     static void OnSignal(PosixSignalContext ctx)
     {
+        // a second signal, or one during start-up, is not held back: the default handling ends the process
+        if (!running || signalledQuit)
+        {
+            Console.Error.WriteLine(running ? "Second signal: stopping at once" : "Signal during start-up: stopping");
+            return;
+        }
         ctx.Cancel = true;
         signalledQuit = true;
     }
@@ -243,6 +251,7 @@ public static class Program
             work.Restart();
             host.Step(dt);
             work.Stop();
+            running = true;
             // the first frames load fonts and build scenes; they would swamp the worst case
             if (frames > 10) worstMs = Math.Max(worstMs, work.Elapsed.TotalMilliseconds);
             totalWorkMs += work.Elapsed.TotalMilliseconds;

@@ -51,8 +51,7 @@ public sealed class FrameClock
 /// <summary>Static view of the running host's clock, the way components read time.</summary>
 public static class Time
 {
-    static FrameClock Clock => EngineHost.Current?.Clock ?? fallback;
-    static readonly FrameClock fallback = new();
+    static FrameClock Clock => EngineHost.RequireCurrent().Clock;
 
     /// <summary>Duration of the current frame; inside a physics step, the fixed step.</summary>
     public static float deltaTime => Clock.InFixedStep ? (float)FrameClock.FixedStep : Clock.DeltaTime;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Blobforge.Engine;
 
 namespace Blobforge;
@@ -9,8 +10,9 @@ namespace Blobforge;
 /// </summary>
 public sealed class AdmobController : Component
 {
+    static readonly HostLocal<Action<RewardType>?> givePlayerAwardEventSlot = new(typeof(AdmobController), "GivePlayerAwardEvent");
     /// <summary>The award broadcast; each rewarding component pays its own kind.</summary>
-    public static event Action<RewardType>? GivePlayerAwardEvent;
+    public static event Action<RewardType>? GivePlayerAwardEvent { add => givePlayerAwardEventSlot.Value += value; remove => givePlayerAwardEventSlot.Value -= value; }
 
     static readonly HostLocal<Action<RewardType>?> requestFailed = new(typeof(AdmobController), "VideoRequestFailedEvent");
 
@@ -25,6 +27,10 @@ public sealed class AdmobController : Component
     public SoundSettings? caseAudio, itemAudio, moneyAudio;
     public SceneObject? rewardIconObj, rewardLoadObj, rewardCanvObj;
     public CanvasGroup? rewardGroup;
+    /// <summary>Menu: the native block inserted into the saved-slimes list, at these list positions.</summary>
+    public Prefab? smallSlimeNativeBlockPref;
+    public RecyclingListView? saveSlimeScroll;
+    public int[] saveSlimeNativeIndexInScroll = Array.Empty<int>();
 
     public SaveController? saveController;
     public string sceneName = "";
@@ -61,6 +67,41 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
         CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
         AdManager.RewardVideoClose += RewardBaseVideoClosed;
+        if (sceneName == GameScenes.Menu && !nativeBlocksShown) StartSequence(ShowNativeBlock());
+    }
+
+    bool nativeBlocksShown;
+
+    /// <summary>Menu: waits for a native ad, then inserts the native blocks into the saved-slimes list.</summary>
+    IEnumerator ShowNativeBlock()
+    {
+        var ads = AdManager.Instance;
+        if (ads != null && !ads.isLoadedNtiveAds) ads.RequestNativeAd();
+        while (AdManager.Instance is not { isLoadedNtiveAds: true })
+        {
+            yield return Wait.Seconds(0.3);
+            yield return Wait.NextFrame;
+        }
+        Log.Info("Show Native Ads In Menu!");
+        nativeBlocksShown = true;
+        var list = saveSlimeScroll;
+        if (list == null || smallSlimeNativeBlockPref == null) yield break;
+        foreach (int position in saveSlimeNativeIndexInScroll)
+        {
+            list.skipIndexes.Add(position);
+            list.skipObjects.Add(smallSlimeNativeBlockPref);
+        }
+        // highest position first, each position kept with its block
+        var idx = list.skipIndexes;
+        var objs = list.skipObjects;
+        for (int i = 0; i < idx.Count; i++)
+            for (int j = 0; j < idx.Count; j++)
+                if (idx[i] > idx[j])
+                {
+                    (idx[i], idx[j]) = (idx[j], idx[i]);
+                    (objs[i], objs[j]) = (objs[j], objs[i]);
+                }
+        list.Setup();
     }
 
     protected override void OnDeactivate()
@@ -74,7 +115,7 @@ public sealed class AdmobController : Component
             Log.Info("Video request of " + rewardType + " dropped with its scene");
         }
         // the award's subscribers all belong to the scene going away
-        GivePlayerAwardEvent = null;
+        givePlayerAwardEventSlot.Value = null;
         requestFailed.Value = null;
         AdManager.RewardVideoClose -= RewardBaseVideoClosed;
         AdManager.RewardVideoShowEvent -= RewardBaseVideoHandler;
@@ -142,7 +183,7 @@ public sealed class AdmobController : Component
             return;
         }
         requestWaiting = false;
-        GivePlayerAwardEvent?.Invoke(rewardType);
+        givePlayerAwardEventSlot.Value?.Invoke(rewardType);
         Log.Info("Reward plyaer: " + rewardType);
     });
 
@@ -202,7 +243,6 @@ public sealed class AdmobController : Component
         }
     }
 
-    internal static void ResetForTests() => GivePlayerAwardEvent = null;
 }
 
 /// <summary>Closes the listed windows whenever any reward is paid.</summary>

@@ -161,60 +161,69 @@ public static class CaseUi
         root.SetActive(false);
     }
 
+    /// <summary>Size the case button is drawn at before it is scaled into its slot: the button over its countdown.</summary>
+    public static readonly Vector2 ButtonDesignSize = new(260, 260);
+
     /// <summary>
     /// The case button with the free-case offer under it, in a corner of a screen that has no slots
-    /// of its own for them: one rect placed by <paramref name="layout"/> and drawn at <paramref name="scale"/>.
+    /// of its own for them: one rect placed by <paramref name="layout"/> (260 x 350 at scale 1) and
+    /// drawn at <paramref name="scale"/>.
     /// </summary>
     public static SceneObject BuildCorner(SceneObject parent, CaseController ctl, Action<RectTransform> layout, float scale = 1f)
     {
         var corner = UiKit.Rect(parent, "CaseCorner", layout);
         corner.GetComponent<RectTransform>()!.scale = V(scale, scale);
-        var buttonSlot = UiKit.Rect(corner, "CaseButtonSlot", rt => rt.At(V(0.5f, 0f), Vector2.Zero, V(300, 336), V(0.5f, 0f)));
+        var buttonSlot = UiKit.Rect(corner, "CaseButtonSlot", rt => rt.At(V(0.5f, 0f), Vector2.Zero, ButtonDesignSize, V(0.5f, 0f)));
         BuildCaseButton(buttonSlot, ctl);
-        var freeSlot = UiKit.Rect(corner, "FreeCaseSlot", rt => rt.At(V(0.5f, 0f), V(0, 350), V(300, 120), V(0.5f, 0f)));
+        var freeSlot = UiKit.Rect(corner, "FreeCaseSlot", rt => rt.At(V(0.5f, 0f), V(0, 272), V(260, 80), V(0.5f, 0f)));
         BuildFreeCase(freeSlot, ctl);
         return corner;
     }
 
     /// <summary>
-    /// The case button in a slot (it fills the slot): opens the case canvas, shows the count badge,
-    /// the caption or the price, and under it the free-case countdown.
+    /// The case button in a slot (drawn at 260 x 260 and scaled to fit the slot): opens the case canvas,
+    /// shows the count badge, the caption or the price, and under it the free-case countdown.
     /// </summary>
     public static Button BuildCaseButton(SceneObject slot, CaseController ctl)
     {
         var ui = ctl.caseUI;
         var transitions = ctl.GetComponent<CaseUITransitions>();
-        var holder = UiKit.Rect(slot, "CaseButtonHolder", rt => rt.Stretch());
-        var button = UiKit.Button(holder, CaseButtonName, "", OffTop, rt => rt.At(V(0.5f, 0f), V(0, 0), V(300, 250), V(0.5f, 0f)), ctl.OnClickOpenOrBuyCase);
+        var size = slot.GetComponent<RectTransform>()?.sizeDelta ?? ButtonDesignSize;
+        float fit = size.X > 0 && size.Y > 0 ? Math.Min(size.X / ButtonDesignSize.X, size.Y / ButtonDesignSize.Y) : 1f;
+        var holder = UiKit.Rect(slot, "CaseButtonHolder", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, ButtonDesignSize));
+        holder.GetComponent<RectTransform>()!.scale = V(fit, fit);
+
+        var button = UiKit.Button(holder, CaseButtonName, "", OffTop, rt => rt.At(V(0.5f, 0f), V(0, 0), V(250, 192), V(0.5f, 0f)), ctl.OnClickOpenOrBuyCase);
         var top = (Image)button.targetGraphic!;
         top.outlineWidth = 5;
         top.outlineColor = new Color(1, 1, 1, 0.6f);
-        var bottom = UiKit.Panel(button.gameObject, "CaseButtonBottom", OffBottom, rt => rt.At(V(0.5f, 1f), V(0, -6), V(288, 96), V(0.5f, 1f)), radius: 38);
+        top.cornerRadius = 40;
+        var bottom = UiKit.Panel(button.gameObject, "CaseButtonBottom", OffBottom, rt => rt.At(V(0.5f, 1f), V(0, -6), V(238, 70), V(0.5f, 1f)), radius: 32);
         bottom.raycastTarget = false;
         GameSounds.AddButtonSounds(button.gameObject);
-        RewardUiKit.Case(button.gameObject, "CaseIcon", rt => rt.At(V(0.5f, 0f), V(0, 22), V(150, 130), V(0.5f, 0f)), 140);
+        RewardUiKit.Case(button.gameObject, "CaseIcon", rt => rt.At(V(0.5f, 0f), V(0, 14), V(120, 100), V(0.5f, 0f)), 112);
 
-        ui.openCaseText = UiKit.Text(bottom.gameObject, "CaseCaption", "", 40, UiKit.TextLight, rt => rt.Stretch(10, 4, 10, 4), bold: true);
-        ui.priceCaseText = UiKit.Text(bottom.gameObject, "CasePrice", "", 46, UiKit.TextLight, rt => rt.Stretch(90, 4, 20, 4), TextAnchor.MiddleCenter, bold: true);
-        ui.cointPriceIcon = RewardUiKit.Coin(bottom.gameObject, "CasePriceCoin", rt => rt.At(V(0f, 0.5f), V(34, 0), V(60, 60), V(0f, 0.5f)));
+        ui.openCaseText = UiKit.Text(bottom.gameObject, "CaseCaption", "", 34, UiKit.TextLight, rt => rt.Stretch(8, 4, 8, 4), bold: true);
+        ui.priceCaseText = UiKit.Text(bottom.gameObject, "CasePrice", "", 42, UiKit.TextLight, rt => rt.Stretch(76, 4, 16, 4), TextAnchor.MiddleCenter, bold: true);
+        ui.cointPriceIcon = RewardUiKit.Coin(bottom.gameObject, "CasePriceCoin", rt => rt.At(V(0f, 0.5f), V(26, 0), V(52, 52), V(0f, 0.5f)));
         ui.priceCaseText.gameObject.SetActive(false);
         ui.cointPriceIcon.gameObject.SetActive(false);
 
-        var badge = UiKit.Panel(button.gameObject, CountName, Color.FromHex("#ff3b3b"), rt => rt.At(V(1f, 0f), V(14, -14), V(84, 84), V(1f, 0f)));
+        var badge = UiKit.Panel(button.gameObject, CountName, Color.FromHex("#ff3b3b"), rt => rt.At(V(1f, 0f), V(12, -12), V(72, 72), V(1f, 0f)));
         badge.shape = ImageShape.Circle;
         badge.outlineWidth = 5;
         badge.outlineColor = Color.white;
         badge.raycastTarget = false;
-        ui.tollTipCountOFCaseText = UiKit.Text(badge.gameObject, "CaseCountText", "", 46, UiKit.TextLight, rt => rt.Stretch(), bold: true);
+        ui.tollTipCountOFCaseText = UiKit.Text(badge.gameObject, "CaseCountText", "", 40, UiKit.TextLight, rt => rt.Stretch(), bold: true);
         ui.toolTipsCountCaseObj = badge.gameObject;
         badge.gameObject.SetActive(false);
 
         // the countdown, or "free case" while none is counted down
-        var timerPill = UiKit.Panel(holder, "CaseTimerPill", new Color(0.08f, 0.04f, 0.15f, 0.65f), rt => rt.At(V(0.5f, 0f), V(0, 262), V(300, 74), V(0.5f, 0f)), radius: 37);
+        var timerPill = UiKit.Panel(holder, "CaseTimerPill", new Color(0.08f, 0.04f, 0.15f, 0.72f), rt => rt.At(V(0.5f, 0f), V(0, 198), V(250, 60), V(0.5f, 0f)), radius: 30);
         timerPill.raycastTarget = false;
-        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", 40, UiKit.TextLight, rt => rt.Stretch(12, 4, 12, 4), bold: true);
+        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", 36, UiKit.TextLight, rt => rt.Stretch(10, 3, 10, 3), bold: true);
         ui.menuTimerText = ui.gameTimerText = ui.creationTimerText = timer;
-        ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(56, 56)));
+        ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(46, 46)));
 
         if (transitions != null)
         {
@@ -246,12 +255,14 @@ public static class CaseUi
         ui.ButtomRewardImage = bottom;
         GameSounds.AddButtonSounds(button.gameObject);
 
-        var play = UiKit.Panel(button.gameObject, "FreeCasePlay", Color.white, rt => rt.At(V(0f, 0.5f), V(24, 0), V(76, 76), V(0f, 0.5f)));
+        float h = slot.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var sh ? sh : 120f;
+        float icon = Math.Clamp(h - 20, 40, 76);
+        var play = UiKit.Panel(button.gameObject, "FreeCasePlay", Color.white, rt => rt.At(V(0f, 0.5f), V(14, 0), V(icon, icon), V(0f, 0.5f)));
         play.shape = ImageShape.Circle;
         play.raycastTarget = false;
-        UiKit.Text(play.gameObject, "Tri", ">", 36, FreeBottom, rt => rt.Stretch(6, 0, 0, 0), bold: true);
-        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", 44, UiKit.TextLight, rt => rt.Stretch(112, 6, 20, 6), bold: true);
-        ctl.loadingCaseReward = RewardUiKit.Spinner(button.gameObject, "FreeCaseLoading", rt => rt.At(V(1f, 0.5f), V(-24, 0), V(60, 60), V(1f, 0.5f)));
+        UiKit.Text(play.gameObject, "Tri", ">", icon * 0.5f, FreeBottom, rt => rt.Stretch(6, 0, 0, 0), bold: true);
+        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", 40, UiKit.TextLight, rt => rt.Stretch(icon + 24, 4, 16, 4), bold: true);
+        ctl.loadingCaseReward = RewardUiKit.Spinner(button.gameObject, "FreeCaseLoading", rt => rt.At(V(1f, 0.5f), V(-14, 0), V(icon * 0.8f, icon * 0.8f), V(1f, 0.5f)));
         panel.SetActive(false);
         return button;
     }

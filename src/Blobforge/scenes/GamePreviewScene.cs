@@ -135,7 +135,7 @@ public static class GamePreviewScene
         // cases: the scene's ad placement pays the free case; the case button sits top right
         var admob = new SceneObject("Ads", scene).AddComponent(new AdmobController { caseAudio = SoundSettings.Of(GameSounds.Reward, 0.7f) });
         var cases = CaseUi.Build(scene, admob);
-        CaseUi.BuildCorner(canvas, cases, rt => rt.At(UiKit.V(1, 0), UiKit.V(-40, 260), UiKit.V(300, 470), UiKit.V(1, 0)), scale: 0.7f);
+        CaseUi.BuildCorner(canvas, cases, Layout.TopRight(40, 260, UiKit.V(260, 352)), scale: 0.75f);
         canvas.AddComponent(new TranslateCanvasText
         {
             texts = new Label?[] { title, Caption(toMenu), Caption(toCreate) },

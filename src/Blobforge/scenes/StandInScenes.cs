@@ -6,7 +6,7 @@ namespace Blobforge;
 
 public static class MenuSceneBuilder
 {
-    public static void Build(Scene scene) => MenuStandInScene.Build(scene);
+    public static void Build(Scene scene) => MenuScene.Build(scene);
 }
 
 public static class CreateSceneBuilder

@@ -19,7 +19,6 @@ sealed class CreationFixture : IDisposable
         SlimeReciple[]? reciples = null, SlimeColor[]? colors = null, Trappings[]? trappings = null, bool load = true,
         int randomSeed = HeadlessHost.DefaultSeed)
     {
-        ResetStatics();
         host = new HeadlessHost(width, height, randomSeed);
         prefs = store ?? new InMemoryPreferenceStore();
         Game.Register(host.Engine, new GameOptions { DataDir = Path.GetTempPath(), ContentDir = Path.Combine(AppContext.BaseDirectory, "content") }, prefs);
@@ -59,21 +58,7 @@ sealed class CreationFixture : IDisposable
                      "creation.count.colors": ["Colours"], "creation.count.decor": ["Decorations"] } }
         """;
 
-    public static void ResetStatics()
-    {
-        AdmobController.ResetForTests();
-        AdManager.ResetForTests();
-        Tasker.ResetForTests();
-        CreateSlimeController.ClearEvents();
-        PlateMixManager.ClearEvents();
-        Device.Reset();
-    }
-
-    public void Dispose()
-    {
-        host.Quit();
-        ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     // ---- content
 

@@ -151,4 +151,20 @@ public class CreationFlowTests
         f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Menu, 30, "menu scene");
         Assert.Empty(f.save.GetSlimes());
     }
+
+    [Fact]
+    public void Plate_slime_appears_with_the_recipe_even_after_its_switch_was_deactivated_and_reactivated()
+    {
+        using var f = new CreationFixture();
+        Assert.False(f.Shown("PlateSlime"));
+        var show = f.Get<ShowWithRecipe>("Plate");
+        show.enabled = false;
+        f.host.Step();
+        show.enabled = true;
+        f.host.Step();
+        Assert.False(f.Shown("PlateSlime"));
+
+        f.host.Tap("Reciple_0");
+        Assert.True(f.Shown("PlateSlime"));
+    }
 }

@@ -7,8 +7,7 @@ public class GamePreviewTests
 {
     static HeadlessHost Load()
     {
-        // no save controller in this scene: one left over from an earlier test would supply its slimes
-        SaveController.Instance = null!;
+        // a fresh host: no save controller in this scene, so no slimes of an earlier test
         var host = new HeadlessHost();
         Assets.Root = Path.GetDirectoryName(Path.GetDirectoryName(SlimeMaterialTests.ContentFile("shaders/slime.fs")))!;
         GameScenes.Register(host.Scenes);

@@ -3,10 +3,10 @@ using Blobforge.Tests.Services;
 
 namespace Blobforge.Tests.Menu;
 
-/// <summary>The menu with the real services of the start scene: coin videos, sharing, the language row.</summary>
-public class MenuStandInTests : ServiceFixture
+/// <summary>The menu with the real services of the start scene: the shop's coin video and the language buttons.</summary>
+public class MenuRewardAndLanguageTests : ServiceFixture
 {
-    public MenuStandInTests()
+    public MenuRewardAndLanguageTests()
     {
         Game.Register(host.Engine, new GameOptions { DataDir = dataDir, Language = "en", AdDelaySeconds = 0.05, AdVideoSeconds = 1 }, new InMemoryPreferenceStore());
         Game.Start(host.Engine);
@@ -47,10 +47,11 @@ public class MenuStandInTests : ServiceFixture
         OpenMenu();
         var paidOn = new List<int>();
         AdmobController.GivePlayerAwardEvent += _ => paidOn.Add(Environment.CurrentManagedThreadId);
-        Assert.Equal("0", TextOf(MenuStandInScene.MoneyName));
-        Assert.Equal("Watch a video: +150 coins", TextOf(MenuStandInScene.WatchName));
+        Assert.Equal("0", TextOf(MenuScene.MoneyName));
+        host.Tap("Shop");
+        Assert.Equal("Watch a video: +150 coins", TextOf(MenuScene.WatchName));
 
-        host.Tap(MenuStandInScene.WatchName);
+        host.Tap(MenuScene.WatchName);
         StepUntil(() => OverlayShowing);
         Assert.Contains("1", TextOf("AdCountdown"));
         Assert.Equal(0, Coins);
@@ -58,43 +59,56 @@ public class MenuStandInTests : ServiceFixture
         StepUntil(() => !OverlayShowing);
         StepWall(0.5); // a second payment would have arrived by now
         Assert.Equal(150, Coins);
-        Assert.Equal("150", TextOf(MenuStandInScene.MoneyName));
+        Assert.Equal("150", TextOf(MenuScene.MoneyName));
         Assert.Equal(1, CoinSounds);
         Assert.Equal(new[] { Environment.CurrentManagedThreadId }, paidOn);
-        Assert.Equal("Watch a video: +150 coins", TextOf(MenuStandInScene.WatchName));
+        Assert.Equal("Watch a video: +150 coins", TextOf(MenuScene.WatchName));
     }
 
     [Fact]
     public void CoinVideo_ClosedEarly_PaysNothing_AndTheButtonWorksAgain()
     {
         OpenMenu(save => save.SetCountOfMoney(40));
-        Assert.Equal("40", TextOf(MenuStandInScene.MoneyName));
-        host.Tap(MenuStandInScene.WatchName);
+        Assert.Equal("40", TextOf(MenuScene.MoneyName));
+        host.Tap("Shop");
+        host.Tap(MenuScene.WatchName);
         StepUntil(() => OverlayShowing);
         host.Tap("AdClose");
         Assert.False(OverlayShowing);
         StepWall(1.5);
         Assert.Equal(40, Coins);
-        Assert.Equal("40", TextOf(MenuStandInScene.MoneyName));
+        Assert.Equal("40", TextOf(MenuScene.MoneyName));
         Assert.Equal(0, CoinSounds);
         Assert.True(Log.Contains("closed early"));
 
         // the next video, watched through, pays
-        host.Tap(MenuStandInScene.WatchName);
+        host.Tap(MenuScene.WatchName);
         StepUntil(() => Coins == 190);
     }
 
     [Fact]
-    public void WhileTheVideoLoads_TheButtonSaysSo()
+    public void WhileTheVideoLoads_TheButtonSaysSo_AndTheShopClosesThroughItsHideAnimation()
     {
         OpenMenu();
+        host.Tap("Shop");
         var ads = AdManager.Instance!;
         ads.isStartShowReward = true; // a request waiting for a loaded video
         host.Step();
-        Assert.Equal("Loading video…", TextOf(MenuStandInScene.WatchName));
+        Assert.Equal("Loading video…", TextOf(MenuScene.WatchName));
         ads.isStartShowReward = false;
         host.Step();
-        Assert.Equal("Watch a video: +150 coins", TextOf(MenuStandInScene.WatchName));
+        Assert.Equal("Watch a video: +150 coins", TextOf(MenuScene.WatchName));
+
+        var panel = host.Find("ShopCanvas");
+        host.Tap("ShopClose");
+        Assert.Equal("Hide", panel.GetComponent<Animator>()!.FiredTriggers[^1]);
+        Assert.True(panel.activeSelf, "hidden only once its animation has played");
+        host.RunFor(0.25);
+        Assert.False(panel.activeSelf);
+        // it opens again with its show animation
+        host.Tap("Shop");
+        host.RunFor(0.3);
+        Assert.Equal(1f, panel.GetComponent<CanvasGroup>()!.alpha, 2);
     }
 
     [Theory]
@@ -104,11 +118,18 @@ public class MenuStandInTests : ServiceFixture
     public void LanguageButton_RetranslatesTheWholeMenuAtOnce_AndIsStored(string button, int id, string create, string watch, string language)
     {
         OpenMenu();
+        host.Tap("Settings");
         Assert.Equal(new[] { "english", "русский", "español", "deutsch" },
             new[] { "Lang_en", "Lang_ru", "Lang_es", "Lang_de" }.Select(TextOf));
         host.Tap(button);
         Assert.Equal(create, TextOf("ToCreate"));
-        Assert.Equal(watch, TextOf(MenuStandInScene.WatchName));
+        host.Tap("SettingsClose");
+        host.RunFor(0.3);
+        host.Tap("Shop");
+        Assert.Equal(watch, TextOf(MenuScene.WatchName));
+        host.Tap("ShopClose");
+        host.RunFor(0.3);
+        host.Tap("Settings");
         Assert.Equal(language, TextOf("LanguageTitle"));
         Assert.Equal(id, SaveController.Instance.GetLanguageID());
         Assert.Equal(id, localizationController.Instance!.crrntLang);
@@ -120,9 +141,12 @@ public class MenuStandInTests : ServiceFixture
     [Fact]
     public void PlayScene_Captions_FollowTheChosenLanguage()
     {
-        OpenMenu();
+        OpenMenu(save => save.AddSlimes(new Slime { slimeName = "Blob", width = 4, height = 4, textBytes = Png.EncodeRgba(Texture2D.Solid(Color.white, 4).pixels, 4, 4) }));
+        host.Tap("Settings");
         host.Tap("Lang_ru");
-        host.Tap("ToGame");
+        host.Tap("SettingsClose");
+        host.RunFor(0.3);
+        host.Tap("Open_0");
         host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
         host.RunFrames(2);
         Assert.Equal(new[] { "Сожми меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
@@ -134,71 +158,25 @@ public class MenuStandInTests : ServiceFixture
     }
 
     [Fact]
-    public void EveryMenuCaption_ComesFromTheLanguageTables()
+    public void EveryMenuText_ComesFromTheLanguageTables_AndChangesWithTheLanguage()
     {
         OpenMenu();
-        var canvas = host.Find("MenuCanvas");
-        var labels = canvas.GetComponentsInChildren<Label>().Where(l => l.gameObject.name != MenuStandInScene.MoneyName
-            && l.gameObject.parent?.name.StartsWith(MenuStandInScene.LanguagePrefix) != true).ToList();
-        Assert.True(labels.Count >= 7);
-        var english = labels.Select(l => l.text).ToList();
+        host.Tap("Settings");
+        host.RunFor(0.3);
+        // every text of the home page, the bars and the two panels; the coins and language names stay
+        var shown = new[] { "HomeCanvas", "TopBar", "TabBar", "SettingsCanvas", "ShopCanvas" }
+            .SelectMany(n => host.Scenes.Find(n, activeOnly: false)!.GetComponentsInChildren<Label>(includeInactive: true))
+            .Where(l => l.gameObject.activeInHierarchy || l.gameObject.parent?.parent?.name == "ShopCard" || l.gameObject.parent?.name == "ShopCard")
+            .Where(l => l.gameObject.name != MenuScene.MoneyName && l.gameObject.parent?.name.StartsWith(MenuScene.LanguagePrefix) != true
+                        && l.gameObject.name is not ("Count" or "Sign" or "Tri") && l.gameObject.parent?.name != "Shop")
+            .ToList();
+        Assert.True(shown.Count >= 14, $"only {shown.Count} texts");
+        var english = shown.Select(l => l.text).ToList();
         Assert.All(english, t => Assert.False(string.IsNullOrWhiteSpace(t)));
         host.Tap("Lang_ru");
         // the brand name is written the same in every language
-        for (int i = 0; i < labels.Count; i++)
+        for (int i = 0; i < shown.Count; i++)
             if (english[i] != "Blobforge")
-                Assert.True(labels[i].text != english[i], $"'{labels[i].gameObject.name}' stays '{english[i]}' in Russian");
-    }
-
-    static Slime SlimeWithSnapshot(string name)
-    {
-        var pic = Texture2D.Solid(Color.FromHex("#46c6e8"), 12);
-        return new Slime { slimeName = name, width = 12, height = 12, textBytes = Png.EncodeRgba(pic.pixels, 12, 12) };
-    }
-
-    static string SharedFile => Path.Combine(Game.Options.DataDir, "cache", NativeShareManager.FileName);
-
-    [Fact]
-    public void Share_WithNoSlime_DoesNothing()
-    {
-        OpenMenu();
-        var share = host.Find(MenuStandInScene.ShareName).GetComponent<Button>()!;
-        Assert.False(share.interactable);
-        host.Tap(MenuStandInScene.ShareName);
-        host.Find("MenuCanvas").GetComponent<MenuStandIn>()!.OnClickShareSlime();
-        host.RunFrames(3);
-        Assert.False(File.Exists(SharedFile));
-        Assert.False(((SharePanel)NativeShareManager.Sheet!).IsOpen);
-    }
-
-    [Fact]
-    public void Share_WithSlimes_SharesTheNewestSnapshot_AndOpensThePanel()
-    {
-        OpenMenu(save =>
-        {
-            save.AddSlimes(new Slime { slimeName = "Old", width = 4, height = 4, textBytes = Png.EncodeRgba(Texture2D.Solid(Color.white, 4).pixels, 4, 4) });
-            save.AddSlimes(SlimeWithSnapshot("Newest"));
-        });
-        Assert.True(host.Find(MenuStandInScene.ShareName).GetComponent<Button>()!.interactable);
-        host.Tap(MenuStandInScene.ShareName);
-        host.Step();
-        Assert.Equal((12, 12), Png.ReadSize(File.ReadAllBytes(SharedFile)));
-        var panel = (SharePanel)NativeShareManager.Sheet!;
-        Assert.True(panel.IsOpen);
-        Assert.Equal(SharedFile, panel.LastFile);
-        Assert.Equal("Look at my slime!", panel.LastSubject);
-        Assert.StartsWith("I made this slime in Blobforge.", panel.LastText);
-        host.Tap("ShareClose");
-        Assert.False(panel.IsOpen);
-    }
-
-    [Fact]
-    public void Share_OfASlimeWithABrokenSnapshot_LogsAndSharesNothing()
-    {
-        OpenMenu(save => save.AddSlimes(new Slime { slimeName = "Broken", width = 4, height = 4, textBytes = new byte[] { 1, 2, 3 } }));
-        host.Tap(MenuStandInScene.ShareName);
-        host.RunFrames(2);
-        Assert.False(File.Exists(SharedFile));
-        Assert.True(Log.Contains("no readable snapshot", LogLevel.Error));
+                Assert.True(shown[i].text != english[i], $"'{shown[i].gameObject.parent?.name}/{shown[i].gameObject.name}' stays '{english[i]}' in Russian");
     }
 }
