@@ -47,7 +47,7 @@ public class RewardLoopTests
         screenshot countdown-create
         tap Close
         wait 1.5
-        tap ToGame
+        tap Open_0
         wait 1.5
         screenshot countdown-play
         quit

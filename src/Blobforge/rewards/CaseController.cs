@@ -41,11 +41,16 @@ public sealed partial class CaseController : Component
 
     protected override void OnCreate() => ValidateBands();
 
-    protected override void OnActivate() => AdmobController.VideoRequestFailedEvent += NoVideoHandler;
+    protected override void OnActivate()
+    {
+        AdmobController.VideoRequestFailedEvent += NoVideoHandler;
+        LanguageController.ChangeLanguage += LanguageHandler;
+    }
 
     protected override void OnDeactivate()
     {
         AdmobController.VideoRequestFailedEvent -= NoVideoHandler;
+        LanguageController.ChangeLanguage -= LanguageHandler;
         caseOpened.Value = null;
         rewardTimer.Value = null;
     }
@@ -158,6 +163,12 @@ public sealed partial class CaseController : Component
     {
         isOpenCase = false;
         StartSequence(CloseCaseCanvas());
+    }
+
+    // every caption here is set by the refresh, so a new language only needs one; the countdown text is digits
+    void LanguageHandler(int language)
+    {
+        if (saveController != null) UpdateUIInCaseCanvas();
     }
 
     // the video for a free case did not come: the indicators go and the offer can be tried again

@@ -44,12 +44,25 @@ public sealed class ShareOfAwardController : Component
     {
         saveController ??= SaveController.Instance;
         ShowMoney();
+        LanguageController.ChangeLanguage += LanguageHandler;
+    }
+
+    protected override void OnDeactivate() => LanguageController.ChangeLanguage -= LanguageHandler;
+
+    bool offerShown, noAwardShown;
+
+    void LanguageHandler(int language)
+    {
+        if (offerShown) ShowOffer();
+        else if (noAwardShown) ShowNoAward();
     }
 
     string T(string key) => localization?.GetTranslate(key) ?? "";
 
     void ShowOffer()
     {
+        offerShown = true;
+        noAwardShown = false;
         if (budyText != null) budyText.text = T(bodyWindowKey);
         if (bttntText != null) bttntText.text = T(bttnWindowKey);
         if (awardText != null) awardText.text = "X" + countAward.ToString(Invariant);
@@ -57,6 +70,8 @@ public sealed class ShareOfAwardController : Component
 
     void ShowNoAward()
     {
+        offerShown = false;
+        noAwardShown = true;
         if (budyText != null) budyText.text = T(noAwardBody);
         if (bttntText != null) bttntText.text = T(noAwardBttn);
         if (awardText != null) awardText.text = "X0";

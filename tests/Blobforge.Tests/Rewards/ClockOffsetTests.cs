@@ -4,8 +4,9 @@ namespace Blobforge.Tests.Rewards;
 
 public class ClockOffsetTests : IDisposable
 {
-    public ClockOffsetTests() => Device.Reset();
-    public void Dispose() => Device.Reset();
+    // the device clock belongs to a host
+    readonly HeadlessHost host = new();
+    public void Dispose() => host.Quit();
 
     [Theory]
     [InlineData("5h", 5 * 3600)]
@@ -31,7 +32,6 @@ public class ClockOffsetTests : IDisposable
     [Fact]
     public void TheSetting_ShiftsTheDeviceClock_ForTheWholeRun()
     {
-        var host = new HeadlessHost();
         var options = new GameOptions { DataDir = Path.GetTempPath() };
         options.Extra["clock-offset"] = "5h";
         Assert.Contains("clock-offset", GameOptions.ExtraOptions.Keys);
@@ -42,7 +42,6 @@ public class ClockOffsetTests : IDisposable
         // a second registration does not stack the shift
         Game.Register(host.Engine, options, new InMemoryPreferenceStore());
         Assert.InRange((Device.Now - DateTime.Now).TotalHours, 4.99, 5.01);
-        host.Quit();
     }
 
     [Fact]
