@@ -115,7 +115,7 @@ public static partial class CreateNewSlimeScene
 
         // cases: the case canvas, and the case button with the free-case offer under the close button
         var cases = CaseUi.Build(scene, admob);
-        CaseUi.BuildCorner(hud.root, cases, Layout.TopLeft(40, 200, V(260, 352)), scale: 0.62f);
+        CaseUi.BuildCorner(hud.root, cases, Layout.TopLeft(40, 196, V(260, 352)), scale: 0.75f);
 
         choice.none.AddListener(controller.OnClickNoneColorOrTrappings);
         offer.watch.AddListener(controller.OnClickShowRewardVideo);
