@@ -51,6 +51,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(EngineHost host)
     {
+        host.AssertMainThread("Render");
         if (frameOpen) Present();
         width = Math.Max(1, GetScreenWidth());
         height = Math.Max(1, GetScreenHeight());
@@ -72,6 +73,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         WorldTime += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1);
         UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2);
+        host.Stages.Carve(FrameStage.DrawWorld, FrameStage.DrawUi, t2 - t1);
         FramesDrawn++;
     }
 

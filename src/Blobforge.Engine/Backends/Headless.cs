@@ -47,7 +47,11 @@ public sealed class HeadlessRenderer : IRenderBackend
         ScreenHeight = height;
     }
 
-    public void Render(EngineHost host) => FramesRendered++;
+    public void Render(EngineHost host)
+    {
+        host.AssertMainThread("Render");
+        FramesRendered++;
+    }
 
     public RgbImage CaptureScreen()
     {

@@ -83,6 +83,8 @@ public sealed partial class EngineHost
     public bool IsMainThread => Thread.CurrentThread == MainThread;
 
     public readonly FrameClock Clock = new();
+    /// <summary>Where the current frame's time went, stage by stage (the desktop's frame summary).</summary>
+    public readonly FrameStages Stages = new();
     public readonly InputState InputState = new();
     public readonly SceneManager Scenes;
     public readonly EventSystem Events;
@@ -139,6 +141,19 @@ public sealed partial class EngineHost
         State.Clear();
         if (current == this) current = null;
         if (origin.Value == this) origin.Value = null;
+    }
+
+    /// <summary>
+    /// The host of the calling thread for a change to scene objects (activation, components,
+    /// destruction, sequences). Fails loudly on a worker thread of a host: scene objects belong to
+    /// the main thread, and a worker posts its work there instead. Null where no host exists at all
+    /// (objects built before any host).
+    /// </summary>
+    internal static EngineHost? ForSceneChange(string what)
+    {
+        if (current != null) return current;
+        WorkerHost?.AssertMainThread(what);
+        return null;
     }
 
     /// <summary>
@@ -199,7 +214,7 @@ public sealed partial class EngineHost
         foreach (var c in on)
         {
             if (c.created || c.destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
-            c.created = true;
+            c.MarkCreated();
             c.SafeCall(c.CallCreate, "OnCreate");
         }
         foreach (var c in on)
@@ -225,9 +240,12 @@ public sealed partial class EngineHost
         if (HasQuit) return;
         MakeCurrent();
         Clock.BeginFrame(duration);
+        Stages.BeginFrame();
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // 1. input
         InputState.Apply(InputBackend.Poll());
+        t = Stages.AddSince(FrameStage.Input, t);
 
         // 2. fixed steps
         int steps = Clock.TakeFixedSteps();
@@ -243,11 +261,13 @@ public sealed partial class EngineHost
             finally { Clock.InFixedStep = false; }
             Clock.AdvanceFixed();
         }
+        t = Stages.AddSince(FrameStage.Physics, t);
 
         // 3. the pointer's ray, then pointer events, then world input that reads the ray
         Pointer.Update();
         Events.Dispatch();
         Pointer.RaiseRead();
+        t = Stages.AddSince(FrameStage.Input, t);
 
         // 4. first frame
         if (pendingFirstFrame.Count > 0)
@@ -257,7 +277,7 @@ public sealed partial class EngineHost
             foreach (var c in first)
             {
                 if (!c.active || c.firstFrameDone) continue;
-                c.firstFrameDone = true;
+                c.MarkFirstFrame();
                 c.SafeCall(c.CallFirstFrame, "OnFirstFrame");
             }
         }
@@ -272,8 +292,11 @@ public sealed partial class EngineHost
         // 6. sequences waiting for seconds, the next frame or a condition
         ResumeSequences(endOfFrame: false);
 
-        // 7. render
+        t = Stages.AddSince(FrameStage.Update, t);
+
+        // 7. render (the backend reports the interface part as its own stage)
         Renderer.Render(this);
+        t = Stages.AddSince(FrameStage.DrawWorld, t);
 
         // 8. end of frame
         ResumeSequences(endOfFrame: true);
@@ -290,6 +313,7 @@ public sealed partial class EngineHost
 
         // 9. scene load
         Scenes.AdvanceLoad();
+        Stages.AddSince(FrameStage.Update, t);
 
         Sequences.RemoveAll(s => !s.IsRunning);
 

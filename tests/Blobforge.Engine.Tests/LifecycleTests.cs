@@ -1,7 +1,7 @@
 using System.Collections;
 using Blobforge.Engine;
 
-namespace Blobforge.Tests.Engine;
+namespace Blobforge.Engine.Tests;
 
 public class LifecycleTests
 {
