@@ -22,19 +22,11 @@ public class MenuRewardAndLanguageTests : ServiceFixture
         host.RunFor(0.3); // past the first-start language pause
     }
 
-    // the stand-in ad service runs on the wall clock: step frames while it works
-    void StepUntil(Func<bool> condition, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline) { host.Step(0.02); Thread.Sleep(2); }
-        Assert.True(condition());
-    }
+    // the stand-in ad service counts in game time: its loads and videos end after so many frames
+    void StepUntil(Func<bool> condition, double seconds = 10) =>
+        host.RunUntil(condition, (int)(seconds / 0.02), "the ad service got there", 0.02);
 
-    void StepWall(double seconds)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end) { host.Step(0.02); Thread.Sleep(2); }
-    }
+    void StepWall(double seconds) => host.RunFor(seconds, 0.02);
 
     string TextOf(string name) => host.Find(name).GetComponent<Label>()?.text ?? host.Find(name).Find("Text")!.GetComponent<Label>()!.text;
     bool OverlayShowing => host.Scenes.Find("AdOverlay") != null;
