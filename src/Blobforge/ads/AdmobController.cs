@@ -51,7 +51,7 @@ public sealed class AdmobController : Component
     /// <summary>True while a request made here waits for its video or its reward.</summary>
     public bool IsRequestWaiting => requestWaiting;
 
-    bool InCreation => sceneName == GameScenes.Create;
+    bool InCreation => sceneName == CreateNewSlimeScene.Name;
 
     protected override void OnCreate()
     {
@@ -67,7 +67,7 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
         CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
         AdManager.RewardVideoClose += RewardBaseVideoClosed;
-        if (sceneName == GameScenes.Menu && !nativeBlocksShown) StartSequence(ShowNativeBlock());
+        if (sceneName == MenuScene.Name && !nativeBlocksShown) StartSequence(ShowNativeBlock());
     }
 
     bool nativeBlocksShown;

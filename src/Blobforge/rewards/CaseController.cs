@@ -37,7 +37,7 @@ public sealed partial class CaseController : Component
 
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    bool InMenu => nameScene == GameScenes.Menu;
+    bool InMenu => nameScene == MenuScene.Name;
 
     protected override void OnCreate() => ValidateBands();
 
@@ -62,9 +62,9 @@ public sealed partial class CaseController : Component
         nameScene = gameObject.Scene?.name ?? "";
         timerText = nameScene switch
         {
-            GameScenes.Menu => caseUI.menuTimerText,
-            GameScenes.Create => caseUI.creationTimerText,
-            GameScenes.Play => caseUI.gameTimerText,
+            MenuScene.Name => caseUI.menuTimerText,
+            CreateNewSlimeScene.Name => caseUI.creationTimerText,
+            GameScene.Name => caseUI.gameTimerText,
             _ => null,
         };
         StartSequence(CheckTimerAward());

@@ -17,8 +17,8 @@ public class MenuRewardAndLanguageTests : ServiceFixture
     {
         host.RunUntil(() => SaveController.Instance != null, 60, "save controller up");
         before?.Invoke(SaveController.Instance);
-        host.Scenes.LoadSceneAsync(GameScenes.Menu);
-        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Menu, 60, "menu opens");
+        host.Scenes.LoadSceneAsync(MenuScene.Name);
+        host.RunUntil(() => host.Scenes.activeScene?.name == MenuScene.Name, 60, "menu opens");
         host.RunFor(0.3); // past the first-start language pause
     }
 
@@ -139,7 +139,7 @@ public class MenuRewardAndLanguageTests : ServiceFixture
         host.Tap("SettingsClose");
         host.RunFor(0.3);
         host.Tap("Open_0");
-        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
+        host.RunUntil(() => host.Scenes.activeScene?.name == GameScene.Name, 120, "play scene opens");
         host.RunFrames(2);
         Assert.Equal(new[] { "Сожми меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
         // the overlay translates itself when it is shown

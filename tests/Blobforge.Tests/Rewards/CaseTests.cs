@@ -10,7 +10,7 @@ public class CaseTests : RewardsFixture
     void OpenMenu(Save record, Action<CaseController>? before = null)
     {
         Start(record);
-        Open(GameScenes.Menu, before: before);
+        Open(MenuScene.Name, before: before);
     }
 
     void Script(params double[] draws)

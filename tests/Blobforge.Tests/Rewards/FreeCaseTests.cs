@@ -13,7 +13,7 @@ public class FreeCaseTests : RewardsFixture
     public void EndTimeReached_AtTheFirstFrame_EndsTheCountdownAtOnce(double secondsLeft)
     {
         Start(Record(edit: s => { s.isOnTimer = true; s.rewardDate = new RewardDates(clock.Now.AddSeconds(secondsLeft)); }));
-        Open(GameScenes.Menu);
+        Open(MenuScene.Name);
         Assert.True(Log.Contains("Succes timer!"));
         Assert.False(save.IsOnTimer);
         Assert.Equal(RewardDates.Zero().ToString(), save.sv.rewardDate.ToString());
@@ -24,7 +24,7 @@ public class FreeCaseTests : RewardsFixture
     public void CountdownOfNineTenths_CountsAsFinished()
     {
         Start(Record());
-        Open(GameScenes.Menu);
+        Open(MenuScene.Name);
         // a running countdown with 0.9 s to go ends on its next step
         save.IsOnTimer = false;
         save.SetRewardTimerDate(clock.Now.AddSeconds(2));
@@ -43,7 +43,7 @@ public class FreeCaseTests : RewardsFixture
     public void FreeCase_WatchedVideo_PaysACase_StartsFourHours_CountsDownInEveryScene_AndAfterARestart()
     {
         Start(Record());
-        Open(GameScenes.Menu);
+        Open(MenuScene.Name);
         Assert.True(Active(CaseUi.FreeCaseName));
         host.Tap(CaseUi.FreeCaseName);
         host.RunFor(0.1);
@@ -60,10 +60,10 @@ public class FreeCaseTests : RewardsFixture
         Assert.True(Active(CaseUi.CountName));
 
         clock.Now = clock.Now.AddMinutes(61);
-        Open(GameScenes.Create);
+        Open(CreateNewSlimeScene.Name);
         Assert.Equal("2:59:0", Ui.creationTimerText!.text);
         Assert.True(save.IsOnTimer);
-        Open(GameScenes.Play);
+        Open(GameScene.Name);
         Assert.Equal("2:59:0", Ui.gameTimerText!.text);
         var top = cases.GetComponent<CaseUITransitions>()!;
         Assert.Equal(top.onTopTimerColor, top.topImage!.color);
@@ -80,7 +80,7 @@ public class FreeCaseTests : RewardsFixture
     public void OfferTapped_WhileTheTimerRuns_RequestsNoVideo()
     {
         Start(Record(edit: s => { s.isOnTimer = true; s.rewardDate = new RewardDates(clock.Now.AddHours(1)); }));
-        Open(GameScenes.Menu);
+        Open(MenuScene.Name);
         cases.OnClickRewardOpenCase();
         host.RunFor(0.5);
         Assert.False(ads.isStartShowReward);
@@ -93,7 +93,7 @@ public class FreeCaseTests : RewardsFixture
     public void FreeCase_PaidAtTheMostCases_KeepsTheCount_AndStartsTheWait()
     {
         Start(Record(cases: 5));
-        Open(GameScenes.Menu);
+        Open(MenuScene.Name);
         cases.GetComponent<CaseUITransitions>()!.OpenCaseFromTimer(RewardType.Cases);
         Assert.Equal(5, save.GetCountOfCase());
         Assert.True(save.IsOnTimer);
@@ -107,7 +107,7 @@ public class FreeCaseTests : RewardsFixture
     public void OtherAwards_PayNoCase(RewardType kind)
     {
         Start(Record());
-        Open(GameScenes.Menu);
+        Open(MenuScene.Name);
         cases.GetComponent<CaseUITransitions>()!.OpenCaseFromTimer(kind);
         Assert.Equal(0, save.GetCountOfCase());
         Assert.False(save.IsOnTimer);
@@ -117,7 +117,7 @@ public class FreeCaseTests : RewardsFixture
     public void NoVideo_TellsThePlayer_ClearsTheIndicators_AndTheOfferWorksAgain()
     {
         Start(Record());
-        Open(GameScenes.Menu);
+        Open(MenuScene.Name);
         host.Tap(CaseUi.FreeCaseName);
         host.RunFor(RewardSettings.VideoWaitSeconds + 0.5);
         Assert.False(ads.isStartShowReward);

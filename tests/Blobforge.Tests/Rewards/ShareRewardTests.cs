@@ -7,7 +7,7 @@ public class ShareRewardTests : RewardsFixture
     void OpenPanel(Save record)
     {
         Start(record);
-        Open(GameScenes.Menu);
+        Open(MenuScene.Name);
         host.Tap(ShareRewardUi.OpenName);
         host.RunFor(0.3);
     }

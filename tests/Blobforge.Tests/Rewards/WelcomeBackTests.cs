@@ -11,7 +11,7 @@ public class WelcomeBackTests : RewardsFixture
         var stamp = clock.Now - away;
         Start(Record(cases: cases, edit: s => s.theLastOfPlayerDate = new RewardDates(stamp)), maxCountCase);
         host.Scenes.Register("Warm", _ => { });
-        Open(GameScenes.Menu, withWelcome: true, before: _ => { });
+        Open(MenuScene.Name, withWelcome: true, before: _ => { });
         setup?.Invoke(welcome!);
     }
 
@@ -34,7 +34,7 @@ public class WelcomeBackTests : RewardsFixture
     public void FirstStart_ShowsNoCanvas()
     {
         Start(null);
-        Open(GameScenes.Menu, withWelcome: true);
+        Open(MenuScene.Name, withWelcome: true);
         Assert.False(CanvasShown);
         Assert.False(welcome!.isGetReward);
     }
@@ -67,8 +67,8 @@ public class WelcomeBackTests : RewardsFixture
         Assert.Equal(1, save.GetCountOfCase());
 
         clock.Now = clock.Now.AddHours(1);
-        Open(GameScenes.Play);
-        Open(GameScenes.Menu, withWelcome: true);
+        Open(GameScene.Name);
+        Open(MenuScene.Name, withWelcome: true);
         Assert.False(CanvasShown);
         Assert.Equal((1, money), (save.GetCountOfCase(), save.GetCountOfMoney()));
     }

@@ -23,10 +23,10 @@ public class AdReplayTests
             Device.Clock = new FakeDeviceClock(Start);
             Game.Register(host.Engine, new GameOptions { DataDir = dataDir, Language = "en", AdDelaySeconds = 1, AdVideoSeconds = 2 }, prefs);
             Game.Start(host.Engine);
-            host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Create, 200, "first start opens the creation scene");
+            host.RunUntil(() => host.Scenes.activeScene?.name == CreateNewSlimeScene.Name, 200, "first start opens the creation scene");
             host.RunFor(1.5);
             host.Tap("Close");
-            host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Menu, 200, "the menu opens");
+            host.RunUntil(() => host.Scenes.activeScene?.name == MenuScene.Name, 200, "the menu opens");
             host.RunFor(0.5);
             int paid = 0;
             AdmobController.GivePlayerAwardEvent += _ => paid++;

@@ -15,9 +15,9 @@ public class StartSceneServicesTests : ServiceFixture
     [Fact]
     public void Services_SurviveSceneLoads_AndAreReachable()
     {
-        host.Scenes.LoadSceneAsync(GameScenes.Menu);
+        host.Scenes.LoadSceneAsync(MenuScene.Name);
         host.RunFrames(5);
-        Assert.Equal(GameScenes.Menu, host.Scenes.activeScene!.name);
+        Assert.Equal(MenuScene.Name, host.Scenes.activeScene!.name);
         Assert.NotNull(localizationController.Instance);
         Assert.NotNull(SoundManager.Instance);
         Assert.NotNull(AdManager.Instance);
