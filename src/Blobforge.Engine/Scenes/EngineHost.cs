@@ -1,11 +1,5 @@
 namespace Blobforge.Engine;
 
-/// <summary>Something stepped once per fixed step after the components' physics hooks (a physics world).</summary>
-public interface IFixedStepper
-{
-    void FixedStep(float dt);
-}
-
 /// <summary>
 /// Runs the frame loop on the main thread. One frame:
 /// poll input; due fixed steps (components, then physics worlds and triggers); the pointer's ray;

@@ -62,6 +62,7 @@ public static partial class MenuScene
         var cam = new SceneObject("Main Camera", scene);
         cam.transform.localPosition = new Vector3(0, 0, -10);
         cam.AddComponent(new Camera { fieldOfView = 60f, backgroundColor = UiKit.Background });
+        cam.AddComponent<NativeTapWorld>();
 
         BuildBackdrop(scene);
 
