@@ -73,10 +73,14 @@ public sealed class CreateSlimeNameController : Component
         var renderer = EngineHost.Current?.Renderer; // full-window cameras: their pixel size is the window's
         tileX = Math.Max(1, (renderer?.ScreenWidth ?? 60) - 60);
         tileY = Math.Max(1, (renderer?.ScreenHeight ?? 180) - 180);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var frame = ScreenCapture.CaptureScreen() ?? new RgbImage(tileX, tileY);
         var picture = ScreenCapture.ReadPixels(frame, 0, 0, tileX, tileY);
         screen = ScreenCapture.ToTexture(picture);
+        var captured = watch.Elapsed.TotalMilliseconds;
         var png = ScreenCapture.EncodeToPng(picture);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Snapshot {tileX}x{tileY}: {png.Length} bytes, {watch.Elapsed.TotalMilliseconds:0.0} ms (capture {captured:0.0} ms)"));
         if (slime != null)
         {
             slime.textBytes = png;
