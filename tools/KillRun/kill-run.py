@@ -7,9 +7,11 @@ language, kills it with SIGKILL at a random moment, and checks what the save fol
   - lost: a change (a slime stored, a language chosen) logged more than LAG seconds before the
     kill that the save does not hold;
   - in flight: a change of the last LAG seconds that the save does not hold yet (allowed).
-Usage: tools/KillRun/kill-run.py [RUNS] [SEED]   (build the solution first)
+Usage: tools/KillRun/kill-run.py [RUNS] [SEED] [HEAVY]   (build the solution first)
+HEAVY slimes with 1 MB snapshots are added to the starting record (default 20), so that every
+write takes long enough for some kills to land in the middle of one.
 """
-import json, os, random, shutil, signal, subprocess, sys, tempfile, time
+import base64, json, os, random, shutil, signal, struct, subprocess, sys, tempfile, time, zlib
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 PROGRAM = os.path.join(ROOT, "src", "Blobforge.Desktop", "bin", "Debug", "net10.0", "Blobforge.Desktop.dll")
@@ -43,12 +45,29 @@ def script(cycles):
     lines.append("quit")
     return "\n".join(lines) + "\n"
 
+def noisy_png(w, h, seed):
+    rnd = random.Random(seed)
+    raw = b"".join(b"\0" + rnd.randbytes(w * 3) for _ in range(h))
+    def chunk(t, d): return struct.pack(">I", len(d)) + t + d + struct.pack(">I", zlib.crc32(t + d) & 0xffffffff)
+    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 2, 0, 0, 0))
+            + chunk(b"IDAT", zlib.compress(raw, 1)) + chunk(b"IEND", b""))
+
+def add_heavy(prefs, count):
+    path = os.path.join(prefs, "Save1.json")
+    rec = json.load(open(path, encoding="utf-8"))
+    first = rec["slimes"][0]
+    png = base64.b64encode(noisy_png(600, 560, 1)).decode()
+    rec["slimes"] = [dict(first, slimeName=f"Heavy{i}", width=600, height=560, textBytes=png) for i in range(count)] + rec["slimes"]
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(json.dumps(rec, separators=(",", ":"), ensure_ascii=False))
+
 def run(args, timeout=None):
     return subprocess.run(["dotnet", PROGRAM, "--headless"] + args, capture_output=True, text=True, timeout=timeout)
 
 def main():
     runs = int(sys.argv[1]) if len(sys.argv) > 1 else 40
     rng = random.Random(int(sys.argv[2]) if len(sys.argv) > 2 else 12)
+    heavy = int(sys.argv[3]) if len(sys.argv) > 3 else 20
     work = tempfile.mkdtemp(prefix="bf-killrun-")
     seed = os.path.join(work, "seed")
     with open(os.path.join(work, "one.txt"), "w") as f:
@@ -56,6 +75,8 @@ def main():
     r = run(["--data-dir", seed, "--script", os.path.join(work, "one.txt")], timeout=300)
     if r.returncode != 0:
         print("seed run failed", r.stdout[-2000:], r.stderr[-2000:]); return 2
+    if heavy > 0:
+        add_heavy(os.path.join(seed, "prefs"), heavy)
     with open(os.path.join(work, "cycle.txt"), "w") as f:
         f.write(script(40))
     # how long a whole cycle run takes here decides where kills may land
@@ -113,6 +134,9 @@ def main():
             print(f"run {n}: corrupted save: {e}")
             continue
         names = {s["slimeName"] for s in rec["slimes"]}
+        if sum(1 for x in names if x.startswith("Heavy")) != heavy:
+            totals["lost"] += 1
+            print(f"run {n}: the slimes of the starting record are not all there")
         lang = rec["languageID"]
         for i, (t, kind, value) in enumerate(changes):
             totals["changes"] += 1
