@@ -87,6 +87,8 @@ public sealed class DesktopOptions
         var g = new GameOptions();
         if (DataDir != null) g.DataDir = Path.GetFullPath(DataDir);
         if (Language != null) g.Language = Language;
+        // in the window the ad stand-in's notifications come from its own thread, as on a phone
+        g.AdWorkerThread = !Headless;
         foreach (var (k, v) in Extra) g.Extra[k] = v;
         return g;
     }
@@ -141,5 +143,3 @@ public sealed class DesktopOptions
         return n;
     }
 }
-
-public sealed class UsageException(string message) : Exception(message);

@@ -15,6 +15,11 @@ public sealed class GameOptions
     public double AdFillRate { get; set; } = 1.0;
     /// <summary>Length of the desktop stand-in's rewarded video in seconds (--ad-video-seconds).</summary>
     public double AdVideoSeconds { get; set; } = 5.0;
+    /// <summary>
+    /// Whether the ad stand-in notifies from a worker thread of its own (the real window, like a
+    /// phone's service) instead of the main thread (headless runs and tests, which then replay exactly).
+    /// </summary>
+    public bool AdWorkerThread { get; set; }
 
     /// <summary>
     /// Game-side settings given on the command line as <c>--key value</c> (keys without the dashes).

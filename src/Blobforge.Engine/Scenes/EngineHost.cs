@@ -1,11 +1,5 @@
 namespace Blobforge.Engine;
 
-/// <summary>Something stepped once per fixed step after the components' physics hooks (a physics world).</summary>
-public interface IFixedStepper
-{
-    void FixedStep(float dt);
-}
-
 /// <summary>
 /// Runs the frame loop on the main thread. One frame:
 /// poll input; due fixed steps (components, then physics worlds and triggers); the pointer's ray;
@@ -16,20 +10,12 @@ public interface IFixedStepper
 /// </summary>
 public sealed partial class EngineHost
 {
-    [ThreadStatic] static EngineHost? current;
-    static EngineHost? global;
-
-    /// <summary>The host of the running game; components reach time, input and scenes through it.</summary>
-    public static EngineHost? Current => current ?? global;
-
-    /// <summary>The host of the calling thread; fails loudly where there is none.</summary>
-    public static EngineHost RequireCurrent() =>
-        Current ?? throw new InvalidOperationException("No engine host on this thread: run-time state is reached from the host's main thread");
-
     /// <summary>This host's values of the run-time state slots (<see cref="HostLocal{T}"/>).</summary>
     public readonly HostStateTable State = new();
 
     public readonly FrameClock Clock = new();
+    /// <summary>Where the current frame's time went, stage by stage (the desktop's frame summary).</summary>
+    public readonly FrameStages Stages = new();
     public readonly InputState InputState = new();
     public readonly SceneManager Scenes;
     public readonly EventSystem Events;
@@ -62,16 +48,10 @@ public sealed partial class EngineHost
         Audio = audio;
         Scenes = new SceneManager(this);
         Events = new EventSystem(this);
+        MainThread = Thread.CurrentThread;
         Pointer = new Pointer(this);
-        global = this;
         current = this;
-    }
-
-    /// <summary>Makes this host the current one on the calling thread (tests that build several hosts).</summary>
-    public void MakeCurrent()
-    {
-        global = this;
-        current = this;
+        origin.Value = this;
     }
 
     public IReadOnlyList<Component> ActiveComponents => activeComponents;
@@ -121,7 +101,7 @@ public sealed partial class EngineHost
         foreach (var c in on)
         {
             if (c.created || c.destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
-            c.created = true;
+            c.MarkCreated();
             c.SafeCall(c.CallCreate, "OnCreate");
         }
         foreach (var c in on)
@@ -147,9 +127,12 @@ public sealed partial class EngineHost
         if (HasQuit) return;
         MakeCurrent();
         Clock.BeginFrame(duration);
+        Stages.BeginFrame();
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // 1. input
         InputState.Apply(InputBackend.Poll());
+        t = Stages.AddSince(FrameStage.Input, t);
 
         // 2. fixed steps
         int steps = Clock.TakeFixedSteps();
@@ -165,11 +148,13 @@ public sealed partial class EngineHost
             finally { Clock.InFixedStep = false; }
             Clock.AdvanceFixed();
         }
+        t = Stages.AddSince(FrameStage.Physics, t);
 
         // 3. the pointer's ray, then pointer events, then world input that reads the ray
         Pointer.Update();
         Events.Dispatch();
         Pointer.RaiseRead();
+        t = Stages.AddSince(FrameStage.Input, t);
 
         // 4. first frame
         if (pendingFirstFrame.Count > 0)
@@ -179,7 +164,7 @@ public sealed partial class EngineHost
             foreach (var c in first)
             {
                 if (!c.active || c.firstFrameDone) continue;
-                c.firstFrameDone = true;
+                c.MarkFirstFrame();
                 c.SafeCall(c.CallFirstFrame, "OnFirstFrame");
             }
         }
@@ -194,8 +179,11 @@ public sealed partial class EngineHost
         // 6. sequences waiting for seconds, the next frame or a condition
         ResumeSequences(endOfFrame: false);
 
-        // 7. render
+        t = Stages.AddSince(FrameStage.Update, t);
+
+        // 7. render (the backend reports the interface part as its own stage)
         Renderer.Render(this);
+        t = Stages.AddSince(FrameStage.DrawWorld, t);
 
         // 8. end of frame
         ResumeSequences(endOfFrame: true);
@@ -212,6 +200,7 @@ public sealed partial class EngineHost
 
         // 9. scene load
         Scenes.AdvanceLoad();
+        Stages.AddSince(FrameStage.Update, t);
 
         Sequences.RemoveAll(s => !s.IsRunning);
 

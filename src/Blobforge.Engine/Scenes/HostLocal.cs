@@ -6,7 +6,10 @@ namespace Blobforge.Engine;
 /// Each host starts with every slot at its initial value and the state dies with the host, so
 /// tests need no hand-written resets and can run side by side, one host per thread.
 /// Declare slots as <c>static readonly</c> fields; <see cref="StateRegistry"/> lists them all.
-/// Reading or writing a slot needs the host of the calling thread (its main thread).
+/// Writing a slot needs the host of the calling thread (its main thread). Reading also works on a
+/// worker thread acting for a host (one started from its main thread, or inside
+/// <see cref="EngineHost.EnterWorker"/>): a service's notification thread reading an event's
+/// subscribers or the task queue sees what the main thread last wrote.
 /// </summary>
 public sealed class HostLocal<T>
 {
@@ -27,76 +30,14 @@ public sealed class HostLocal<T>
     /// <summary>The value in the calling thread's host.</summary>
     public T Value
     {
-        get => EngineHost.RequireCurrent().State.Get(this);
+        get
+        {
+            if (EngineHost.Current is { } host) return host.State.Get(this);
+            if (EngineHost.WorkerHost is { } served) return served.State.Peek(this);
+            return EngineHost.RequireCurrent().State.Get(this);
+        }
         set => EngineHost.RequireCurrent().State.Set(this, value);
     }
 
     internal T Initial() => initial != null ? initial() : default!;
-}
-
-/// <summary>Every <see cref="HostLocal{T}"/> declared in the process: the one list of run-time state.</summary>
-public static class StateRegistry
-{
-    /// <summary>One declared slot of host-owned state.</summary>
-    public readonly record struct Entry(Type Owner, string Name, Type ValueType);
-
-    static readonly object gate = new();
-    static readonly List<Entry> entries = new();
-
-    internal static int Declare(Type owner, string name, Type valueType)
-    {
-        lock (gate)
-        {
-            entries.Add(new Entry(owner, name, valueType));
-            return entries.Count - 1;
-        }
-    }
-
-    /// <summary>The slots declared so far (a type's slots are declared when the type is first used).</summary>
-    public static IReadOnlyList<Entry> Entries
-    {
-        get { lock (gate) return entries.ToArray(); }
-    }
-}
-
-/// <summary>A host's values of the declared slots; only its main thread reads or writes them.</summary>
-public sealed class HostStateTable
-{
-    object?[] values = new object?[64];
-    bool[] set = new bool[64];
-
-    internal T Get<T>(HostLocal<T> local)
-    {
-        int i = local.slot;
-        Grow(i);
-        if (!set[i])
-        {
-            values[i] = local.Initial();
-            set[i] = true;
-        }
-        return (T)values[i]!;
-    }
-
-    internal void Set<T>(HostLocal<T> local, T value)
-    {
-        int i = local.slot;
-        Grow(i);
-        values[i] = value;
-        set[i] = true;
-    }
-
-    void Grow(int i)
-    {
-        if (i < values.Length) return;
-        int n = Math.Max(values.Length * 2, i + 1);
-        Array.Resize(ref values, n);
-        Array.Resize(ref set, n);
-    }
-
-    /// <summary>Drops every value (the host is done); slots read later start again from their initial values.</summary>
-    internal void Clear()
-    {
-        Array.Clear(values);
-        Array.Clear(set);
-    }
 }

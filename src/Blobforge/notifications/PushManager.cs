@@ -3,14 +3,12 @@ using Blobforge.Engine;
 
 namespace PushNotification;
 
-/// <summary>A notification channel: its id, the name the device shows, and its description.</summary>
-public sealed record NotificationChannel(string Channel, string DefaultChannel, string Description);
-
 /// <summary>Schedules local notifications on the device's notification service.</summary>
 public static class PushManager
 {
+    static readonly HostLocal<ILocalNotificationService?> serviceSlot = new(typeof(PushManager), "Service");
     /// <summary>The device's service; set by the start scene (the desktop stand-in) or a test.</summary>
-    public static ILocalNotificationService? Service { get; set; }
+    public static ILocalNotificationService? Service { get => serviceSlot.Value; set => serviceSlot.Value = value; }
 
     public static void CreateNotiphcation(NotificationChannel channel, DateTime date, string title, string body, string smallIcon, string largeIcon)
     {

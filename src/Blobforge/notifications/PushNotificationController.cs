@@ -3,20 +3,11 @@ using PushNotification;
 
 namespace Blobforge;
 
-/// <summary>One authored reminder: icons and a title and text per language id.</summary>
-[Serializable]
-public sealed class PushContent
-{
-    public string smallIcon = "icon_small";
-    public string largeIcon = "icon_large";
-    public string[] title = Array.Empty<string>();
-    public string[] body = Array.Empty<string>();
-}
-
 /// <summary>Schedules the reminder set, every <see cref="countHour"/> days apart, when the save controller asks.</summary>
 public sealed class PushNotificationController : Component
 {
-    public static PushNotificationController? Instance { get; private set; }
+    static readonly HostLocal<PushNotificationController?> instanceSlot = new(typeof(PushNotificationController), "Instance");
+    public static PushNotificationController? Instance { get => instanceSlot.Value; private set => instanceSlot.Value = value; }
 
     /// <summary>Spacing of the reminders, in days.</summary>
     public int countHour = 1;

@@ -8,8 +8,9 @@ public static class NativeShareManager
 {
     public const string FileName = "shared img.png";
 
+    static readonly HostLocal<IShareSheet?> sheetSlot = new(typeof(NativeShareManager), "Sheet");
     /// <summary>The share sheet; set by the start scene (the desktop panel) or a test.</summary>
-    public static IShareSheet? Sheet { get; set; }
+    public static IShareSheet? Sheet { get => sheetSlot.Value; set => sheetSlot.Value = value; }
 
     /// <summary>The app's temporary cache folder.</summary>
     public static string CacheFolder => Path.Combine(Game.Options.DataDir, "cache");
@@ -59,33 +60,5 @@ public static class NativeShareManager
         var text = body + " " + link;
         if (sheet == null) { Log.Warning("No share sheet; shared text: " + text); return; }
         sheet.Share(path, title, text);
-    }
-}
-
-/// <summary>The play scene's share button: shares a screenshot with the translated message and the store link.</summary>
-public sealed class NativeShareController : Component
-{
-    public string url = "https://store.blobforge.game/app";
-    public string keyTranslate = "share.text";
-    public string keyTitleTransalte = "share.title";
-    public localizationController? localization;
-
-    protected override void OnFirstFrame() => localization = localizationController.Instance;
-
-    public void OnClickShare()
-    {
-        var l = localization ?? localizationController.Instance;
-        var title = l?.GetTranslate(keyTitleTransalte) ?? "";
-        var body = l?.GetTranslate(keyTranslate) ?? "";
-        StartSequence(NativeShareManager.ShareImage(url, title, body));
-    }
-
-    /// <summary>Shares a picture of the caller's (a saved slime's snapshot) with the same message and link.</summary>
-    public void SharePicture(Texture2D picture)
-    {
-        var l = localization ?? localizationController.Instance;
-        var title = l?.GetTranslate(keyTitleTransalte) ?? "";
-        var body = l?.GetTranslate(keyTranslate) ?? "";
-        StartSequence(NativeShareManager.ShareImage(url, title, body, picture));
     }
 }

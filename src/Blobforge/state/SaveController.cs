@@ -11,10 +11,13 @@ namespace Blobforge;
 /// </summary>
 public sealed partial class SaveController : Component
 {
+    static readonly HostLocal<Action?> createNotificationsEventSlot = new(typeof(SaveController), "CreateNotificationsEvent");
     /// <summary>Raised before a write of the record, by the reminder rule.</summary>
-    public static event Action? CreateNotificationsEvent;
+    public static event Action? CreateNotificationsEvent { add => createNotificationsEventSlot.Value += value; remove => createNotificationsEventSlot.Value -= value; }
 
-    public static SaveController Instance { get; internal set; } = null!;
+    static readonly HostLocal<SaveController> instanceSlot = new(typeof(SaveController), "Instance");
+
+    public static SaveController Instance { get => instanceSlot.Value; internal set => instanceSlot.Value = value; }
 
     // authored settings
     public int maxCountCase = 5;
@@ -111,7 +114,7 @@ public sealed partial class SaveController : Component
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Save record: {writesDone} writes, {writesUnchanged} unchanged, {writesFailed} failed; at most {worstHandOverMs:0.00} ms of a frame to hand one over, {worstWriteMs:0.0} ms for the writer"));
         if (ownWriter) { writerInUse?.Dispose(); writerInUse = null; }
-        CreateNotificationsEvent = null;
+        createNotificationsEventSlot.Value = null;
     }
 
     protected override void OnFrame()
@@ -235,7 +238,7 @@ public sealed partial class SaveController : Component
     {
         sv.countTransitionGameScene = 0;
         sv.countTransitionCreateScene = 0;
-        if (ShouldRemind()) CreateNotificationsEvent?.Invoke();
+        if (ShouldRemind()) createNotificationsEventSlot.Value?.Invoke();
         Log.Info("Save Slimes and More!");
         dirty = true;
         StartWrite();
@@ -444,11 +447,4 @@ public sealed partial class SaveController : Component
     public bool IsOnSound { get => sv.isOnSound; set { sv.isOnSound = value; Changed(); } }
     public int TransCreateScene { get => sv.countTransitionCreateScene; set => sv.countTransitionCreateScene = value; }
     public int TransGameScene { get => sv.countTransitionGameScene; set => sv.countTransitionGameScene = value; }
-
-    /// <summary>Clears the process-wide state (tests).</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        CreateNotificationsEvent = null;
-    }
 }

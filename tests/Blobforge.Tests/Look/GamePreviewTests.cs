@@ -7,12 +7,11 @@ public class GamePreviewTests
 {
     static HeadlessHost Load()
     {
-        // no save controller in this scene: one left over from an earlier test would supply its slimes
-        SaveController.Instance = null!;
+        // a fresh host: no save controller in this scene, so no slimes of an earlier test
         var host = new HeadlessHost();
         Assets.Root = Path.GetDirectoryName(Path.GetDirectoryName(SlimeMaterialTests.ContentFile("shaders/slime.fs")))!;
         GameScenes.Register(host.Scenes);
-        host.Scenes.LoadImmediate(GameScenes.Play);
+        host.Scenes.LoadImmediate(GameScene.Name);
         host.RunFrames(2);
         return host;
     }
@@ -79,8 +78,8 @@ public class SavedSlimeInPlayTests
         f.save.AddSlimes(new Slime { reciple = reciple, crrntColorID = 1, decorationAID = 1, slimeName = "Bloop" });
         f.save.CrrntSlimeID = 0;
 
-        f.host.Scenes.LoadSceneAsync(GameScenes.Play);
-        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Play, 10, "play scene loads");
+        f.host.Scenes.LoadSceneAsync(GameScene.Name);
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScene.Name, 10, "play scene loads");
         f.host.RunFrames(2);
 
         var slime = f.host.Find(GamePreviewScene.SlimeName);

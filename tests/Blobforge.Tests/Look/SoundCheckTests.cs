@@ -15,7 +15,7 @@ public class SoundCheckTests
 
     static void OpenScene(CreationFixture f, string scene)
     {
-        if (scene == GameScenes.Create)
+        if (scene == CreateNewSlimeScene.Name)
         {
             f.host.Tap("Reciple_0");
             f.host.RunFor(0.5);
@@ -38,8 +38,8 @@ public class SoundCheckTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Create)]
-    [InlineData(GameScenes.Play)]
+    [InlineData(CreateNewSlimeScene.Name)]
+    [InlineData(GameScene.Name)]
     public void SlimeScene_PressRubAndRelease_Squish_WithVaryingSounds(string scene)
     {
         using var f = new CreationFixture();
@@ -94,14 +94,28 @@ public class SoundCheckTests
         Assert.True(brisk.pitch / briskBase.pitch > slow.pitch / slowBase.pitch + 0.1f);
     }
 
+    [Fact]
+    public void LockedItemOffer_SoundsAsItOpensAndCloses()
+    {
+        using var f = new CreationFixture();
+        f.host.Audio.Played.Clear();
+        f.host.Tap("Reciple_1"); // locked in the fixture's catalog
+        Assert.True(f.Shown("OfferPanel"));
+        Assert.Contains(Played(f), p => p.clip == GameSounds.PanelOpen);
+        f.host.RunFor(1);
+        f.host.Tap("OfferClose");
+        Assert.False(f.Shown("OfferPanel"));
+        Assert.Contains(Played(f), p => p.clip == GameSounds.PanelClose);
+    }
+
     [Theory]
-    [InlineData(GameScenes.Create)]
-    [InlineData(GameScenes.Play)]
-    [InlineData(GameScenes.Menu)]
+    [InlineData(CreateNewSlimeScene.Name)]
+    [InlineData(GameScene.Name)]
+    [InlineData(MenuScene.Name)]
     public void EveryButtonOfTheScene_HasPressAndReleaseSounds(string scene)
     {
-        using var f = new CreationFixture(load: scene == GameScenes.Create);
-        if (scene != GameScenes.Create) OpenScene(f, scene);
+        using var f = new CreationFixture(load: scene == CreateNewSlimeScene.Name);
+        if (scene != CreateNewSlimeScene.Name) OpenScene(f, scene);
         var buttons = f.host.Engine.Scenes.LiveRoots()
             .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true)).ToList();
         Assert.NotEmpty(buttons);
