@@ -46,7 +46,13 @@ public static class MenuStandInScene
 
         var toCreate = MenuButton("ToCreate", UiKit.Accent, 720, () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Create));
         Bind(CaptionOf(toCreate), "menu.create");
-        var toGame = MenuButton("ToGame", UiKit.Secondary, 910, () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Play));
+        var toGame = MenuButton("ToGame", UiKit.Secondary, 910, () =>
+        {
+            // plays the newest slime; with none the play scene sends the player on to make one
+            var save = SaveController.Instance;
+            if (save != null && save.GetSlimes().Length > 0) save.CrrntSlimeID = save.GetSlimes().Length - 1;
+            LoadingOverlay.ShowAndLoad(loader, GameScenes.Play);
+        });
         Bind(CaptionOf(toGame), "menu.play");
 
         // the scene's ad placement: coin videos, paid on the counter with the coin sound

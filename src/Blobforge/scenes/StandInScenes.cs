@@ -2,7 +2,7 @@ using Blobforge.Engine;
 
 namespace Blobforge;
 
-// Stand-ins until each scene is built out; every way out goes through the loading overlay.
+// The builders each scene name is registered with; every way out goes through the loading overlay.
 
 public static class MenuSceneBuilder
 {
@@ -16,6 +16,5 @@ public static class CreateSceneBuilder
 
 public static class PlaySceneBuilder
 {
-    // the 3D slime with the same ways out, until the play controller takes over
-    public static void Build(Scene scene) => GamePreviewScene.Build(scene);
+    public static void Build(Scene scene) => GameScene.Build(scene);
 }

@@ -120,12 +120,13 @@ public class MenuStandInTests : ServiceFixture
     [Fact]
     public void PlayScene_Captions_FollowTheChosenLanguage()
     {
-        OpenMenu();
+        OpenMenu(save => save.AddSlimes(new Slime { slimeName = "Bloop", reciple = save.GetSlimeReciples()[0].Copy() }));
         host.Tap("Lang_ru");
         host.Tap("ToGame");
         host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
         host.RunFrames(2);
-        Assert.Equal(new[] { "Помни меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
+        Assert.Equal(new[] { "Меню", "Поделиться", "Удалить", "Переименовать" }, new[] { "ToMenu", "Share", "Delete", "RenameCaption" }.Select(TextOf));
+        Assert.Equal("Bloop", TextOf("RenameField"));
         // the overlay translates itself when it is shown
         host.Tap("ToMenu");
         var overlay = host.Find(LoadingOverlay.ObjectName);

@@ -207,7 +207,7 @@ public class PlaySlimeDecorationTests
             GameScenes.Register(host.Scenes);
             host.Scenes.LoadImmediate(GameScenes.Play);
             host.RunFrames(2);
-            var slime = host.Find(GamePreviewScene.SlimeName);
+            var slime = host.Find(GameScene.SlimeName);
             var holder = new SceneObject("Pieces");
             holder.SetParent(slime);
             // a floating piece under the slime's surface, touching it from inside as scattered pieces do
