@@ -1,5 +1,6 @@
 #version 330
-// textured, lit decoration pieces: wrap diffuse, a soft highlight and a little rim
+// textured, lit decoration pieces: bright wrap diffuse so they keep their own colours inside a slime,
+// a crisp highlight and a little rim
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUV;
@@ -23,11 +24,13 @@ void main()
     vec4 tex = texture(_MainTex, fragUV);
     vec3 tint = _Color.rgb;
     vec3 albedo = tex.rgb * tint;
-    float diff = clamp((dot(N, L) + 0.3) / 1.3, 0.0, 1.0);
+    float diff = clamp((dot(N, L) + 0.5) / 1.5, 0.0, 1.0);
     vec3 H = normalize(L + V);
     float gloss = _Glossiness;
-    float shine = pow(max(dot(N, H), 0.0), mix(8.0, 96.0, gloss)) * gloss;
-    float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * 0.25;
-    vec3 col = albedo * (ambientColor + lightColor * diff * 0.85) + lightColor * shine + rim;
+    float nh = max(dot(N, H), 0.0);
+    float shine = (pow(nh, mix(8.0, 64.0, gloss)) * 0.35 + smoothstep(0.55, 0.7, pow(nh, mix(40.0, 300.0, gloss)))) * gloss;
+    float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * 0.2;
+    vec3 amb = mix(ambientColor, vec3(dot(ambientColor, vec3(0.333))), 0.7);
+    vec3 col = albedo * (amb * 0.5 + lightColor * (0.45 + diff * 0.55)) + lightColor * shine + albedo * rim;
     finalColor = vec4(col, tex.a * _Color.a);
 }

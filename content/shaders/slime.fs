@@ -83,16 +83,66 @@ vec4 layerSample(sampler2D tex, vec3 p, vec2 scroll)
     return texture(tex, vec2(p.x, 0.8 * p.y + 0.6 * p.z) + scroll);
 }
 
-vec3 environment(vec3 r)
+// cheap value noise for the fine grain of the skin; it rides on the object's own (dented) positions
+float hash3(vec3 p)
 {
-    // studio: warm floor bounce, soft sky, two soft boxes above
-    float up = r.y;
-    vec3 sky = mix(vec3(0.55, 0.50, 0.62), vec3(0.95, 0.93, 1.0), smoothstep(-0.2, 0.8, up));
-    vec3 floorC = vec3(0.35, 0.25, 0.32);
-    vec3 env = mix(floorC, sky, smoothstep(-0.35, 0.05, up));
-    float box1 = smoothstep(0.80, 0.93, dot(r, normalize(vec3(-0.45, 0.75, 0.5))));
-    float box2 = smoothstep(0.88, 0.96, dot(r, normalize(vec3(0.6, 0.5, 0.6))));
-    return env + vec3(1.6) * box1 + vec3(0.9) * box2;
+    p = fract(p * 0.3183099 + vec3(0.11, 0.17, 0.13));
+    p *= 17.0;
+    return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+}
+
+float noise3(vec3 x)
+{
+    vec3 i = floor(x);
+    vec3 f = fract(x);
+    f = f * f * (3.0 - 2.0 * f);
+    return mix(mix(mix(hash3(i), hash3(i + vec3(1, 0, 0)), f.x),
+                   mix(hash3(i + vec3(0, 1, 0)), hash3(i + vec3(1, 1, 0)), f.x), f.y),
+               mix(mix(hash3(i + vec3(0, 0, 1)), hash3(i + vec3(1, 0, 1)), f.x),
+                   mix(hash3(i + vec3(0, 1, 1)), hash3(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+}
+
+// a window of the room, seen in direction c: sharp-edged, with a cross of bars, so a wet skin shows
+// a small crisp picture that bends with every dent instead of a blurry blob
+float window(vec3 r, vec3 c, vec2 halfSize)
+{
+    c = normalize(c);
+    float d = dot(r, c);
+    if (d <= 0.0) return 0.0;
+    vec3 side = normalize(cross(vec3(0.0, 1.0, 0.0), c));
+    vec3 up = cross(c, side);
+    vec2 q = vec2(dot(r, side), dot(r, up)) / d;
+    vec2 e = abs(q) - halfSize;
+    float inside = 1.0 - smoothstep(-0.012, 0.012, max(e.x, e.y));
+    float bars = smoothstep(0.012, 0.024, abs(q.x)) * smoothstep(0.012, 0.024, abs(q.y));
+    return inside * mix(0.35, 1.0, bars);
+}
+
+// warm room: a lit table below, soft walls
+vec3 room(vec3 r)
+{
+    vec3 sky = mix(vec3(0.62, 0.55, 0.62), vec3(0.97, 0.95, 1.0), smoothstep(-0.1, 0.8, r.y));
+    vec3 floorC = vec3(0.42, 0.30, 0.30);
+    return mix(floorC, sky, smoothstep(-0.3, 0.05, r.y));
+}
+
+// the room's bright shapes: two windows and a lamp above
+vec3 windows(vec3 r)
+{
+    vec3 w = vec3(1.0, 0.97, 0.93) * window(r, vec3(-0.35, 0.8, 0.45), vec2(0.15, 0.11));
+    w += vec3(0.55, 0.53, 0.5) * window(r, vec3(0.55, 0.55, 0.6), vec2(0.07, 0.1));
+    w += vec3(0.8, 0.7, 0.55) * smoothstep(0.985, 0.992, dot(r, normalize(vec3(0.1, 1.0, 0.25))));
+    return w;
+}
+
+// more colour at the same brightest channel: lemon stays lemon instead of fading to cream
+vec3 candy(vec3 c, float amount)
+{
+    float mx = max(max(c.r, c.g), c.b);
+    float lum = dot(c, vec3(0.3, 0.59, 0.11));
+    vec3 s = clamp(mix(vec3(lum), c, amount), 0.0, 8.0);
+    float smx = max(max(s.r, s.g), s.b);
+    return smx > 0.0001 ? s * (mx / smx) : s;
 }
 
 void main()
@@ -103,6 +153,10 @@ void main()
     vec3 L = normalize(-lightDir);
     float NdotV = clamp(dot(N, V), 0.0, 1.0);
     float scale = _TextureScale;
+
+    // the tints' alpha says how milky the jelly is: clear recipes show the dish through
+    float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
+    float milky = smoothstep(0.75, 0.98, opacity);
 
     // view ray into the body in object space; deeper layers shift further against it
     vec3 vObj = normalize(V - N * dot(V, N) * 0.35);
@@ -129,80 +183,85 @@ void main()
     float d1 = exp(-fall * max(h1, 0.0));
     float d2 = exp(-fall * max(h2, 0.0));
 
-    // the body: jelly coloured by the tints, deeper and more saturated where it is thick
-    vec3 deep = _Layer2Tint.rgb * 0.6 + _Layer1Tint.rgb * 0.4;
-    vec3 skin = _Layer0Tint.rgb * 0.5 + _Layer1Tint.rgb * 0.5;
+    // the body: candy-coloured jelly, more saturated where it is thick and towards the base
+    vec3 deep = candy(_Layer2Tint.rgb * 0.6 + _Layer1Tint.rgb * 0.4, 1.3);
+    vec3 skin = candy(_Layer0Tint.rgb * 0.5 + _Layer1Tint.rgb * 0.5, 1.2);
     float thick = pow(NdotV, 0.8);
-    // deeper jelly is more saturated at the same brightness, so pale yellows stay creamy, not tan
-    float lum = dot(deep, vec3(0.3, 0.59, 0.11));
-    vec3 rich = clamp(mix(vec3(lum), deep, 1.7), 0.0, 1.0);
-    vec3 body = mix(skin, rich, thick * 0.6);
-    body *= mix(0.8, 0.97, thick) * mix(0.92, 1.08, marble);
-    // heavier, richer colour towards the base where the jelly is deepest
+    vec3 rich = candy(deep, 1.1);
+    vec3 body = mix(skin, rich, thick * 0.7);
+    body *= mix(0.86, 1.0, thick) * mix(0.94, 1.06, marble);
     float low = 1.0 - smoothstep(0.0, 0.55, objPos.y);
-    body = mix(body, rich * 0.8, low * 0.4);
+    body = mix(body, candy(rich * 0.85, 1.2), low * 0.35);
 
     vec3 col = body;
-    col = mix(col, l2.rgb * mix(_Layer2Tint.rgb, vec3(1.0), 0.3), l2.a * _Layer2Tint.a * d2 * 0.9 * EnableLayer2);
-    col = mix(col, l1.rgb * _Layer1Tint.rgb * 1.1, l1.a * _Layer1Tint.a * d1 * 0.6 * EnableLayer1);
-    col = mix(col, l0.rgb * mix(_Layer0Tint.rgb, vec3(1.0), 0.35) * 1.15, l0.a * _Layer0Tint.a * d0 * 0.68 * EnableLayer0);
+    col = mix(col, l2.rgb * mix(rich, vec3(1.0), 0.2), l2.a * _Layer2Tint.a * d2 * 0.9 * EnableLayer2);
+    col = mix(col, l1.rgb * mix(rich, skin, 0.5) * 1.05, l1.a * _Layer1Tint.a * d1 * 0.6 * EnableLayer1);
+    col = mix(col, l0.rgb * mix(skin, vec3(1.0), 0.3) * 1.1, l0.a * _Layer0Tint.a * d0 * 0.68 * EnableLayer0);
 
-    // caustics ride on the marble height
+    // caustics ride on the marble height, in the jelly's own colour
     vec2 cuv = p.xz * 0.8 + vec2(_CausticScrollSpeed * t, _CausticScrollSpeed * t * 0.6) + vec2(marble * _MarbleHeightCausticOffset);
     float ca = texture(_CausticMap, cuv).r * 0.8;
-    col += ca * _CausticTint.rgb * 0.3 * thick;
+    vec3 caTint = candy(mix(_CausticTint.rgb, rich, 0.4), 1.3);
+    col += ca * caTint * 0.3 * thick;
 
-    // diffuse wrap light: soft, as if light scatters inside
-    float wrap = clamp((dot(N, L) + 0.5) / 1.5, 0.0, 1.0);
-    // a floor of scattered light: the underside of jelly is never black
-    vec3 amb = mix(ambientColor, vec3(dot(ambientColor, vec3(0.333))), 0.6);
-    col *= amb * 0.7 + lightColor * (0.2 + wrap * 0.52);
+    // diffuse wrap light, high floor: light scatters inside jelly, so it never turns muddy
+    float wrap = clamp((dot(N, L) + 0.6) / 1.6, 0.0, 1.0);
+    vec3 amb = mix(ambientColor, vec3(dot(ambientColor, vec3(0.333))), 0.7);
+    // milky putty shades more, so its form and its highlights read even when it is white
+    col *= amb * 0.45 + lightColor * mix(0.5 + wrap * 0.32, 0.34 + wrap * 0.44, milky);
 
-    // inner light: a glow that fills the middle of the blob
+    // inner light: a soft glow that fills the middle of the blob
     float inner = pow(NdotV, max(_InnerLightTightness, 0.01));
-    col += mix(_InnerLightColorOutside.rgb, _InnerLightColorInside.rgb, inner) * inner * 0.22 * EnableInnerLight;
+    col += candy(mix(_InnerLightColorOutside.rgb, _InnerLightColorInside.rgb, inner), 1.2) * inner * 0.16 * EnableInnerLight;
 
     // surface film from the mask
     float mask = texture(_SurfaceAlphaMaskTex, p.xz * 0.35 + fragUV * 0.5).r;
-    col += _SurfaceAlphaColor.rgb * mask * 0.07;
+    col += _SurfaceAlphaColor.rgb * mask * 0.06;
 
     // light passing through the thin edge on the side away from the light
     float back = pow(clamp(dot(V, -L) * 0.5 + 0.5, 0.0, 1.0), 2.0) * pow(1.0 - NdotV, 2.0);
-    col += skin * back * 0.35;
+    col += skin * back * 0.3;
 
-    // fresnel rim
+    // fresnel rim; added, so a black rim (the plate before the colour is worked in) simply is not there
     float fr = pow(1.0 - NdotV, max(_FresnelTightness, 0.01));
     vec3 rim = mix(_FresnelColorInside.rgb, _FresnelColorOutside.rgb, fr);
-    // added, so a black rim (the plate before the colour is worked in) simply is not there
-    col += rim * fr * 0.7 * EnableFresnel;
+    col += rim * fr * 0.5 * EnableFresnel;
 
-    // glossy skin: reflection of a soft studio, strongest at grazing angles
-    vec3 R = reflect(-V, N);
-    float schlick = 0.04 + 0.96 * pow(1.0 - NdotV, 5.0);
-    float reflAmt = clamp(0.1 + _RefractionStrength * 0.2, 0.0, 0.5) * (0.25 + schlick);
-    col += environment(R) * reflAmt * 0.5;
+    // a shoulder on the brightest channel only: colours stay saturated instead of washing to white
+    float mx = max(max(col.r, col.g), col.b);
+    if (mx > 0.84) col *= (0.84 + 0.16 * (1.0 - exp(-(mx - 0.84) * 5.0))) / mx;
 
-    // specular highlights: a broad sheen and a small sharp hot spot
+    // the skin: a fine grain (finer and stronger on milky putty) bends the reflections a little
+    vec3 gp = objPos * mix(30.0, 55.0, milky);
+    float g0 = noise3(gp);
+    vec3 grad = vec3(noise3(gp + vec3(0.35, 0.0, 0.0)), noise3(gp + vec3(0.0, 0.35, 0.0)), noise3(gp + vec3(0.0, 0.0, 0.35))) - g0;
+    vec3 Ns = normalize(N - (grad - N * dot(grad, N)) * mix(0.0, 0.4, milky));
+
+    // wet skin: the room reflected in the surface, strongest at grazing angles; it follows every dent
+    vec3 R = reflect(-V, Ns);
+    float NsV = clamp(dot(Ns, V), 0.0, 1.0);
+    float schlick = 0.04 + 0.96 * pow(1.0 - NsV, 5.0);
+    float gloss = clamp(0.16 + _RefractionStrength * 0.3, 0.0, 0.5);
+    vec3 refl = room(R) * gloss * (0.3 + schlick) * 0.55;
+    // the windows show on every recipe, even the soft putty ones: that is what reads as glossy
+    refl += windows(R) * (gloss * 2.2 + mix(0.3, 0.45, milky)) * (0.5 + schlick);
+
+    // highlights: one small sharp hot spot from the lamp, a tiny second glint, a soft sheen on putty
     vec3 H = normalize(L + V);
-    float NdotH = max(dot(N, H), 0.0);
-    float tight = max(_SpecularTightness, 1.0);
-    float shine = pow(NdotH, tight * 0.5) * _SpecularBrightness * 0.15;
-    // the hot spot has a defined edge, like a window reflected in something wet
-    float hot = pow(NdotH, tight * 3.0);
-    shine += smoothstep(0.25, 0.55, hot) * _SpecularBrightness * 1.6 + hot * _SpecularBrightness * 0.6;
-    // a second, smaller window glint from the upper right keeps it looking wet from any angle
+    float NdotH = max(dot(Ns, H), 0.0);
+    float tight = max(_SpecularTightness, 60.0);
+    float spot = smoothstep(0.45, 0.6, pow(NdotH, tight * 3.0));
     vec3 H2 = normalize(normalize(vec3(-0.6, 0.75, -0.15)) + V);
-    shine += smoothstep(0.3, 0.6, pow(max(dot(N, H2), 0.0), tight * 4.0)) * _SpecularBrightness * 0.9;
-    col += lightColor * shine * EnableSpecular;
+    float glint = smoothstep(0.5, 0.62, pow(max(dot(Ns, H2), 0.0), tight * 5.0));
+    float sheen = pow(max(dot(N, H), 0.0), 10.0) * 0.22 * milky + pow(NdotH, 60.0) * 0.25 * milky;
+    float bright = max(_SpecularBrightness, 0.6);
+    float shine = (spot * 1.5 + glint * 0.9) * bright + sheen + pow(NdotH, max(_SpecularTightness, 1.0)) * _SpecularBrightness * 0.05;
+    col += (refl + lightColor * shine) * EnableSpecular;
+    col = min(col, vec3(1.0));
 
-    // soft shoulder above 0.8 that still reaches white, so highlights stay round and bright
-    vec3 over = max(col - 0.8, 0.0);
-    col = min(col, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
-
-    // the tints' alpha says how milky the jelly is: clear recipes show the dish through
-    float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
-    float bodyAlpha = mix(0.22, 0.87, opacity * opacity);
+    float bodyAlpha = mix(0.26, 0.9, opacity * opacity);
     float layerAlpha = max(max(l0.a * _Layer0Tint.a * EnableLayer0, l1.a * _Layer1Tint.a * EnableLayer1 * 0.7), l2.a * _Layer2Tint.a * EnableLayer2 * 0.5);
-    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0) + shine * 0.6 + ca * 0.2, 0.0, 1.0);
+    float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0)
+                        + shine * 0.8 + max(max(refl.r, refl.g), refl.b) * 0.6 + ca * 0.2, 0.0, 1.0);
     finalColor = vec4(col, alpha);
 }

@@ -86,10 +86,16 @@ internal sealed unsafe class World3D
         }
         if (transparent.Count > 0)
         {
-            // queue first (shadows under the slime), then back to front
+            // queue first (shadows under the slime, decorations over it), then back to front; see-through
+            // materials leave the depth buffer alone, so solid pieces drawn after them still show inside
             transparent.Sort((a, b) => a.mat.renderQueue != b.mat.renderQueue ? a.mat.renderQueue.CompareTo(b.mat.renderQueue) : b.depth.CompareTo(a.depth));
             BeginBlendMode(BlendMode.Alpha);
-            foreach (var t in transparent) DrawOne(t.r, t.mesh, t.mat, eye, light, time);
+            foreach (var t in transparent)
+            {
+                if (t.mat.transparent) Rlgl.DisableDepthMask();
+                DrawOne(t.r, t.mesh, t.mat, eye, light, time);
+                if (t.mat.transparent) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+            }
             EndBlendMode();
         }
         DrawParticles(host, rc, overUi: false);

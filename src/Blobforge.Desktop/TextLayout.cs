@@ -53,6 +53,36 @@ public static class TextLayout
         foreach (var para in paragraphs)
         {
             if (para.Length == 0 || measure(para, size) <= width) { result.Add(para); continue; }
+            var lines = Greedy(para, size, width, measure, splitWords);
+            result.AddRange(Unorphaned(para, lines, size, width, measure) ?? lines);
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>
+    /// A caption of several words whose greedy wrap leaves one word alone on its last line is wrapped
+    /// narrower instead, to the smallest width that keeps the number of lines: the lines even out
+    /// ("Drag back and forth / to mix" rather than "Drag back and forth to / mix"). Null when it cannot help.
+    /// </summary>
+    static List<string>? Unorphaned(string para, List<string> lines, float size, float width, Func<string, float, float> measure)
+    {
+        if (lines.Count < 2 || lines[^1].Contains(' ') || para.Split(' ').Length < 4) return null;
+        float lo = width * 0.4f, hi = width;
+        List<string>? best = null;
+        for (int i = 0; i < 14; i++)
+        {
+            float mid = (lo + hi) / 2;
+            var trial = Greedy(para, size, mid, measure, splitWords: false);
+            if (trial.Count == lines.Count && trial.TrueForAll(l => measure(l, size) <= mid + 0.5f)) { best = trial; hi = mid; }
+            else lo = mid;
+        }
+        return best != null && best[^1].Contains(' ') ? best : null;
+    }
+
+    static List<string> Greedy(string para, float size, float width, Func<string, float, float> measure, bool splitWords)
+    {
+        var result = new List<string>();
+        {
             var words = para.Split(' ');
             string current = "";
             foreach (var word in words)
@@ -72,6 +102,6 @@ public static class TextLayout
             }
             result.Add(current);
         }
-        return result.ToArray();
+        return result;
     }
 }

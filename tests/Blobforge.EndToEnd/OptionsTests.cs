@@ -76,6 +76,19 @@ public class OptionsTests
     }
 
     [Fact]
+    public void Wrap_LeavesNoSingleWordAloneOnTheLastLine_WhenLinesCanEvenOut()
+    {
+        // greedy at 230 px gives "Drag back and forth to" / "mix"
+        var r = TextLayout.Layout("Drag back and forth to mix", 20, 230, 500, wrap: true, bestFit: false, Measure);
+        Assert.Equal(2, r.Lines.Length);
+        Assert.Contains(' ', r.Lines[^1]);
+        Assert.All(r.Lines, l => Assert.True(Measure(l, 20) <= 230.5f));
+        // best fit keeps the evened lines too
+        var fit = TextLayout.Layout("Drag back and forth to mix", 20, 230, 500, wrap: true, bestFit: true, Measure);
+        Assert.Contains(' ', fit.Lines[^1]);
+    }
+
+    [Fact]
     public void AWordLongerThanTheLine_IsSplit_WhenNothingElseHelps()
     {
         var r = TextLayout.Layout("abcdefghij", 20, 50, 500, wrap: true, bestFit: false, Measure);

@@ -257,25 +257,25 @@ static class Icons
     /// <summary>A decoration texture: the variant colour, lit from the top, with a kind-specific pattern.</summary>
     public static byte[] TrappingTexture(string kind, Color col, int seed)
     {
-        const int T = 64;
-        var p = new Painter(T, T);
+        const int size = 64;
+        var p = new Painter(size, size);
         var rng = new Random(seed);
-        p.Cover(Vertical(Lighter(col, 0.3f), Darker(col, 0.15f), 0, T));
+        p.Cover(Vertical(Lighter(col, 0.3f), Darker(col, 0.15f), 0, size));
         switch (kind)
         {
             case "stars":
             case "flakes":
-                for (int i = 0; i < 60; i++) p.Fill(Circle(V(rng.Next(T), rng.Next(T)), 0.7f + rng.NextSingle()), new Color(1, 1, 1, 0.5f + 0.5f * rng.NextSingle()));
+                for (int i = 0; i < 60; i++) p.Fill(Circle(V(rng.Next(size), rng.Next(size)), 0.7f + rng.NextSingle()), new Color(1, 1, 1, 0.5f + 0.5f * rng.NextSingle()));
                 p.Fill(q => MathF.Abs(q.X - q.Y) - 4, new Color(1, 1, 1, 0.35f));
                 break;
             case "shells":
-                for (int x = 4; x < T; x += 8) p.Fill(Segment(V(x, 0), V(x, T), 1.2f), Darker(col, 0.25f));
+                for (int x = 4; x < size; x += 8) p.Fill(Segment(V(x, 0), V(x, size), 1.2f), Darker(col, 0.25f));
                 break;
             case "cubes":
-                for (int i = 0; i < 40; i++) p.Fill(Circle(V(rng.Next(T), rng.Next(T)), 1.2f), Lighter(col, 0.6f));
+                for (int i = 0; i < 40; i++) p.Fill(Circle(V(rng.Next(size), rng.Next(size)), 1.2f), Lighter(col, 0.6f));
                 break;
             case "sprinkles":
-                p.Fill(Segment(V(0, 20), V(T, 20), 3), new Color(1, 1, 1, 0.35f));
+                p.Fill(Segment(V(0, 20), V(size, 20), 3), new Color(1, 1, 1, 0.35f));
                 break;
             default:
                 p.Fill(Circle(V(20, 18), 9), new Color(1, 1, 1, 0.45f));

@@ -53,23 +53,9 @@ public static class Physics
     /// </summary>
     public static bool queriesHitTriggers = false;
 
-    static readonly bool[] ignoredPairs = new bool[32 * 32];
-
-    /// <summary>Makes colliders on the two layers pass through each other (triggers still report).</summary>
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
-    {
-        if ((uint)layerA >= 32 || (uint)layerB >= 32) return;
-        ignoredPairs[layerA * 32 + layerB] = ignore;
-        ignoredPairs[layerB * 32 + layerA] = ignore;
-    }
-
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) =>
-        (uint)layerA < 32 && (uint)layerB < 32 && ignoredPairs[layerA * 32 + layerB];
-
     /// <summary>Restores the defaults (tests).</summary>
     public static void ResetSettings()
     {
-        Array.Clear(ignoredPairs);
         queriesHitTriggers = false;
         gravity = new Vector3(0f, -9.81f, 0f);
     }

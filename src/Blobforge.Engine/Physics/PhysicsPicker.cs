@@ -4,29 +4,60 @@ using System.Runtime.CompilerServices;
 namespace Blobforge.Engine;
 
 /// <summary>
-/// Finds the world collider under the pointer with a ray from the main camera, so pointer
-/// press, drag and release reach world objects (the plate's touch surface, the slime).
-/// Colliders that no pointer handler listens to (on their object or above) are looked
-/// through: a decoration floating over the touch surface must not swallow the press.
-/// One per host; the first physics world registers it.
+/// Finds the world collider under the pointer with the frame's pointer ray, so pointer press,
+/// drag and release reach world objects (the plate's touch surface, the slime). Each physics
+/// world answers on its own <see cref="PhysicsWorld.pointerLayerMask"/>. Colliders that no pointer
+/// handler listens to (on their object or above) are looked through: a decoration floating over
+/// the touch surface must not swallow the press. One per host; the first physics world registers it.
 /// </summary>
 public sealed class PhysicsPicker : IWorldPicker
 {
     static readonly ConditionalWeakTable<EngineHost, PhysicsPicker> pickers = new();
 
-    public static PhysicsPicker For(EngineHost host) => pickers.GetValue(host, _ => new PhysicsPicker());
+    readonly EngineHost host;
 
-    /// <summary>Layers the pointer can reach.</summary>
-    public int layerMask = Physics.DefaultRaycastLayers;
+    PhysicsPicker(EngineHost host) => this.host = host;
+
+    public static PhysicsPicker For(EngineHost host) => pickers.GetValue(host, h => new PhysicsPicker(h));
 
     public WorldHit? Pick(Vector2 screenPoint)
     {
-        var cam = Camera.main;
-        if (cam == null) return null;
-        var ray = cam.ScreenPointToRay(screenPoint);
-        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, float.PositiveInfinity, layerMask,
-                QueryTriggerInteraction.UseGlobal, listens)) return null;
+        var pointer = host.Pointer;
+        Ray ray;
+        if (pointer.frame == host.Clock.FrameCount && pointer.position == screenPoint)
+        {
+            if (!pointer.hasRay) return null;
+            ray = pointer.ray;
+        }
+        else
+        {
+            var cam = Camera.main;
+            if (cam == null) return null;
+            ray = cam.ScreenPointToRay(screenPoint);
+        }
+        if (!Cast(ray, out var hit)) return null;
         return new WorldHit(hit.collider.gameObject, hit.point, hit.normal, hit.distance);
+    }
+
+    /// <summary>The nearest listening collider along the ray, each world on its own pointer mask.</summary>
+    bool Cast(Ray ray, out RaycastHit hit)
+    {
+        hit = default;
+        float len = ray.direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
+        var dir = ray.direction / len;
+        bool found = false;
+        for (int i = 0; i < PhysicsWorld.WorldCount; i++)
+        {
+            var w = PhysicsWorld.LiveWorld(i, host);
+            if (w != null && w.Raycast(ray.origin, dir, float.PositiveInfinity, w.pointerLayerMask, Physics.queriesHitTriggers, out var h, listens)
+                && (!found || h.distance < hit.distance))
+            {
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
     }
 
     static readonly Func<Collider, bool> listens = c => Listens(c.gameObject);

@@ -10,7 +10,8 @@ namespace Blobforge.Engine;
 /// <summary>
 /// One Jitter world per scene, made by the scene's first physics component and stepped by the
 /// host after the components' physics hooks. It steps single-threaded so runs replay exactly,
-/// and is dropped at the first step after its scene has unloaded.
+/// and is dropped at the first step after its scene has unloaded. Settings of the scene (which
+/// layers pass through each other, which the pointer reaches) live here and go with it.
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepper
 {
@@ -36,7 +37,14 @@ public sealed class PhysicsWorld : IFixedStepper
     Func<Collider, bool>? rayAccept;
     readonly DynamicTree.RayCastFilterPre rayPre;
 
+    /// <summary>Layers the pointer's press, drag and release can reach in this world.</summary>
+    public int pointerLayerMask = Physics.DefaultRaycastLayers;
+
+    // layer pairs whose colliders pass through each other in this world
+    readonly bool[] ignoredPairs = new bool[32 * 32];
+
     public bool isDropped { get; private set; }
+    bool wasLoaded;
     public int stepCount { get; private set; }
 
     PhysicsWorld(Scene scene, EngineHost host)
@@ -52,6 +60,7 @@ public sealed class PhysicsWorld : IFixedStepper
         filter = new TriggerFilter(this, world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = filter;
         rayPre = RayAccepts;
+        wasLoaded = scene.isLoaded;
         host.AddStepper(this);
         host.Events.AddPicker(PhysicsPicker.For(host));
     }
@@ -87,9 +96,11 @@ public sealed class PhysicsWorld : IFixedStepper
     {
         if (!scene.isLoaded)
         {
-            Drop();
+            // a scene being built (its builder may already have set up this world) is not stepped yet
+            if (wasLoaded) Drop();
             return;
         }
+        wasLoaded = true;
         if (pendingReattach.Count > 0)
         {
             var list = pendingReattach.ToArray();
@@ -123,6 +134,17 @@ public sealed class PhysicsWorld : IFixedStepper
         overlaps.Clear();
         world.Dispose();
     }
+
+    /// <summary>Makes colliders on the two layers pass through each other in this world (triggers still report).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA >= 32 || (uint)layerB >= 32) return;
+        ignoredPairs[layerA * 32 + layerB] = ignore;
+        ignoredPairs[layerB * 32 + layerA] = ignore;
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA < 32 && (uint)layerB < 32 && ignoredPairs[layerA * 32 + layerB];
 
     // ---- registration
 
@@ -310,7 +332,7 @@ public sealed class PhysicsWorld : IFixedStepper
                 return false;
             }
             if (owner.shapeOwners.TryGetValue(a, out var ca) && owner.shapeOwners.TryGetValue(b, out var cb) &&
-                Physics.GetIgnoreLayerCollision(ca.gameObject.layer, cb.gameObject.layer))
+                owner.GetIgnoreLayerCollision(ca.gameObject.layer, cb.gameObject.layer))
                 return false;
             return inner?.Filter(a, b, ref pA, ref pB, ref normal, ref penetration) ?? true;
         }

@@ -8,7 +8,8 @@ public interface IFixedStepper
 
 /// <summary>
 /// Runs the frame loop on the main thread. One frame:
-/// poll input; due fixed steps (components, then physics worlds and triggers); pointer events;
+/// poll input; due fixed steps (components, then physics worlds and triggers); the pointer's ray;
+/// pointer events; pointer readers (<see cref="Engine.Pointer.Read"/>);
 /// first-frame hooks; frame hooks; sequences waiting for seconds or the next frame; render;
 /// end-of-frame sequences; the running scene load.
 /// The desktop program and the headless test host drive the same loop.
@@ -32,6 +33,8 @@ public sealed partial class EngineHost
     public readonly InputState InputState = new();
     public readonly SceneManager Scenes;
     public readonly EventSystem Events;
+    /// <summary>This frame's pointer and its one ray into the world.</summary>
+    public readonly Pointer Pointer;
     public readonly IInputBackend InputBackend;
     public readonly IRenderBackend Renderer;
     public readonly IAudioBackend Audio;
@@ -59,6 +62,7 @@ public sealed partial class EngineHost
         Audio = audio;
         Scenes = new SceneManager(this);
         Events = new EventSystem(this);
+        Pointer = new Pointer(this);
         global = this;
         current = this;
     }
@@ -162,8 +166,10 @@ public sealed partial class EngineHost
             Clock.AdvanceFixed();
         }
 
-        // 3. pointer events
+        // 3. the pointer's ray, then pointer events, then world input that reads the ray
+        Pointer.Update();
         Events.Dispatch();
+        Pointer.RaiseRead();
 
         // 4. first frame
         if (pendingFirstFrame.Count > 0)

@@ -79,15 +79,19 @@ public sealed class EventSystem
 
         if (input.wheel != 0)
         {
-            var hit = UiRaycaster.Raycast(host, input.pointer);
+            var hit = UiAt(input.pointer);
             var h = FindHandler<IScrollHandler>(hit);
             h?.OnScroll(input.wheel, input.pointer);
         }
     }
 
-    (SceneObject? obj, WorldHit? world) HitTest(Vector2 p)
+    // the pointer has already looked for UI under its position this frame
+    SceneObject? UiAt(Vector2 p) =>
+        host.Pointer.frame == host.Clock.FrameCount && host.Pointer.position == p ? host.Pointer.uiTarget : UiRaycaster.Raycast(host, p);
+
+    (SceneObject? obj, WorldHit? world) HitTest(Vector2 p, bool fresh = false)
     {
-        var ui = UiRaycaster.Raycast(host, p);
+        var ui = fresh ? UiRaycaster.Raycast(host, p) : UiAt(p);
         if (ui != null) return (ui, null);
         foreach (var picker in pickers.ToArray())
         {
@@ -123,7 +127,7 @@ public sealed class EventSystem
         e.delta = delta;
         if (Vector2.Distance(p, e.pressPosition) > DragThreshold) e.eligibleForClick = false;
         if (dragHandlerObj == null || dragHandlerObj.isDestroyed || !dragHandlerObj.activeInHierarchy) return;
-        if (pressHit != null && pickers.Count > 0 && UiRaycaster.Raycast(host, p) == null)
+        if (pressHit != null && pickers.Count > 0 && UiAt(p) == null)
         {
             // world drags report where the pointer is on the collider now
             foreach (var picker in pickers)
@@ -149,7 +153,8 @@ public sealed class EventSystem
             GetHandler<IEndDragHandler>(dragHandlerObj)?.OnEndDrag(e);
         if (e.eligibleForClick && pressHit != null && !pressHit.isDestroyed && pressHit.activeInHierarchy)
         {
-            var (upHit, _) = HitTest(p);
+            // the release handlers may have changed the UI: look again
+            var (upHit, _) = HitTest(p, fresh: true);
             var clickObj = FindHandlerObject<IPointerClickHandler>(pressHit);
             if (clickObj != null && upHit != null && IsUnder(upHit, clickObj))
                 GetHandler<IPointerClickHandler>(clickObj)?.OnPointerClick(e);

@@ -11,6 +11,9 @@ public sealed class TrapController : Component
 {
     public const string DecorShader = "decor";
     public const string TextureProperty = "_MainTex";
+    /// <summary>Render queue of decoration pieces: after the see-through slime, so a piece inside it keeps
+    /// its own colours instead of being washed in the slime's, and shows inside milky recipes too.</summary>
+    public const int DecorQueue = 3100;
     /// <summary>Layer of the decoration bodies and their colliders.</summary>
     public const int DecorationLayer = 9;
     /// <summary>Layer of surfaces the decorations pass through: the plate's touch slab and the slime's
@@ -21,23 +24,26 @@ public sealed class TrapController : Component
     public const int PlateRayLayers = Physics.DefaultRaycastLayers & ~(1 << DecorationLayer);
 
     /// <summary>
-    /// The finger's ray into the plate: from the held mouse button, else the first touch; when neither
-    /// is down the last ray stays, so a pass right after release still lands where the finger was.
+    /// The finger's ray into the plate: the frame's pointer ray while the world holds the press (the
+    /// mouse button, else the first touch, stored in <paramref name="touch"/>); otherwise the last ray
+    /// stays, so a pass right after release still lands where the finger was.
     /// </summary>
     public static bool CastFinger(Camera? camera, ref Ray ray, ref Touch touch, out RaycastHit hit)
     {
-        var cam = camera ?? Camera.main;
-        if (cam != null)
-        {
-            if (Input.GetMouseButton(0)) ray = cam.ScreenPointToRay(Input.mousePosition);
-            else if (Input.touchCount > 0)
-            {
-                touch = Input.GetTouch(0);
-                ray = cam.ScreenPointToRay(touch.position);
-            }
-        }
         hit = default;
-        return ray.direction != System.Numerics.Vector3.Zero && Physics.Raycast(ray, out hit, float.PositiveInfinity, PlateRayLayers);
+        var pointer = EngineHost.Current?.Pointer;
+        var cam = camera ?? Camera.main;
+        bool fresh = false;
+        if (cam != null && pointer != null && pointer.worldPressed)
+        {
+            if (!Input.GetMouseButton(0) && Input.touchCount > 0) touch = Input.GetTouch(0);
+            ray = pointer.RayFrom(cam);
+            fresh = cam == pointer.camera;
+        }
+        if (ray.direction == Vector3.Zero) return false;
+        // the frame's ray shares the frame's cached hit
+        if (fresh) return pointer!.Raycast(PlateRayLayers, out hit);
+        return Physics.Raycast(ray, out hit, float.PositiveInfinity, PlateRayLayers);
     }
 
     public Rigidbody? rigidbody;
@@ -60,7 +66,7 @@ public sealed class TrapController : Component
         trap.rigidbody.useCcd = true;
         trap.meshFilter = obj.AddComponent<MeshFilter>();
         trap.meshRenderer = obj.AddComponent<MeshRenderer>();
-        trap.meshRenderer.sharedMaterial = new Material(DecorShader);
+        trap.meshRenderer.sharedMaterial = NewDecorMaterial();
         var col = new SceneObject(name + " Collider", obj);
         obj.layer = col.layer = DecorationLayer;
         trap.meshCollider = col.AddComponent<MeshCollider>();
@@ -70,11 +76,15 @@ public sealed class TrapController : Component
         return trap;
     }
 
-    /// <summary>Puts <paramref name="surface"/> on the layer the decoration bodies pass through.</summary>
+    /// <summary>A fresh material for a decoration piece, drawn after the slime (see <see cref="DecorQueue"/>).</summary>
+    public static Material NewDecorMaterial() => new(DecorShader) { renderQueue = DecorQueue };
+
+    /// <summary>Puts <paramref name="surface"/> on the layer the decoration bodies pass through in its scene's world.</summary>
     public static void LetDecorationsThrough(SceneObject surface)
     {
         surface.layer = SlimeSurfaceLayer;
-        Physics.IgnoreLayerCollision(SlimeSurfaceLayer, DecorationLayer);
+        var scene = surface.Scene ?? EngineHost.RequireCurrent().Scenes.activeScene;
+        if (scene != null) PhysicsWorld.For(scene).IgnoreLayerCollision(SlimeSurfaceLayer, DecorationLayer);
     }
 
     public void UseGravity(bool use)

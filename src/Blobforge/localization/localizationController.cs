@@ -7,6 +7,8 @@ namespace Blobforge;
 /// Looks texts up by key in the current language and re-translates the labels registered with it.
 /// Lives for the whole run; everything reaches it through <see cref="Instance"/>.
 /// </summary>
+// the game's own name for this type, kept letter for letter
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's own type name")]
 public sealed class localizationController : Component
 {
     public static localizationController? Instance { get; private set; }

@@ -22,7 +22,7 @@ public sealed partial class MeshDeformer : Component
     public Vector3[] vertexVelocities = null!;
     /// <summary>The object's local x scale, re-read at the start of every frame step.</summary>
     public float uniformScale = 0.5f;
-    /// <summary>Set by the input when its ray hit this frame; cleared at the end of every frame step.</summary>
+    /// <summary>Set by the input when its ray hit this frame (before any frame hook runs); cleared at the end of every frame step.</summary>
     public bool isRayIsOnObject;
 
     /// <summary>
@@ -68,7 +68,8 @@ public sealed partial class MeshDeformer : Component
     {
         if (!isReady) return;
         uniformScale = transform.localScale.X;
-        Step(Time.deltaTime, Input.isPointerPressed);
+        // pressed only by a press the world owns: a press on a button over the slime is the button's
+        Step(Time.deltaTime, EngineHost.Current?.Pointer.worldPressed ?? false);
     }
 
     /// <summary>One frame step of duration <paramref name="dt"/>; <paramref name="pointerPressed"/> is the pointer state.</summary>

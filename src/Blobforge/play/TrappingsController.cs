@@ -16,6 +16,7 @@ public sealed class TrappingsController : Component, IPointerDownHandler
     public float minDistance = 0.7f;
     /// <summary>Lower bound of the distance band: points nearer than this stay.</summary>
     public float maxDistance = 0.06f;
+    /// <summary>The scene camera; the frame's pointer ray goes through the main camera.</summary>
     public Camera? camera;
     public Transform[] points = Array.Empty<Transform>();
     public Material[] materials = Array.Empty<Material>();
@@ -51,11 +52,11 @@ public sealed class TrappingsController : Component, IPointerDownHandler
 
     protected override void OnFrame()
     {
-        if (Input.touchCount == 0 && !Input.GetMouseButton(0)) return;
-        var cam = camera ?? Camera.main;
-        if (cam == null) return;
-        ray = cam.ScreenPointToRay(Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition);
-        if (Physics.Raycast(ray, out hit)) UpdateTransformPoint(hit.point);
+        // the frame's one pointer ray; a press that began on a button is not a finger on the slime
+        var pointer = EngineHost.Current?.Pointer;
+        if (pointer == null || !pointer.worldPressed) return;
+        ray = pointer.ray;
+        if (pointer.Raycast(out hit)) UpdateTransformPoint(hit.point);
     }
 
     /// <summary>Sets the decoration texture of every point's material.</summary>

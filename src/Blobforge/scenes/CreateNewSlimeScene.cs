@@ -243,7 +243,7 @@ public static class CreateNewSlimeScene
         volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
         volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f });
         // the touch slab must not catch falling decorations
-        Physics.IgnoreLayerCollision(SurfaceLayer, DecorLayer);
+        PhysicsWorld.For(scene).IgnoreLayerCollision(SurfaceLayer, DecorLayer);
         surface.layer = SurfaceLayer;
         // the pointer reaches the touch slab through floating decorations
         traps.AddComponent(new PickerMask { ignoreLayer = DecorLayer });
@@ -294,16 +294,18 @@ public static class CreateNewSlimeScene
     {
         public int ignoreLayer;
         int saved;
+        PhysicsWorld? world;
         protected override void OnActivate()
         {
-            if (EngineHost.Current is not { } host) return;
-            var picker = PhysicsPicker.For(host);
-            saved = picker.layerMask;
-            picker.layerMask &= ~(1 << ignoreLayer);
+            if (gameObject.Scene is not { } scene) return;
+            world = PhysicsWorld.For(scene);
+            saved = world.pointerLayerMask;
+            world.pointerLayerMask &= ~(1 << ignoreLayer);
         }
         protected override void OnDeactivate()
         {
-            if (EngineHost.Current is { } host) PhysicsPicker.For(host).layerMask = saved;
+            if (world != null && !world.isDropped) world.pointerLayerMask = saved;
+            world = null;
         }
     }
 

@@ -218,7 +218,8 @@ public static class GameScene
         var colors = new[] { "#ff5fa2", "#ffd93d", "#36d6e7", "#ffffff", "#8e6bff" };
         var materials = colors.Select(hex =>
         {
-            var m = new Material("sprinkle");
+            // drawn after the slime, like the decorations: they sit on its skin, not under it
+            var m = new Material("sprinkle") { renderQueue = TrapController.DecorQueue };
             m.SetTexture("Texture2D_E9E077A3", Texture2D.Solid(Color.FromHex(hex)));
             m.SetFloat("_Glossiness", 0.75f);
             return m;

@@ -29,7 +29,7 @@ public class DeformerInputTests
     public void Press_on_the_slime_dents_it_and_a_release_lets_it_spring_back()
     {
         var (ps, d, _) = Slime();
-        using var _ps = ps;
+        using var psScope = ps;
         Assert.True(d.isReady);
         var centre = ps.host.Engine.Renderer.ScreenWidth / 2f;
         ps.host.Input.Press(new Vector2(centre, 480));
@@ -51,7 +51,7 @@ public class DeformerInputTests
     public void Pointer_held_outside_every_collider_pushes_nothing_and_sets_no_flag()
     {
         var (ps, d, input) = Slime();
-        using var _ps = ps;
+        using var psScope = ps;
         ps.host.Input.Press(new Vector2(5, 5));
         ps.host.Step();
         input.HandleInput();
@@ -63,7 +63,7 @@ public class DeformerInputTests
     public void Input_without_a_deformer_casts_and_does_nothing_more()
     {
         var (ps, d, input) = Slime();
-        using var _ps = ps;
+        using var psScope = ps;
         input.deformer = null;
         ps.host.Input.Press(new Vector2(270, 480));
         ps.host.RunFrames(5);
@@ -74,7 +74,7 @@ public class DeformerInputTests
     public void Zero_scale_object_is_not_pushed_to_NaN()
     {
         var (ps, d, input) = Slime();
-        using var _ps = ps;
+        using var psScope = ps;
         ps.host.Input.Press(new Vector2(270, 480));
         ps.host.Step();
         d.transform.localScale = new Vector3(0, 0.5f, 0.5f);

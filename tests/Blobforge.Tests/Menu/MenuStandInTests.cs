@@ -145,8 +145,10 @@ public class MenuStandInTests : ServiceFixture
         var english = labels.Select(l => l.text).ToList();
         Assert.All(english, t => Assert.False(string.IsNullOrWhiteSpace(t)));
         host.Tap("Lang_ru");
+        // the brand name is written the same in every language
         for (int i = 0; i < labels.Count; i++)
-            Assert.True(labels[i].text != english[i], $"'{labels[i].gameObject.name}' stays '{english[i]}' in Russian");
+            if (english[i] != "Blobforge")
+                Assert.True(labels[i].text != english[i], $"'{labels[i].gameObject.name}' stays '{english[i]}' in Russian");
     }
 
     static Slime SlimeWithSnapshot(string name)
