@@ -469,7 +469,8 @@ internal sealed unsafe class World3D
             int n = type switch { "vec2" => 2, "vec3" => 3, "vec4" => 4, _ => 1 };
             var d = new float[n];
             if (string.IsNullOrWhiteSpace(init)) return d;
-            var nums = Regex.Matches(init, @"-?\d+(\.\d+)?").Select(x => float.Parse(x.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            // the digit of a constructor's name ("vec4(1.0)") is no value
+            var nums = Regex.Matches(init, @"(?<![\w.])-?\d+(\.\d+)?").Select(x => float.Parse(x.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             if (nums.Length == 1) Array.Fill(d, nums[0]);
             else for (int i = 0; i < n && i < nums.Length; i++) d[i] = nums[i];
             return d;

@@ -111,7 +111,7 @@ public sealed class EventSystem
         dragHandlerObj = FindHandlerObject<IDragHandler>(hit);
         // a press elsewhere ends text editing
         if (focused != null && (hit == null || !IsUnder(hit, focused.gameObject))) SetFocus(null);
-        FindHandler<IPointerDownHandler>(hit)?.OnPointerDown(current);
+        foreach (var h in Handlers<IPointerDownHandler>(FindHandlerObject<IPointerDownHandler>(hit))) h.OnPointerDown(current);
     }
 
     static bool IsUnder(SceneObject o, SceneObject ancestor)
@@ -137,9 +137,9 @@ public sealed class EventSystem
         {
             dragStarted = true;
             e.dragging = true;
-            GetHandler<IBeginDragHandler>(dragHandlerObj)?.OnBeginDrag(e);
+            foreach (var h in Handlers<IBeginDragHandler>(dragHandlerObj)) h.OnBeginDrag(e);
         }
-        GetHandler<IDragHandler>(dragHandlerObj)?.OnDrag(e);
+        foreach (var h in Handlers<IDragHandler>(dragHandlerObj)) h.OnDrag(e);
     }
 
     void Release(Vector2 p)
@@ -148,9 +148,9 @@ public sealed class EventSystem
         e.position = p;
         e.delta = Vector2.Zero;
         if (pressHit != null && !pressHit.isDestroyed)
-            FindHandler<IPointerUpHandler>(pressHit)?.OnPointerUp(e);
+            foreach (var h in Handlers<IPointerUpHandler>(FindHandlerObject<IPointerUpHandler>(pressHit))) h.OnPointerUp(e);
         if (dragStarted && dragHandlerObj != null && !dragHandlerObj.isDestroyed)
-            GetHandler<IEndDragHandler>(dragHandlerObj)?.OnEndDrag(e);
+            foreach (var h in Handlers<IEndDragHandler>(dragHandlerObj)) h.OnEndDrag(e);
         if (e.eligibleForClick && pressHit != null && !pressHit.isDestroyed && pressHit.activeInHierarchy)
         {
             // the release handlers may have changed the UI: look again
@@ -162,6 +162,19 @@ public sealed class EventSystem
         current = null;
         pressHit = null;
         dragHandlerObj = null;
+    }
+
+    /// <summary>
+    /// Every enabled handler of that kind on the object, in component order: a touch surface can carry
+    /// its plate logic and its squish sounds side by side, and both hear the same press.
+    /// </summary>
+    static List<T> Handlers<T>(SceneObject? o) where T : class
+    {
+        var list = new List<T>();
+        if (o == null) return list;
+        foreach (var c in o.Components.ToArray())
+            if (c is T t && c.isActiveAndEnabled) list.Add(t);
+        return list;
     }
 
     static T? GetHandler<T>(SceneObject o) where T : class

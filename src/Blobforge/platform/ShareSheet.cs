@@ -12,7 +12,8 @@ public interface IShareSheet
 /// <summary>The system clipboard.</summary>
 public interface IClipboard
 {
-    void SetText(string text);
+    /// <summary>Puts the text on the clipboard; false when there is no clipboard to put it on.</summary>
+    bool SetText(string text);
 }
 
 /// <summary>Desktop clipboard: wl-copy or xclip when present, else kept in memory.</summary>
@@ -23,19 +24,22 @@ public sealed class DesktopClipboard : IClipboard
 
     public DesktopClipboard(ICommandRunner? commands = null) => this.commands = commands ?? ProcessCommandRunner.Current;
 
-    public void SetText(string text)
+    public bool SetText(string text)
     {
         LastText = text;
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (wayland && commands.Exists("wl-copy") && commands.Start("wl-copy", Array.Empty<string>(), text)) { Log.Info("Share text copied"); return; }
-        if (commands.Exists("xclip") && commands.Start("xclip", new[] { "-selection", "clipboard" }, text)) { Log.Info("Share text copied"); return; }
+        if (wayland && commands.Exists("wl-copy") && commands.Start("wl-copy", Array.Empty<string>(), text)) { Log.Info("Share text copied"); return true; }
+        if (commands.Exists("xclip") && commands.Start("xclip", new[] { "-selection", "clipboard" }, text)) { Log.Info("Share text copied"); return true; }
         Log.Info("No clipboard program; share text kept in the game: " + text);
+        return false;
     }
 }
 
 /// <summary>
 /// Desktop share sheet: an in-game panel showing the picture, the subject and the text, with
 /// "copy text" (<c>ShareCopyText</c>), "open folder" (<c>ShareOpenFolder</c>) and close (<c>ShareClose</c>).
+/// A status line (<c>ShareStatus</c>) says what each button did: copied, or that there is no clipboard
+/// program; the folder opened, or where the picture is when there is no file manager.
 /// </summary>
 public sealed class SharePanel : Component, IShareSheet
 {
@@ -43,7 +47,7 @@ public sealed class SharePanel : Component, IShareSheet
 
     public SceneObject? panel;
     public Image? picture;
-    public Label? subjectLabel, textLabel, copyCaption, folderCaption, titleCaption;
+    public Label? subjectLabel, textLabel, copyCaption, folderCaption, titleCaption, statusLabel;
     public IClipboard clipboard = new DesktopClipboard();
     public ICommandRunner commands = ProcessCommandRunner.Current;
 
@@ -72,6 +76,7 @@ public sealed class SharePanel : Component, IShareSheet
         if (titleCaption != null) titleCaption.text = Caption("share.sheet.title", "Share");
         if (copyCaption != null) copyCaption.text = Caption("share.sheet.copy", "Copy text");
         if (folderCaption != null) folderCaption.text = Caption("share.sheet.folder", "Open folder");
+        SetStatus("");
         if (panel != null && !panel.activeSelf) GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.PanelOpen, 0.6f));
         panel?.SetActive(true);
     }
@@ -87,14 +92,27 @@ public sealed class SharePanel : Component, IShareSheet
         if (IsOpen && Input.GetKeyDown(Key.Escape)) OnClickClose();
     }
 
-    public void OnClickCopyText() => clipboard.SetText(LastText);
+    public void OnClickCopyText() =>
+        SetStatus(clipboard.SetText(LastText)
+            ? Caption("share.sheet.copied", "Copied")
+            : Caption("share.sheet.noclipboard", "No clipboard program here (xclip or wl-copy); the text is shown above"));
 
     public void OnClickOpenFolder()
     {
         var dir = LastFile == null ? null : Path.GetDirectoryName(LastFile);
         if (dir == null) return;
-        if (!commands.Exists("xdg-open") || !commands.Start("xdg-open", new[] { dir }))
+        if (commands.Exists("xdg-open") && commands.Start("xdg-open", new[] { dir }))
+            SetStatus(Caption("share.sheet.opened", "Folder opened:") + " " + dir);
+        else
+        {
             Log.Info("Shared picture is in " + dir);
+            SetStatus(Caption("share.sheet.nofolder", "No file manager here. The picture is in:") + " " + dir);
+        }
+    }
+
+    void SetStatus(string text)
+    {
+        if (statusLabel != null) statusLabel.text = text;
     }
 
     public void OnClickClose()
@@ -116,7 +134,8 @@ public sealed class SharePanel : Component, IShareSheet
         var frame = UiKit.Panel(card, "SharePictureFrame", new Color(0.93f, 0.9f, 0.96f, 1f), rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(600, 760)), radius: 30).gameObject;
         sp.picture = UiKit.Rect(frame, "SharePicture", rt => rt.Stretch(16, 16, 16, 16)).AddComponent(new Image { color = Color.white, preserveAspect = true, raycastTarget = false });
         sp.subjectLabel = UiKit.Text(card, "ShareSubject", "", 52, UiKit.AccentDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 960), new Vector2(820, 80)), bold: true);
-        sp.textLabel = UiKit.Text(card, "ShareText", "", 40, UiKit.TextDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 1050), new Vector2(820, 170)));
+        sp.textLabel = UiKit.Text(card, "ShareText", "", 40, UiKit.TextDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 1040), new Vector2(820, 140)));
+        sp.statusLabel = UiKit.Text(card, "ShareStatus", "", 34, UiKit.AccentDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 1185), new Vector2(840, 100)));
         var copy = UiKit.Button(card, "ShareCopyText", "Copy text", UiKit.Secondary, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(-210, -60), new Vector2(380, 120)), sp.OnClickCopyText, fontSize: 44);
         var folder = UiKit.Button(card, "ShareOpenFolder", "Open folder", UiKit.Accent, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(210, -60), new Vector2(380, 120)), sp.OnClickOpenFolder, fontSize: 44);
         var close = UiKit.Button(card, "ShareClose", "×", UiKit.Locked, rt => rt.At(new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(100, 100)), sp.OnClickClose, fontSize: 60);

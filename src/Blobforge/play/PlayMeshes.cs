@@ -6,15 +6,19 @@ namespace Blobforge;
 /// <summary>Procedural meshes and textures of the play scene's set: the table, the mat, the shadow, the sprinkles.</summary>
 public static class PlayMeshes
 {
-    /// <summary>A flat quad facing up, <paramref name="size"/> across, centred on the origin, uv 0..1.</summary>
-    public static Mesh Quad(Vector2 size)
+    /// <summary>
+    /// A flat round top facing up, <paramref name="radius"/> across from the origin, with uv laid
+    /// flat over it (0..1 across the diameter), so a texture maps like a picture seen from above.
+    /// </summary>
+    public static Mesh Top(float radius)
     {
-        float hx = size.X / 2, hz = size.Y / 2;
-        var v = new[] { new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz) };
-        var uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) };
-        var n = Enumerable.Repeat(Vector3.UnitY, 4).ToArray();
-        // counter-clockwise seen from above
-        return new Mesh(v, new[] { 0, 2, 1, 0, 3, 2 }, uv, n) { name = "quad" };
+        var profile = new List<Vector2>();
+        for (int i = 0; i <= 8; i++) profile.Add(new Vector2(radius * i / 8f, 0f));
+        var mesh = PlateMeshes.Lathe(profile, 64, "top");
+        var v = mesh.vertices;
+        var uv = new Vector2[v.Length];
+        for (int i = 0; i < v.Length; i++) uv[i] = new Vector2(v[i].X / (2 * radius) + 0.5f, v[i].Z / (2 * radius) + 0.5f);
+        return new Mesh(v, mesh.triangles, uv, Enumerable.Repeat(Vector3.UnitY, v.Length).ToArray()) { name = "top" };
     }
 
     /// <summary>A round silicone mat: a thin flat disc with a soft raised lip.</summary>
@@ -61,8 +65,8 @@ public static class PlayMeshes
         var tone = new float[planks];
         var phase = new float[planks];
         for (int p = 0; p < planks; p++) { tone[p] = 0.9f + 0.2f * (float)rng.NextDouble(); phase[p] = (float)rng.NextDouble() * 50f; }
-        var light0 = new Vector3(0.99f, 0.86f, 0.70f);   // honey
-        var dark = new Vector3(0.72f, 0.50f, 0.36f);     // grain
+        var light0 = new Vector3(0.80f, 0.56f, 0.38f);   // honey oak
+        var dark = new Vector3(0.50f, 0.31f, 0.20f);     // grain
         for (int y = 0; y < n; y++)
         {
             float v = (y + 0.5f) / n;
@@ -73,16 +77,18 @@ public static class PlayMeshes
                 int p = Math.Min(planks - 1, (int)pu);
                 float across = pu - p;
                 // grain: long wavy lines along the plank, a little noise
-                float g = MathF.Sin((across * 9f + MathF.Sin(v * 6f + phase[p]) * 0.8f + phase[p]) * MathF.PI * 2f);
+                float wave = MathF.Sin(v * 5f + phase[p]) * 0.6f + MathF.Sin(v * 13f + phase[p] * 2f) * 0.15f;
+                float g = MathF.Sin((across * 5f + wave + phase[p]) * MathF.PI * 2f);
                 g = 0.5f + 0.5f * g;
-                g = MathF.Pow(g, 6f) * 0.55f + 0.08f * Hash(x, y);
+                // thin dark lines on a soft ground, some noise for the pores
+                g = MathF.Pow(g, 10f) * 0.45f + 0.12f * (0.5f + 0.5f * MathF.Sin(v * 40f + across * 3f + phase[p])) + 0.06f * Hash(x, y);
                 var col = Vector3.Lerp(light0, dark, g) * tone[p];
                 // seams between planks
                 float seam = MathF.Min(across, 1 - across) * n / planks;
                 if (seam < 1.5f) col *= 0.72f + 0.18f * seam / 1.5f;
                 // the light pool
                 float d = Vector2.Distance(new Vector2(u, v), centre);
-                float lit = 0.55f + 0.55f * MathF.Exp(-d * d / 0.06f);
+                float lit = 0.45f + 0.6f * MathF.Exp(-d * d / 0.05f);
                 col *= lit;
                 int i = (y * n + x) * 4;
                 t.pixels[i] = (byte)Math.Clamp(col.X * 255, 0, 255);

@@ -3,13 +3,12 @@ using Blobforge.Engine;
 namespace Blobforge;
 
 /// <summary>
-/// The slime's touch surface: one object under the finger can have one pointer handler, so this one
-/// hands every press, drag and release on to the play scene's listeners (coins, sounds, decoration
-/// points, stirring, shake and sparkles), in the order given.
+/// The slime's touch surface: the components on its object (coins, sounds, decoration points, shake
+/// and sparkles) hear the finger themselves; this one tells the scene's other listeners (the stirrer,
+/// the tip) about presses and releases.
 /// </summary>
-public sealed class SlimeTouchSurface : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public sealed class SlimeTouchSurface : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public Component?[] receivers = Array.Empty<Component?>();
     readonly List<Action> pressListeners = new();
     readonly List<Action> releaseListeners = new();
 
@@ -22,22 +21,12 @@ public sealed class SlimeTouchSurface : Component, IPointerDownHandler, IPointer
     public void OnPointerDown(PointerEventData e)
     {
         isPressed = true;
-        foreach (var r in receivers)
-            if (r is IPointerDownHandler h && r.isActiveAndEnabled) Run(() => h.OnPointerDown(e));
         foreach (var a in pressListeners.ToArray()) Run(a);
-    }
-
-    public void OnDrag(PointerEventData e)
-    {
-        foreach (var r in receivers)
-            if (r is IDragHandler h && r.isActiveAndEnabled) Run(() => h.OnDrag(e));
     }
 
     public void OnPointerUp(PointerEventData e)
     {
         isPressed = false;
-        foreach (var r in receivers)
-            if (r is IPointerUpHandler h && r.isActiveAndEnabled) Run(() => h.OnPointerUp(e));
         foreach (var a in releaseListeners.ToArray()) Run(a);
     }
 

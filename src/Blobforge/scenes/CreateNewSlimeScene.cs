@@ -204,6 +204,7 @@ public static class CreateNewSlimeScene
         surface.transform.localPosition = new Vector3(0, 0.92f, 0);
         surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
         w.draw = surface.AddComponent(new CreationDrawConroller());
+        GameSounds.AddSlimeSounds(surface);
 
         // decorations: two bases of bodies, dropped at the finger and stirred; inside the slime
         // volume they float with high drag

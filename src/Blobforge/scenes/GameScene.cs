@@ -98,18 +98,20 @@ public static class GameScene
 
         // the table: wooden planks with the lamp's pool of light around the slime
         var table = new SceneObject("Table", scene);
-        var tableSize = new Vector2(16f, 16f);
+        const float tableRadius = 9f;
         table.transform.position = new Vector3(0f, 0f, 3.5f);
-        table.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Quad(tableSize) });
-        var tableMat = new Material("unlit");
+        table.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Top(tableRadius) });
+        var tableMat = new Material("decor");
+        tableMat.SetFloat("_Glossiness", 0.12f);
+        tableMat.SetColor("_Color", Color.white);
         // the slime stands at the origin, 3.5 in front of the table's centre
-        tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(512, new Vector2(0.5f, 0.5f - 3.5f / tableSize.Y)));
+        tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(512, new Vector2(0.5f, 0.5f - 3.5f / (2 * tableRadius))));
         table.AddComponent(new MeshRenderer { sharedMaterial = tableMat });
         // pieces that leave the slime land on the table
-        table.AddComponent(new BoxCollider { size = new Vector3(tableSize.X, 0.1f, tableSize.Y), center = new Vector3(0f, -0.05f, 0f) });
+        table.AddComponent(new BoxCollider { size = new Vector3(2 * tableRadius, 0.1f, 2 * tableRadius), center = new Vector3(0f, -0.05f, 0f) });
 
         var mat = new SceneObject("Mat", scene);
-        mat.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Mat(1.75f) });
+        mat.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Mat(1.45f) });
         var matMat = new Material("plate");
         matMat.SetColor("_Color", Color.FromHex("#f7e3ee"));
         matMat.SetColor("_RimColor", Color.FromHex("#ffb3cf"));
@@ -119,9 +121,10 @@ public static class GameScene
         shadow.transform.localPosition = new Vector3(0.06f, 0.024f, 0.05f);
         shadow.transform.localScale = new Vector3(1.42f, 1f, 1.42f);
         shadow.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(1f) });
-        var shadowMat = new Material("unlit") { transparent = true, renderQueue = 2500 };
+        var shadowMat = new Material("decor") { transparent = true, renderQueue = 2500 };
         shadowMat.SetTexture("_MainTex", PlayMeshes.SoftShadow());
-        shadowMat.SetColor("_Color", new Color(0.35f, 0.16f, 0.3f, 0.55f));
+        shadowMat.SetColor("_Color", new Color(0.3f, 0.12f, 0.25f, 0.6f));
+        shadowMat.SetFloat("_Glossiness", 0f);
         shadow.AddComponent(new MeshRenderer { sharedMaterial = shadowMat });
 
         var slime = new SceneObject(SlimeName, scene);
@@ -164,7 +167,7 @@ public static class GameScene
 
         // sprinkles and beads on the skin
         var (points, materials) = SurfacePoints(scene);
-        var pointsCtl = surfaceObj.AddComponent(new TrappingsController
+        surfaceObj.AddComponent(new TrappingsController
         {
             points = points,
             materials = materials,
@@ -182,19 +185,11 @@ public static class GameScene
             maxDistance = AwardDistance,
             coinSound = SoundSettings.Of(GameSounds.Coin, 0.7f),
         });
-        var sounds = surfaceObj.AddComponent(new DragSoundController
-        {
-            playeSoundDis = 10f,
-            dividerValue = 1000f,
-            dragSlime = GameSounds.Drag.Select((id, i) => SoundSettings.Of(id, 0.55f, 0.94f + 0.06f * i)).ToArray(),
-            downSounds = GameSounds.Squish.Select((id, i) => SoundSettings.Of(id, 0.7f, 0.96f + 0.05f * i)).ToArray(),
-            upSound = GameSounds.Release.Select((id, i) => SoundSettings.Of(id, 0.6f, 1f + 0.05f * i)).ToArray(),
-        });
+        GameSounds.AddSlimeSounds(surfaceObj);
         var sparkles = new SceneObject("Sparkles", scene);
         ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());
-        var feedback = surfaceObj.AddComponent(new SquishFeedback { shake = shake, particles = particles });
-        w.surface.receivers = new Component?[] { w.drawing, sounds, pointsCtl, feedback };
+        surfaceObj.AddComponent(new SquishFeedback { shake = shake, particles = particles });
         w.surface.AddPressListener(mix.OnDownStartMix);
         w.surface.AddReleaseListener(mix.OnUpEndMix);
         return w;
@@ -206,7 +201,7 @@ public static class GameScene
         for (int i = 0; i < bodies.Length; i++)
         {
             var t = TrapController.Build($"Trap_{set}{i}", root);
-            t.transform.localScale = new Vector3(2.4f);
+            t.transform.localScale = new Vector3(2.1f);
             bodies[i] = t;
         }
         return bodies;
@@ -258,6 +253,14 @@ public static class GameScene
         var u = new Ui();
         var canvas = UiKit.Canvas(scene, "PlayCanvas");
 
+        // a soft dark band behind the top bar and the name, so they read over the lit table
+        var band = UiKit.Panel(canvas, "TopBand", new Color(0.16f, 0.08f, 0.2f, 0.62f), rt => rt.At(UiKit.V(0.5f, 0), Vector2.Zero, UiKit.V(1080, 460), UiKit.V(0.5f, 0)), radius: 0);
+        band.gradientBottom = new Color(0.16f, 0.08f, 0.2f, 0f);
+        band.raycastTarget = false;
+        var bottomBand = UiKit.Panel(canvas, "BottomBand", new Color(0.16f, 0.08f, 0.2f, 0f), rt => rt.At(UiKit.V(0.5f, 1), Vector2.Zero, UiKit.V(1080, 330), UiKit.V(0.5f, 1)), radius: 0);
+        bottomBand.gradientBottom = new Color(0.16f, 0.08f, 0.2f, 0.6f);
+        bottomBand.raycastTarget = false;
+
         // top bar: coins on the left, the case button's slot on the right
         var pill = UiKit.Panel(canvas, "Coins", new Color(0.12f, 0.06f, 0.16f, 0.55f), rt => rt.At(UiKit.V(0, 0), UiKit.V(40, 50), UiKit.V(380, 120), UiKit.V(0, 0)), radius: 60).gameObject;
         pill.GetComponent<Image>()!.raycastTarget = false;
@@ -284,7 +287,7 @@ public static class GameScene
         pencilBody.raycastTarget = false;
         pencilBody.rectTransform.rotation = 45f;
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, caret = caretImage, characterLimit = 24 });
-        var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 40, new Color(1f, 1f, 1f, 0.85f), rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 350), UiKit.V(780, 60), UiKit.V(0.5f, 0)));
+        var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 352), UiKit.V(780, 60), UiKit.V(0.5f, 0)), bold: true);
         u.rename = fieldObj.AddComponent(new RenameSlimeField { field = field });
 
         // the tip under the slime until the first squish

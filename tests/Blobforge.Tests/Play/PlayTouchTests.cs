@@ -209,11 +209,11 @@ public class PlayTouchTests
         var at = p.SurfacePoint();
         p.host.Input.Press(at);
         p.host.Step();
-        Assert.True(Played(GameSounds.Squish), "press sound");
+        Assert.True(Played(GameSounds.Press), "press sound");
         p.host.Step();
         Assert.NotEqual(rest, cam.localPosition);
         for (int k = 0; k < 40; k++) { p.host.Input.MoveTo(at + new Vector2(k % 2 == 0 ? 30 : -30, 0)); p.host.Step(); }
-        Assert.True(Played(GameSounds.Drag), "drag sound");
+        Assert.True(Played(GameSounds.Drag.Concat(GameSounds.Squish).ToArray()), "drag sound");
         Assert.True(p.host.Find("Sparkles").GetComponent<ParticleSystem>()!.particleCount > 0);
         p.host.Input.Release();
         p.host.Step();

@@ -85,8 +85,12 @@ public class ShareTests : ServiceFixture
         Assert.True(panel.IsOpen);
         Assert.NotNull(panel.picture!.sprite);
         Assert.EndsWith("https://example.test/app", host.Find("ShareText").GetComponent<Label>()!.text);
+        string Status() => host.Find("ShareStatus").GetComponent<Label>()!.text;
+        Assert.Equal("", Status());
         host.Tap("ShareCopyText");
+        Assert.Equal(Translated("share.sheet.copied"), Status());
         host.Tap("ShareOpenFolder");
+        Assert.EndsWith(Path.Combine(Game.Options.DataDir, "cache"), Status());
         Assert.Equal("xclip", runner.started[0].program);
         Assert.Equal(new[] { "-selection", "clipboard" }, runner.started[0].args);
         Assert.EndsWith("https://example.test/app", runner.started[0].stdin);
@@ -94,5 +98,40 @@ public class ShareTests : ServiceFixture
         Assert.Equal(new[] { Path.Combine(Game.Options.DataDir, "cache") }, runner.started[1].args);
         host.Tap("ShareClose");
         Assert.False(panel.IsOpen);
+    }
+
+    [Fact]
+    public void DesktopSharePanel_WithoutClipboardOrFileManager_SaysSo_AndShowsWhereThePictureIs()
+    {
+        var runner = new RecordingRunner();
+        SharePanel panel = null!;
+        Load("P", s =>
+        {
+            new SceneObject("Localization", s).AddComponent(new localizationController());
+            panel = SharePanel.Build(s);
+            panel.commands = runner;
+            panel.clipboard = new DesktopClipboard(runner);
+            button = new SceneObject("Share", s).AddComponent(new NativeShareController { url = "https://example.test/app" });
+        });
+        NativeShareManager.Sheet = panel;
+        button.OnClickShare();
+        host.Step();
+        string Status() => host.Find("ShareStatus").GetComponent<Label>()!.text;
+        host.Tap("ShareCopyText");
+        Assert.Equal(Translated("share.sheet.noclipboard"), Status());
+        host.Tap("ShareOpenFolder");
+        Assert.Equal(Translated("share.sheet.nofolder") + " " + Path.Combine(Game.Options.DataDir, "cache"), Status());
+        Assert.Empty(runner.started);
+        // a new share starts with a clean status line
+        button.OnClickShare();
+        host.Step();
+        Assert.Equal("", Status());
+    }
+
+    static string Translated(string key)
+    {
+        var t = localizationController.Instance!.GetTranslate(key);
+        Assert.False(string.IsNullOrEmpty(t), "no text for " + key);
+        return t;
     }
 }
