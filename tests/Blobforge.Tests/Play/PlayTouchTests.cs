@@ -215,6 +215,8 @@ public class PlayTouchTests
         for (int k = 0; k < 40; k++) { p.host.Input.MoveTo(at + new Vector2(k % 2 == 0 ? 30 : -30, 0)); p.host.Step(); }
         Assert.True(Played(GameSounds.Drag.Concat(GameSounds.Squish).ToArray()), "drag sound");
         Assert.True(p.host.Find("Sparkles").GetComponent<ParticleSystem>()!.particleCount > 0);
+        // held still a moment, so the squishes have ended and a source is free for the release
+        p.host.RunFor(1.5);
         p.host.Input.Release();
         p.host.Step();
         Assert.True(Played(GameSounds.Release), "release sound");
