@@ -56,12 +56,11 @@ public static class PlayMeshes
     /// A wooden table top lit by a warm pool of light around <paramref name="light"/> (uv): planks along
     /// v with grain, knots and seams, darkening away from the light.
     /// </summary>
-    public static Texture2D TableTop(int n = 512, Vector2? light = null)
+    public static Texture2D TableTop(int n = 512, Vector2? light = null, int planks = 7)
     {
         var centre = light ?? new Vector2(0.5f, 0.5f);
         var t = new Texture2D(n, n) { repeat = false };
         var rng = new Random(23);
-        const int planks = 7;
         var tone = new float[planks];
         var phase = new float[planks];
         for (int p = 0; p < planks; p++) { tone[p] = 0.9f + 0.2f * (float)rng.NextDouble(); phase[p] = (float)rng.NextDouble() * 50f; }
@@ -77,18 +76,18 @@ public static class PlayMeshes
                 int p = Math.Min(planks - 1, (int)pu);
                 float across = pu - p;
                 // grain: long wavy lines along the plank, a little noise
-                float wave = MathF.Sin(v * 5f + phase[p]) * 0.6f + MathF.Sin(v * 13f + phase[p] * 2f) * 0.15f;
+                float wave = MathF.Sin(v * 10f + phase[p]) * 0.6f + MathF.Sin(v * 26f + phase[p] * 2f) * 0.15f;
                 float g = MathF.Sin((across * 5f + wave + phase[p]) * MathF.PI * 2f);
                 g = 0.5f + 0.5f * g;
                 // thin dark lines on a soft ground, some noise for the pores
-                g = MathF.Pow(g, 10f) * 0.45f + 0.12f * (0.5f + 0.5f * MathF.Sin(v * 40f + across * 3f + phase[p])) + 0.06f * Hash(x, y);
+                g = MathF.Pow(g, 10f) * 0.45f + 0.12f * (0.5f + 0.5f * MathF.Sin(v * 80f + across * 3f + phase[p])) + 0.06f * Hash(x, y);
                 var col = Vector3.Lerp(light0, dark, g) * tone[p];
                 // seams between planks
                 float seam = MathF.Min(across, 1 - across) * n / planks;
                 if (seam < 1.5f) col *= 0.72f + 0.18f * seam / 1.5f;
                 // the light pool
                 float d = Vector2.Distance(new Vector2(u, v), centre);
-                float lit = 0.45f + 0.6f * MathF.Exp(-d * d / 0.05f);
+                float lit = 0.4f + 0.65f * MathF.Exp(-d * d / 0.012f);
                 col *= lit;
                 int i = (y * n + x) * 4;
                 t.pixels[i] = (byte)Math.Clamp(col.X * 255, 0, 255);

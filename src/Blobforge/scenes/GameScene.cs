@@ -80,8 +80,8 @@ public static class GameScene
     {
         var w = new World();
         var camObj = new SceneObject("Main Camera", scene);
-        camObj.transform.position = new Vector3(0f, 4.35f, -4.75f);
-        camObj.transform.rotation = LookRotation(new Vector3(0f, 0.3f, 0.05f) - camObj.transform.position, Vector3.UnitY);
+        camObj.transform.position = new Vector3(0f, 3.3f, -5.5f);
+        camObj.transform.rotation = LookRotation(new Vector3(0f, 0.32f, 0.1f) - camObj.transform.position, Vector3.UnitY);
         camObj.AddComponent(new Camera
         {
             fieldOfView = 40f,
@@ -98,14 +98,14 @@ public static class GameScene
 
         // the table: wooden planks with the lamp's pool of light around the slime
         var table = new SceneObject("Table", scene);
-        const float tableRadius = 9f;
-        table.transform.position = new Vector3(0f, 0f, 3.5f);
+        const float tableRadius = 16f, tableZ = 8f;
+        table.transform.position = new Vector3(0f, 0f, tableZ);
         table.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Top(tableRadius) });
         var tableMat = new Material("decor");
         tableMat.SetFloat("_Glossiness", 0.12f);
         tableMat.SetColor("_Color", Color.white);
-        // the slime stands at the origin, 3.5 in front of the table's centre
-        tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(512, new Vector2(0.5f, 0.5f - 3.5f / (2 * tableRadius))));
+        // the slime stands at the origin, in front of the table's centre: the lamp's pool is there
+        tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(1024, new Vector2(0.5f, 0.5f - tableZ / (2 * tableRadius)), planks: 14));
         table.AddComponent(new MeshRenderer { sharedMaterial = tableMat });
         // pieces that leave the slime land on the table
         table.AddComponent(new BoxCollider { size = new Vector3(2 * tableRadius, 0.1f, 2 * tableRadius), center = new Vector3(0f, -0.05f, 0f) });
@@ -173,8 +173,8 @@ public static class GameScene
             materials = materials,
             minXPos = -0.55f, maxXPos = 0.55f,
             minYPos = -0.55f, maxYPos = 0.55f,
-            minDistance = 0.7f, maxDistance = 0.06f,
-            duration = 2f, maxSpeed = 0.08f,
+            minDistance = 0.45f, maxDistance = 0.08f,
+            duration = 2f, maxSpeed = 0.05f,
         });
         slime.AddComponent(new SlimeSurfacePoints { deformer = w.deformer, points = points });
 

@@ -124,10 +124,10 @@ public class PlayTouchTests
     }
 
     [Theory]
-    [InlineData(0.06f, true)]     // exactly at the near end of the band
-    [InlineData(0.7f, true)]      // exactly at the far end
-    [InlineData(0.059f, false)]   // just inside the near end: too close, stays
-    [InlineData(0.701f, false)]   // just beyond the far end
+    [InlineData(0.08f, true)]     // exactly at the near end of the band
+    [InlineData(0.45f, true)]     // exactly at the far end
+    [InlineData(0.079f, false)]   // just inside the near end: too close, stays
+    [InlineData(0.451f, false)]   // just beyond the far end
     public void SurfacePoints_SlideOnlyInsideTheDistanceBand(float distance, bool moves)
     {
         using var p = new PlayFixture();
@@ -178,13 +178,17 @@ public class PlayTouchTests
 
         var at = p.SurfacePoint();
         Assert.True(Blobforge.Engine.Physics.Raycast(Camera.main!.ScreenPointToRay(at), out var hit));
-        float Spread() => ctl.points.Sum(t => Vector2.Distance(new(t.position.X, t.position.Z), new(hit.point.X, hit.point.Z)));
-        float before = Spread();
+        var inBand = ctl.points.Where(t => Vector3.Distance(t.position, hit.point) is var d && d >= ctl.maxDistance && d <= ctl.minDistance).ToList();
+        var outside = ctl.points.Where(t => Vector3.Distance(t.position, hit.point) > ctl.minDistance).Select(t => (t, t.position)).ToList();
+        Assert.NotEmpty(inBand);
+        float before = inBand.Average(t => Vector3.Distance(t.position, hit.point));
         p.host.Input.Press(at);
         p.host.RunFor(2);
         p.host.Input.Release();
         p.host.Step();
-        Assert.True(Spread() < before * 0.9f, $"spread {Spread()} from {before}");
+        float after = inBand.Average(t => Vector3.Distance(t.position, hit.point));
+        Assert.True(after < before * 0.7f, $"points in the band came from {before} to {after}");
+        Assert.All(outside, x => Assert.Equal(x.position, x.t.position));
         // the pieces ride the surface: each sits within a little of the slime's skin
         var d = p.Deformer;
         foreach (var t in ctl.points)
