@@ -7,8 +7,9 @@ namespace Blobforge.Bench;
 
 /// <summary>
 /// One soft-body frame of the slime while the finger is down: the push, the spring step of
-/// every vertex and the normals. <see cref="PlainScalar"/> is the straightforward per-vertex
-/// form of the same algorithm, kept here as the baseline.
+/// every vertex, the normals and the vertex and normal arrays ready for upload.
+/// <see cref="PlainScalar"/> is the straightforward per-vertex form of the same algorithm, kept
+/// here as the baseline; <see cref="StillFrame"/> is a frame of a slime at rest.
 /// </summary>
 [MemoryDiagnoser]
 public class DeformerBenchmarks
@@ -23,22 +24,37 @@ public class DeformerBenchmarks
         return new Vector3(0.4f * MathF.Cos(a), 1.1f, 0.4f * MathF.Sin(a));
     }
 
+    // 2,556, 10,011 and 39,621 vertices
     [Params(35, 70, 140)]
     public int rings;
 
     MeshDeformer deformer = null!;
+    MeshDeformer scalar = null!;
+    MeshDeformer still = null!;
     PlainDeformer plain = null!;
-
-    public int Vertices => (rings + 1) * (2 * rings + 1);
+    SurfaceNormals tableNormals = null!;
+    Vector3[] tableOut = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        deformer = new MeshDeformer { uniformScale = 0.5f };
-        deformer.Initialize(SlimeMeshFactory.Create(rings, 2 * rings));
-        normals = new MeshDeformer.WeldedNormals(deformer.originalVertices, deformer.deformingMesh!.triangles);
+        deformer = New(rings, vectors: true);
+        scalar = New(rings, vectors: false);
+        still = New(rings, vectors: true);
         plain = new PlainDeformer(SlimeMeshFactory.Create(rings, 2 * rings), 0.5f);
-        Console.WriteLine($"// rings {rings}: {deformer.vertexCount} vertices");
+        var mesh = deformer.deformingMesh!;
+        tableNormals = new NeighbourNormals(mesh.vertices, mesh.triangles);
+        tableOut = new Vector3[mesh.vertexCount];
+        // a few rubbed frames, so the surface is dented before measuring
+        for (int f = 0; f < 30; f++) { PlainScalar(); MeshDeformerFrame(); ScalarFallbackFrame(); }
+        Console.WriteLine($"// rings {rings}: {deformer.vertexCount} vertices, dome stencil {deformer.usesDomeStencil}, vectors {DeformerKernels.UseVectors}");
+    }
+
+    static MeshDeformer New(int rings, bool vectors)
+    {
+        var d = new MeshDeformer { uniformScale = 0.5f, useVectors = vectors };
+        d.Initialize(SlimeMeshFactory.Create(rings, 2 * rings));
+        return d;
     }
 
     [Benchmark(Baseline = true)]
@@ -49,27 +65,33 @@ public class DeformerBenchmarks
     }
 
     [Benchmark]
-    public void MeshDeformerFrame()
+    public void MeshDeformerFrame() => Frame(deformer);
+
+    /// <summary>The same frame where the CPU has no vector width: the scalar form.</summary>
+    [Benchmark]
+    public void ScalarFallbackFrame() => Frame(scalar);
+
+    void Frame(MeshDeformer d)
     {
-        deformer.AddDeformingForceLocal(PushAt(), 10f, Dt);
-        deformer.isRayIsOnObject = true;
-        deformer.Step(Dt, pointerPressed: true);
+        d.AddDeformingForceLocal(PushAt(), 10f, Dt);
+        d.isRayIsOnObject = true;
+        d.Step(Dt, pointerPressed: true);
     }
 
-    // the parts of a frame, to see where the time goes
+    /// <summary>A slime at rest, nobody pressing: the frame is skipped.</summary>
     [Benchmark]
-    public void PushOnly() => deformer.AddDeformingForceLocal(PushAt(), 10f, Dt);
+    public void StillFrame() => still.Step(Dt, pointerPressed: false);
 
+    /// <summary>The dome's normals through the general neighbour tables instead of the stencil.</summary>
     [Benchmark]
-    public void NormalsOnly() => normals.Recalculate(deformer.displacedVertices, deformer.deformingMesh!.normals);
-
-    [Benchmark]
-    public void PlainPushOnly() => plain.Push(PushAt(), 10f, Dt);
+    public void NeighbourTableNormals()
+    {
+        var mesh = deformer.deformingMesh!;
+        tableNormals.Recalculate(deformer.displacedVertices, mesh.vertices, tableOut, vectors: true);
+    }
 
     [Benchmark]
     public void PlainNormalsOnly() => plain.Normals();
-
-    MeshDeformer.WeldedNormals normals = null!;
 }
 
 /// <summary>The per-vertex algorithm written plainly, with plain area-weighted normals.</summary>

@@ -28,7 +28,7 @@ public sealed class DesktopOptions
     static readonly Option[] Known =
     {
         new("data-dir", "DIR", "folder for everything the game stores (default: XDG data home/Blobforge)",
-            (o, v) => o.DataDir = v),
+            (o, v) => o.DataDir = ParsePath(v, "--data-dir")),
         new("lang", "CODE", "language code standing in for the device language (en, ru, ...)",
             (o, v) => o.Language = ParseLanguage(v)),
         new("window", "WxH", "window size in pixels (default 540x960)",
@@ -38,11 +38,11 @@ public sealed class DesktopOptions
         new("headless", null, "run without a window (fixed 1/60 s frames, nothing drawn)",
             (o, _) => o.Headless = true),
         new("script", "FILE", "play a script of timed input (see README)",
-            (o, v) => o.ScriptPath = v),
+            (o, v) => o.ScriptPath = ParsePath(v, "--script")),
         new("screenshots", "DIR", "folder where the script's screenshots go (default: DATA-DIR/screenshots)",
-            (o, v) => o.ScreenshotDir = v),
+            (o, v) => o.ScreenshotDir = ParsePath(v, "--screenshots")),
         new("font", "PATH", "TTF/OTF font to draw text with instead of the system's sans font",
-            (o, v) => o.FontPath = v),
+            (o, v) => o.FontPath = ParsePath(v, "--font")),
         new("help", null, "show this help", (o, _) => o.ShowHelp = true),
     };
 
@@ -76,6 +76,7 @@ public sealed class DesktopOptions
             else if (inline != null) throw new UsageException($"Option '--{name}' takes no value");
 
             if (known != null) known.Apply(o, value);
+            else if (GameOptions.CheckExtra(name, value) is { } bad) throw new UsageException(bad);
             else o.Extra[name] = value;
         }
         return o;
@@ -86,6 +87,8 @@ public sealed class DesktopOptions
         var g = new GameOptions();
         if (DataDir != null) g.DataDir = Path.GetFullPath(DataDir);
         if (Language != null) g.Language = Language;
+        // in the window the ad stand-in's notifications come from its own thread, as on a phone
+        g.AdWorkerThread = !Headless;
         foreach (var (k, v) in Extra) g.Extra[k] = v;
         return g;
     }
@@ -108,6 +111,14 @@ public sealed class DesktopOptions
             foreach (var (k, help) in GameOptions.ExtraOptions) Line(k, "VALUE", help);
         }
         return sb.ToString();
+    }
+
+    // an empty path would quietly mean the current folder (or crash on the way there)
+    static string ParsePath(string v, string what)
+    {
+        if (string.IsNullOrWhiteSpace(v) || v.Contains('\0'))
+            throw new UsageException($"{what}: '{v}' is not a usable path");
+        return v;
     }
 
     static string ParseLanguage(string v)

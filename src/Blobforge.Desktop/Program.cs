@@ -13,10 +13,10 @@ public static class Program
     public const int ExitUsage = 2;
 
     const double HeadlessFrame = 1.0 / 60.0;
-    // a frame longer than this (a resumed window, a debugger stop) is handed to the game as this long
-    const float MaxFrame = 0.1f;
 
     static volatile bool signalledQuit;
+    // until the first frame has run there is nothing of the player's to write: a signal ends the process at once
+    static volatile bool running;
 
     public static int Main(string[] args)
     {
@@ -87,6 +87,12 @@ public static class Program
 
     static void OnSignal(PosixSignalContext ctx)
     {
+        // a second signal, or one during start-up, is not held back: the default handling ends the process
+        if (!running || signalledQuit)
+        {
+            Console.Error.WriteLine(running ? "Second signal: stopping at once" : "Signal during start-up: stopping");
+            return;
+        }
         ctx.Cancel = true;
         signalledQuit = true;
     }
@@ -98,7 +104,7 @@ public static class Program
         if (runner != null) runner.After = new ScriptedInput();
         var host = new EngineHost(input, renderer, new HeadlessAudio { SimulateDuration = true });
         if (runner != null) runner.Host = host;
-        return Loop(host, options, gameOptions, runner, step: () => HeadlessFrame, present: null, windowClosed: null,
+        return Loop(host, options, gameOptions, runner, step: () => HeadlessFrame, present: null, pace: null, windowClosed: null,
             headless: true);
     }
 
@@ -123,7 +129,9 @@ public static class Program
         SetWindowMinSize(200, 300);
         SetIcon();
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        // the loop keeps 60 a second itself (FramePacer), so the buffer swap is timed on its own
+        SetTargetFPS(0);
+        var pacer = new FramePacer(60);
 
         var fonts = new Fonts(options.FontPath);
         var renderer = new RaylibRenderer(fonts);
@@ -160,11 +168,13 @@ public static class Program
                         wasFocused = focused;
                         wasMinimized = minimized;
                     }
-                    float dt = GetFrameTime();
+                    float dt = (float)pacer.SinceLastFrame();
                     if (dt <= 0) dt = 1f / 60f;
-                    return Math.Min(dt, MaxFrame);
+                    // the engine clamps a long frame (FrameClock.MaxFrameDuration)
+                    return dt;
                 },
                 present: renderer.Present,
+                pace: pacer.WaitForNextFrame,
                 windowClosed: () => WindowShouldClose(),
                 headless: false);
         }
@@ -195,11 +205,11 @@ public static class Program
     }
 
     static int Loop(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
-        Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
+        Func<double> step, Action? present, Action? pace, Func<bool>? windowClosed, bool headless)
     {
         try
         {
-            return RunFrames(host, options, gameOptions, runner, step, present, windowClosed, headless);
+            return RunFrames(host, options, gameOptions, runner, step, present, pace, windowClosed, headless);
         }
         catch (Exception ex)
         {
@@ -218,7 +228,7 @@ public static class Program
     }
 
     static int RunFrames(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
-        Func<double> step, Action? present, Func<bool>? windowClosed, bool headless)
+        Func<double> step, Action? present, Action? pace, Func<bool>? windowClosed, bool headless)
     {
         Game.Register(host, gameOptions);
         Game.Start(host);
@@ -226,9 +236,9 @@ public static class Program
         long frames = 0;
         string? sceneName = null;
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        var work = new System.Diagnostics.Stopwatch();
         double worstMs = 0, totalWorkMs = 0, steadyFrom = 0;
-        long steadyFrames = 0;
+        long steadyFrames = 0, lastStart = 0;
+        var summary = new FrameSummary();
         while (!host.HasQuit)
         {
             if (signalledQuit || (windowClosed?.Invoke() ?? false))
@@ -240,13 +250,24 @@ public static class Program
             }
 
             double dt = step();
-            work.Restart();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool loading = host.Scenes.PendingLoad != null;
+            string? before = host.Scenes.activeScene?.name;
             host.Step(dt);
-            work.Stop();
-            // the first frames load fonts and build scenes; they would swamp the worst case
-            if (frames > 10) worstMs = Math.Max(worstMs, work.Elapsed.TotalMilliseconds);
-            totalWorkMs += work.Elapsed.TotalMilliseconds;
+            long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
+            running = true;
             present?.Invoke();
+            long presented = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.Stages.Add(FrameStage.Present, presented - stepped);
+            double workMs = FrameSummary.Ms(start, stepped);
+            // the first frames load fonts and build scenes; they would swamp the worst case
+            if (frames > 10) worstMs = Math.Max(worstMs, workMs);
+            totalWorkMs += workMs;
+            loading |= host.Scenes.PendingLoad != null || host.Scenes.activeScene?.name != before;
+            summary.Add(host.Scenes.activeScene?.name ?? "(none)", host.Stages, workMs, FrameSummary.Ms(start, presented),
+                lastStart == 0 ? 0 : FrameSummary.Ms(lastStart, start) / 1000.0, loading);
+            lastStart = start;
+            pace?.Invoke();
             frames++;
             // the steady rate is measured from the 60th frame, after fonts and the first scenes are built
             if (frames == 60) { steadyFrom = wall.Elapsed.TotalSeconds; steadyFrames = 0; }
@@ -284,6 +305,7 @@ public static class Program
             Log.Info(string.Create(inv, $"Frames: {frames} in {wall.Elapsed.TotalSeconds:0.0} s") + rate +
                      string.Create(inv, $"; game and drawing {totalWorkMs / frames:0.00} ms a frame, worst {worstMs:0.0} ms"));
         }
+        summary.LogSummary();
 
         if (runner is { Failed: true })
         {

@@ -7,8 +7,11 @@ public static class Game
 {
     public const string StartSceneName = "StartScene";
 
-    public static GameOptions Options { get; private set; } = new();
-    public static IPreferenceStore Prefs { get; private set; } = new InMemoryPreferenceStore();
+    static readonly HostLocal<GameOptions> optionsSlot = new(typeof(Game), "Options", () => new());
+
+    public static GameOptions Options { get => optionsSlot.Value; private set => optionsSlot.Value = value; }
+    static readonly HostLocal<IPreferenceStore> prefsSlot = new(typeof(Game), "Prefs", () => new InMemoryPreferenceStore());
+    public static IPreferenceStore Prefs { get => prefsSlot.Value; private set => prefsSlot.Value = value; }
 
     /// <summary>Registers every scene; call <see cref="Start"/> to load the start scene.</summary>
     public static void Register(EngineHost host, GameOptions options, IPreferenceStore? prefs = null)

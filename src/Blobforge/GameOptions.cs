@@ -15,6 +15,11 @@ public sealed class GameOptions
     public double AdFillRate { get; set; } = 1.0;
     /// <summary>Length of the desktop stand-in's rewarded video in seconds (--ad-video-seconds).</summary>
     public double AdVideoSeconds { get; set; } = 5.0;
+    /// <summary>
+    /// Whether the ad stand-in notifies from a worker thread of its own (the real window, like a
+    /// phone's service) instead of the main thread (headless runs and tests, which then replay exactly).
+    /// </summary>
+    public bool AdWorkerThread { get; set; }
 
     /// <summary>
     /// Game-side settings given on the command line as <c>--key value</c> (keys without the dashes).
@@ -32,6 +37,27 @@ public sealed class GameOptions
         ["ad-fill"] = "RATE  share of ad loads that fill, 0..1 (default 1; 0: no ad ever loads)",
         ["ad-video-seconds"] = "SECONDS  length of the stand-in rewarded video (default 5)",
     };
+
+    /// <summary>
+    /// Numeric game-side settings and their allowed range: anything else given for them (not a number,
+    /// NaN, infinite, outside the range) is a usage error. Add a line with each new numeric setting.
+    /// </summary>
+    public static readonly Dictionary<string, (double min, double max)> ExtraRanges = new(StringComparer.Ordinal)
+    {
+        ["ad-delay"] = (0, 60),
+        ["ad-fill"] = (0, 1),
+        ["ad-video-seconds"] = (0.5, 120),
+    };
+
+    /// <summary>Why <paramref name="value"/> is not acceptable for the setting <paramref name="key"/>; null when it is.</summary>
+    public static string? CheckExtra(string key, string value)
+    {
+        if (!ExtraRanges.TryGetValue(key, out var range)) return null;
+        if (!double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)
+            || !double.IsFinite(d) || d < range.min || d > range.max)
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"--{key}: '{value}' is not a number from {range.min} to {range.max}");
+        return null;
+    }
 
     /// <summary>An extra setting as a number, or the fallback when absent or unreadable.</summary>
     public double ExtraNumber(string key, double fallback) =>

@@ -12,6 +12,10 @@ public class CommandLineTests
     [InlineData("--window", "big")]
     [InlineData("--lang", "../../etc")]
     [InlineData("stray")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--ad-fill", "abc")]
+    [InlineData("--ad-video-seconds", "NaN")]
+    [InlineData("--ad-delay=-1")]
     public void BadArguments_PrintTheUsage_AndExitWith2(params string[] args)
     {
         var run = DesktopRun.Start("dotnet", new[] { DesktopRun.ProgramPath }.Concat(args), TimeSpan.FromSeconds(30));

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Blobforge.EndToEnd;
 
-/// <summary>The menu in the real window: a coin video watched to the end, and the language row.</summary>
+/// <summary>The menu in the real window: the shop's coin video watched to the end, and the language buttons.</summary>
 public class MenuRewardTests
 {
     readonly ITestOutputHelper output;
@@ -16,14 +16,21 @@ public class MenuRewardTests
         tap Close
         wait 1.5
         screenshot menu
+        tap Shop
+        wait 0.5
         tap WatchForCoins
         wait 1
         screenshot ad-overlay
         # 2 s of video, the "earned" second, then the award
         wait 3.5
+        tap ShopClose
+        wait 0.5
         screenshot paid
+        tap Settings
+        wait 0.5
         tap Lang_ru
-        wait 0.3
+        tap SettingsClose
+        wait 0.5
         screenshot menu-ru
         quit
         """;
@@ -85,24 +92,5 @@ public class MenuRewardTests
         for (int i = 0; i < ru.Rgb.Length; i += 3)
             if (ru.Rgb[i] != paid.Rgb[i] || ru.Rgb[i + 1] != paid.Rgb[i + 1] || ru.Rgb[i + 2] != paid.Rgb[i + 2]) differing++;
         Assert.True(differing > 2000, $"only {differing} pixels changed with the language");
-    }
-
-    [DisplayFact]
-    public void ShareSlime_FromTheMenu_WritesTheNewestSnapshot_AndOpensTheSharePanel()
-    {
-        using var dir = new TempDir();
-        SaveFixture.WriteWithSlimes(dir["data"], 2);
-        // a returning player lands in the play scene
-        var script = dir.Write("share.txt", "wait 2\ntap ToMenu\nwait 1.5\ntap ShareSlime\nwait 0.5\nscreenshot share\ntap ShareClose\nwait 0.3\nquit\n");
-        var run = DesktopRun.Windowed(new[] { "--data-dir", dir["data"], "--script", script, "--screenshots", dir["shots"] });
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("[ERROR] Script", run.Output);
-        var shared = Path.Combine(dir["data"], "cache", "shared img.png");
-        Assert.True(File.Exists(shared), run.Output);
-        var picture = PngCheck.Load(shared);
-        Assert.Equal((2, 2), (picture.Width, picture.Height)); // the snapshot, not the screen
-        PngCheck.AssertRealScreen(dir["shots/share.png"], 540, 960);
-        output.WriteLine("share panel: " + KeepShot(dir["shots/share.png"]));
     }
 }

@@ -49,6 +49,12 @@ public class OptionsTests
     [InlineData("--lang", "en/../x")]
     [InlineData("--headless=yes")]
     [InlineData("positional")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshots", "  ")]
+    [InlineData("--ad-fill", "abc")]
+    [InlineData("--ad-fill", "1.5")]
+    [InlineData("--ad-video-seconds", "NaN")]
+    [InlineData("--ad-delay", "Infinity")]
     public void BadArguments_Throw(params string[] args) =>
         Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));
 

@@ -21,7 +21,8 @@ public static class SaveFixture
     }
 
     /// <summary>Writes a record holding <paramref name="count"/> slimes made from the first recipe of the catalog.</summary>
-    public static void WriteWithSlimes(string dataDir, int count)
+    /// <param name="snapshot">the PNG of slime i; a tiny picture when not given</param>
+    public static void WriteWithSlimes(string dataDir, int count, Func<int, byte[]>? snapshot = null)
     {
         var record = FreshRecord(dataDir);
         var recipe = FirstRecipe();
@@ -31,10 +32,10 @@ public static class SaveFixture
             var slime = new JsonObject
             {
                 ["indexSlime"] = 0,
-                ["width"] = 64,
-                ["height"] = 64,
+                ["width"] = snapshot == null ? 64 : SnapshotWidth,
+                ["height"] = snapshot == null ? 64 : SnapshotHeight,
                 ["slimeName"] = $"Blob {i + 1}",
-                ["textBytes"] = Convert.ToBase64String(TinyPng),
+                ["textBytes"] = Convert.ToBase64String(snapshot?.Invoke(i) ?? TinyPng),
                 ["crrntColorID"] = 0,
                 ["decorationAID"] = 0,
                 ["decorationBID"] = 0,
@@ -57,6 +58,42 @@ public static class SaveFixture
         // the catalog is an array of entries or an object holding one
         var array = node as JsonArray ?? (node as JsonObject)?.Select(p => p.Value).OfType<JsonArray>().FirstOrDefault();
         return array?.FirstOrDefault();
+    }
+
+    public const int SnapshotWidth = 480, SnapshotHeight = 780;
+
+    /// <summary>A snapshot-sized picture of a glossy blob on the backdrop, its colour following <paramref name="i"/>.</summary>
+    public static byte[] SlimePicture(int i)
+    {
+        int w = SnapshotWidth, h = SnapshotHeight;
+        var px = new byte[w * h * 4];
+        float hue = (i * 0.13f) % 1f;
+        var (cr, cg, cb) = Hsv(hue, 0.55f, 1f);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int k = (y * w + x) * 4;
+                float t = y / (float)h;
+                float r = 43 + 48 * t, g = 31 + 28 * t, b = 74 + 66 * t;
+                float u = (x - w / 2f) / (w * 0.42f), v = (y - h * 0.58f) / (h * 0.2f);
+                float d = u * u + v * v;
+                if (d < 1)
+                {
+                    float shade = 0.75f + 0.25f * (1 - d) - 0.15f * v;
+                    r = cr * shade; g = cg * shade; b = cb * shade;
+                    float hu = u + 0.35f, hv = v + 0.45f;
+                    if (hu * hu * 4 + hv * hv * 6 < 0.12f) { r = g = b = 250; }
+                }
+                px[k] = (byte)Math.Clamp(r, 0, 255); px[k + 1] = (byte)Math.Clamp(g, 0, 255); px[k + 2] = (byte)Math.Clamp(b, 0, 255); px[k + 3] = 255;
+            }
+        return Blobforge.Engine.Png.EncodeRgba(px, w, h);
+    }
+
+    static (float r, float g, float b) Hsv(float h, float s, float v)
+    {
+        float c = v * s, x = c * (1 - MathF.Abs(h * 6 % 2 - 1)), m = v - c;
+        var (r, g, b) = (int)(h * 6) switch { 0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x), 3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x) };
+        return ((r + m) * 255, (g + m) * 255, (b + m) * 255);
     }
 
     // a 2 x 2 opaque PNG standing in for a snapshot

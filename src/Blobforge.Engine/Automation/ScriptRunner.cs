@@ -162,7 +162,8 @@ public sealed class ScriptRunner : IInputBackend
             case ScriptOp.Screenshot:
             {
                 string name = c.Text;
-                host.AtEndOfFrame(() => WriteScreenshot(host, name));
+                int line = c.Line;
+                host.AtEndOfFrame(() => WriteScreenshot(host, name, line));
                 yield return null;
                 break;
             }
@@ -240,22 +241,24 @@ public sealed class ScriptRunner : IInputBackend
         return new Vector2(sp.X, sp.Y);
     }
 
-    void WriteScreenshot(EngineHost host, string name)
+    // a screenshot the script asked for and did not get fails the run: its checks would look at nothing
+    void WriteScreenshot(EngineHost host, string name, int line)
     {
+        string path = Path.Combine(ScreenshotDir, name + ".png");
+        string tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(ScreenshotDir);
             var img = host.Renderer.CaptureScreen();
-            string path = Path.Combine(ScreenshotDir, name + ".png");
-            string tmp = path + ".tmp";
             File.WriteAllBytes(tmp, Png.EncodeRgb(img));
             File.Move(tmp, path, overwrite: true);
             ScreenshotsWritten.Add(path);
             Log.Info($"Screenshot saved: {path} ({img.width}x{img.height})");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
-            Log.Error($"Screenshot '{name}' could not be written: {ex.Message}");
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
+            Fail($"Script line {line}: screenshot '{name}' could not be written to {path}: {ex.Message}");
         }
     }
 }

@@ -47,7 +47,11 @@ public sealed class HeadlessRenderer : IRenderBackend
         ScreenHeight = height;
     }
 
-    public void Render(EngineHost host) => FramesRendered++;
+    public void Render(EngineHost host)
+    {
+        host.AssertMainThread("Render");
+        FramesRendered++;
+    }
 
     public RgbImage CaptureScreen()
     {
@@ -97,8 +101,10 @@ public sealed class HeadlessAudio : IAudioBackend
 /// <summary>
 /// Runs the engine without a window: frames of a given duration, scripted pointer input.
 /// Tests speak in frames: <c>RunFrames</c>, <c>RunFor</c>, <c>RunUntil</c>.
+/// The thread that makes it is its main thread; disposing it quits the game and drops the
+/// host's run-time state, so a test needs no resets of its own.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public const double DefaultFrame = 1.0 / 60.0;
 
@@ -113,9 +119,9 @@ public sealed class HeadlessHost
     /// <param name="randomSeed">seeds <see cref="GameRandom"/>, so the same script replays exactly</param>
     public HeadlessHost(int width = 540, int height = 960, int randomSeed = DefaultSeed)
     {
-        GameRandom.Seed(randomSeed);
         Renderer = new HeadlessRenderer(width, height);
         Engine = new EngineHost(Input, Renderer, Audio) { RethrowComponentErrors = false };
+        GameRandom.Seed(randomSeed);
     }
 
     public SceneManager Scenes => Engine.Scenes;
@@ -188,4 +194,16 @@ public sealed class HeadlessHost
         Engine.Quit();
         Engine.QuitNow();
     }
+
+    /// <summary>Quits (quit hooks, every component deactivated) and drops the host's run-time state.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Engine.MakeCurrent();
+        try { Quit(); }
+        finally { Engine.DropState(); }
+    }
+
+    bool disposed;
 }

@@ -10,21 +10,39 @@ namespace Blobforge.Engine;
 /// </summary>
 public static class Assets
 {
-    static string root = Path.Combine(AppContext.BaseDirectory, "content");
-    static readonly Dictionary<string, object?> cache = new();
-    static readonly HashSet<string> reported = new();
+    /// <summary>What one host sees: its content folder, the ids it registered, the failures it was told of.</summary>
+    sealed class View
+    {
+        public string root = DefaultRoot;
+        public readonly Dictionary<string, object?> put = new(StringComparer.Ordinal);
+        public readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    }
+
+    static readonly string DefaultRoot = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "content"));
+    static readonly HostLocal<View> view = new(typeof(Assets), "Root", () => new View());
+
+    // files are read once per process and shared read-only by every host, keyed by full path
+    static readonly Dictionary<string, object?> cache = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
+    /// <summary>The calling host's content folder.</summary>
     public static string Root
     {
-        get => root;
-        set { lock (gate) { root = Path.GetFullPath(value); cache.Clear(); reported.Clear(); } }
+        get => view.Value.root;
+        set
+        {
+            var v = view.Value;
+            v.root = Path.GetFullPath(value);
+            v.put.Clear();
+            v.reported.Clear();
+        }
     }
 
     /// <summary>Full path of an id, or null when the id would leave the content folder.</summary>
     public static string? PathOf(string id)
     {
         if (string.IsNullOrWhiteSpace(id) || id.Contains('\\') || Path.IsPathRooted(id)) return null;
+        var root = Root;
         var full = Path.GetFullPath(Path.Combine(root, id));
         return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
@@ -34,27 +52,36 @@ public static class Assets
     static T? Load<T>(string? id, Func<string, T?> read) where T : class
     {
         if (string.IsNullOrEmpty(id)) return null;
+        var v = view.Value;
+        if (v.put.TryGetValue(id, out var own)) return own as T;
+        var path = PathOf(id);
+        if (path == null || !File.Exists(path))
+        {
+            Report(v, id, $"Missing content file: {path ?? id}");
+            return null;
+        }
+        object? value;
+        string? failure = null;
         lock (gate)
         {
-            if (cache.TryGetValue(id, out var hit)) return hit as T;
-            var path = PathOf(id);
-            T? value = null;
-            if (path == null || !File.Exists(path))
-                Report(id, $"Missing content file: {path ?? id}");
-            else
+            if (!cache.TryGetValue(path, out value))
             {
                 try { value = read(path); }
-                catch (Exception ex) { Report(id, $"Unreadable content file: {path}: {ex.Message}"); }
-                if (value == null) Report(id, $"Unreadable content file: {path}");
+                catch (Exception ex) { failure = ex.Message; }
+                cache[path] = value;
             }
-            cache[id] = value;
-            return value;
         }
+        if (value is not T typed)
+        {
+            Report(v, id, failure != null ? $"Unreadable content file: {path}: {failure}" : $"Unreadable content file: {path}");
+            return null;
+        }
+        return typed;
     }
 
-    static void Report(string id, string line)
+    static void Report(View v, string id, string line)
     {
-        if (reported.Add(id)) Log.Error(line);
+        if (v.reported.Add(id)) Log.Error(line);
     }
 
     public static string? Text(string id) => Load(id, File.ReadAllText);
@@ -84,10 +111,7 @@ public static class Assets
     public static AudioClip? Clip(string? id) => Load(id, path => WavFormat.Read(File.ReadAllBytes(path), id!));
 
     /// <summary>Registers an in-memory asset under an id (generated content, tests).</summary>
-    public static void Put(string id, object value)
-    {
-        lock (gate) cache[id] = value;
-    }
+    public static void Put(string id, object value) => view.Value.put[id] = value;
 }
 
 /// <summary>Wavefront OBJ subset: v, vt, vn, triangular or polygon f.</summary>

@@ -5,18 +5,39 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine's log. Every entry goes to the current sink (standard output by default) and,
-/// when capture is on, into <see cref="Entries"/> so tests can assert on exact lines.
+/// The engine's log. An entry goes to the sink of the host it is written for (standard output by
+/// default) and, when capture is on, into that host's <see cref="Entries"/>, so tests running side
+/// by side each see their own lines. A worker thread acting for a host (one started from its main
+/// thread) writes to that host; a thread without any host writes to standard output.
 /// </summary>
 public static class Log
 {
-    static readonly object gate = new();
-    static readonly List<LogEntry> entries = new();
+    sealed class Channel
+    {
+        public Action<LogEntry>? sink = WriteToConsole;
+        public bool capture;
+        public readonly List<LogEntry> entries = new();
+    }
 
-    /// <summary>Receives every entry; set to null to silence output.</summary>
-    public static Action<LogEntry>? Sink = WriteToConsole;
+    static readonly HostLocal<Channel> channel = new(typeof(Log), "Sink and capture", () => new Channel());
+    static readonly object consoleGate = new();
 
-    public static bool Capture { get; set; }
+    static Channel? Current => EngineHost.Current != null || EngineHost.IsWorkerForAHost ? channel.Value : null;
+    static Channel Required => channel.Value;
+
+    /// <summary>Receives every entry of the calling host; set to null to silence output.</summary>
+    public static Action<LogEntry>? Sink
+    {
+        get => Required.sink;
+        set => Required.sink = value;
+    }
+
+    /// <summary>Whether the calling host keeps its entries for <see cref="Entries"/>.</summary>
+    public static bool Capture
+    {
+        get => Required.capture;
+        set => Required.capture = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -25,33 +46,41 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        lock (gate)
+        var c = Current;
+        if (c == null)
         {
-            if (Capture) entries.Add(entry);
-            Sink?.Invoke(entry);
+            WriteToConsole(entry);
+            return;
+        }
+        // a host's worker threads write here too
+        lock (c)
+        {
+            if (c.capture) c.entries.Add(entry);
+            c.sink?.Invoke(entry);
         }
     }
 
     public static IReadOnlyList<LogEntry> Entries
     {
-        get { lock (gate) return entries.ToArray(); }
+        get { var c = Required; lock (c) return c.entries.ToArray(); }
     }
 
     public static void ClearCaptured()
     {
-        lock (gate) entries.Clear();
+        var c = Required;
+        lock (c) c.entries.Clear();
     }
 
     public static bool Contains(string fragment, LogLevel? level = null)
     {
-        lock (gate)
-            return entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal) && (level == null || e.Level == level));
+        var c = Required;
+        lock (c) return c.entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal) && (level == null || e.Level == level));
     }
 
     public static void WriteToConsole(LogEntry e)
     {
         var tag = e.Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
         // one line per entry: embedded newlines would split an entry across lines
-        Console.Out.WriteLine($"[{tag}] {e.Message.Replace('\n', ' ')}");
+        lock (consoleGate) Console.Out.WriteLine($"[{tag}] {e.Message.Replace('\n', ' ')}");
     }
 }

@@ -66,8 +66,7 @@ public sealed class InputState
 /// <summary>Static polling view, the way components read input.</summary>
 public static class Input
 {
-    static InputState State => EngineHost.Current?.InputState ?? empty;
-    static readonly InputState empty = new();
+    static InputState State => EngineHost.RequireCurrent().InputState;
 
     public static bool GetMouseButton(int button) => button == 0 && State.primary;
     public static bool GetMouseButtonDown(int button) => button == 0 && State.primaryPressedThisFrame;

@@ -44,21 +44,33 @@ public static class Physics
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
     public const int AllLayers = ~0;
 
+    sealed class Settings
+    {
+        public Vector3 gravity = new(0f, -9.81f, 0f);
+        public bool queriesHitTriggers;
+    }
+
+    static readonly HostLocal<Settings> settings = new(typeof(Physics), "gravity, queriesHitTriggers", () => new Settings());
+
     /// <summary>Gravity given to worlds created from now on.</summary>
-    public static Vector3 gravity = new(0f, -9.81f, 0f);
+    public static Vector3 gravity
+    {
+        get => settings.Value.gravity;
+        set => settings.Value.gravity = value;
+    }
 
     /// <summary>
     /// Whether ray casts report trigger volumes by default. Off: triggers are invisible volumes
     /// (the slime's floating zone), and a press should land on the surfaces the player sees.
     /// </summary>
-    public static bool queriesHitTriggers = false;
-
-    /// <summary>Restores the defaults (tests).</summary>
-    public static void ResetSettings()
+    public static bool queriesHitTriggers
     {
-        queriesHitTriggers = false;
-        gravity = new Vector3(0f, -9.81f, 0f);
+        get => settings.Value.queriesHitTriggers;
+        set => settings.Value.queriesHitTriggers = value;
     }
+
+    /// <summary>Restores the defaults of the calling host.</summary>
+    public static void ResetSettings() => settings.Value = new Settings();
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
@@ -83,10 +95,10 @@ public static class Physics
         bool hitTriggers = triggers == QueryTriggerInteraction.Collide ||
                            (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
         bool found = false;
-        var host = EngineHost.Current;
-        for (int i = 0; i < PhysicsWorld.WorldCount; i++)
+        var worlds = PhysicsWorld.Worlds;
+        for (int i = 0; i < worlds.Count; i++)
         {
-            var w = PhysicsWorld.LiveWorld(i, host);
+            var w = PhysicsWorld.LiveWorld(worlds[i]);
             if (w != null && w.Raycast(origin, dir, maxDistance, layerMask, hitTriggers, out var h, accept) && (!found || h.distance < hit.distance))
             {
                 hit = h;

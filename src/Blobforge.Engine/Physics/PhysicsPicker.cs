@@ -47,9 +47,10 @@ public sealed class PhysicsPicker : IWorldPicker
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         var dir = ray.direction / len;
         bool found = false;
-        for (int i = 0; i < PhysicsWorld.WorldCount; i++)
+        var worlds = PhysicsWorld.Worlds;
+        for (int i = 0; i < worlds.Count; i++)
         {
-            var w = PhysicsWorld.LiveWorld(i, host);
+            var w = PhysicsWorld.LiveWorld(worlds[i]);
             if (w != null && w.Raycast(ray.origin, dir, float.PositiveInfinity, w.pointerLayerMask, Physics.queriesHitTriggers, out var h, listens)
                 && (!found || h.distance < hit.distance))
             {

@@ -15,7 +15,7 @@ namespace Blobforge.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepper
 {
-    static readonly List<PhysicsWorld> worlds = new();
+    static readonly HostLocal<List<PhysicsWorld>> worlds = new(typeof(PhysicsWorld), "worlds", () => new List<PhysicsWorld>());
 
     public readonly Scene scene;
     public readonly EngineHost host;
@@ -68,29 +68,27 @@ public sealed class PhysicsWorld : IFixedStepper
     /// <summary>The world of <paramref name="scene"/>, made on first use.</summary>
     public static PhysicsWorld For(Scene scene)
     {
-        var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host is running");
-        foreach (var w in worlds)
-            if (w.scene == scene && w.host == host && !w.isDropped) return w;
+        var host = EngineHost.RequireCurrent();
+        var list = worlds.Value;
+        foreach (var w in list)
+            if (w.scene == scene && !w.isDropped) return w;
         var made = new PhysicsWorld(scene, host);
-        worlds.Add(made);
+        list.Add(made);
         return made;
     }
 
     public static PhysicsWorld? Find(Scene? scene)
     {
-        foreach (var w in worlds)
+        if (EngineHost.Current == null) return null;
+        foreach (var w in worlds.Value)
             if (w.scene == scene && !w.isDropped) return w;
         return null;
     }
 
-    /// <summary>Worlds of loaded scenes of the host (the persistent one and the active one); index with <see cref="LiveWorld"/>.</summary>
-    internal static int WorldCount => worlds.Count;
+    /// <summary>Worlds of the calling host (some may be dropped or of unloaded scenes: see <see cref="LiveWorld"/>).</summary>
+    internal static List<PhysicsWorld> Worlds => worlds.Value;
 
-    internal static PhysicsWorld? LiveWorld(int i, EngineHost? host)
-    {
-        var w = worlds[i];
-        return w.host == host && !w.isDropped && w.scene.isLoaded ? w : null;
-    }
+    internal static PhysicsWorld? LiveWorld(PhysicsWorld w) => !w.isDropped && w.scene.isLoaded ? w : null;
 
     public void FixedStep(float dt)
     {
@@ -130,7 +128,7 @@ public sealed class PhysicsWorld : IFixedStepper
         if (isDropped) return;
         isDropped = true;
         host.RemoveStepper(this);
-        worlds.Remove(this);
+        worlds.Value.Remove(this);
         overlaps.Clear();
         world.Dispose();
     }

@@ -118,11 +118,5 @@ public static class Png
 
     public static byte[] EncodeRgba(byte[] rgba, int w, int h) => Encode(rgba, w, h, 4);
 
-    static byte[] Encode(byte[] data, int w, int h, int comp)
-    {
-        using var ms = new MemoryStream();
-        var writer = new StbImageWriteSharp.ImageWriter();
-        writer.WritePng(data, w, h, comp == 3 ? StbImageWriteSharp.ColorComponents.RedGreenBlue : StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    static byte[] Encode(byte[] data, int w, int h, int comp) => PngEncoder.Encode(data, w, h, comp);
 }

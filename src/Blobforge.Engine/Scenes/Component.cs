@@ -1,8 +1,13 @@
 using System.Collections;
-using System.Diagnostics;
 
 namespace Blobforge.Engine;
 
+/// <summary>
+/// Where a component is in its life. Legal moves: Constructed to Created (its creation hook ran);
+/// Created or Inactive to Active (activation hook ran), or Inactive straight to Running when its
+/// first frame was already done; Active to Running (first-frame hook ran); Active or Running to
+/// Inactive (deactivation hook ran); any stage to Destroyed, which is final.
+/// </summary>
 public enum ComponentStage { Constructed, Created, Active, Running, Inactive, Destroyed }
 
 /// <summary>
@@ -17,17 +22,36 @@ public abstract class Component
     public string name => gameObject.name;
 
     bool enabledSelf = true;
-    internal bool created;
-    internal bool active;
+    ComponentStage stage;
+    /// <summary>Its first-frame hook has run (once in its life, whatever happens later).</summary>
     internal bool firstFrameDone;
-    internal bool destroyed;
     internal readonly List<Sequence> sequences = new();
 
-    public ComponentStage Stage =>
-        destroyed ? ComponentStage.Destroyed :
-        !created ? ComponentStage.Constructed :
-        active ? (firstFrameDone ? ComponentStage.Running : ComponentStage.Active) :
-        ComponentStage.Inactive;
+    public ComponentStage Stage => stage;
+
+    internal bool created => stage != ComponentStage.Constructed;
+    internal bool active => stage is ComponentStage.Active or ComponentStage.Running;
+    internal bool destroyed => stage == ComponentStage.Destroyed;
+
+    /// <summary>Moves to the next stage; an illegal move is an engine fault and fails loudly.</summary>
+    internal void MoveTo(ComponentStage next)
+    {
+        if (!IsLegal(stage, next))
+            throw new InvalidOperationException($"{GetType().Name} on '{gameObject?.name}': illegal lifecycle move {stage} -> {next}");
+        stage = next;
+    }
+
+    internal static bool IsLegal(ComponentStage from, ComponentStage to) => (from, to) switch
+    {
+        (ComponentStage.Destroyed, _) => false,
+        (_, ComponentStage.Destroyed) => true,
+        (ComponentStage.Constructed, ComponentStage.Created) => true,
+        (ComponentStage.Created or ComponentStage.Inactive, ComponentStage.Active) => true,
+        (ComponentStage.Inactive, ComponentStage.Running) => true,
+        (ComponentStage.Active, ComponentStage.Running) => true,
+        (ComponentStage.Active or ComponentStage.Running, ComponentStage.Inactive) => true,
+        _ => false,
+    };
 
     /// <summary>Enabled flag of the component itself; disabling deactivates it.</summary>
     public bool enabled
@@ -73,7 +97,7 @@ public abstract class Component
     /// <summary>Starts a timed sequence on this component; its first step runs now.</summary>
     public Sequence StartSequence(IEnumerator routine)
     {
-        var host = EngineHost.Current;
+        var host = EngineHost.ForSceneChange("StartSequence");
         var seq = new Sequence(this, routine);
         if (!active || host == null)
         {
@@ -106,25 +130,39 @@ public abstract class Component
         {
             if (!created)
             {
-                created = true;
+                MoveTo(ComponentStage.Created);
                 SafeCall(CallCreate, nameof(OnCreate));
                 // OnCreate may have deactivated us
                 if (!gameObject.activeInHierarchy || !enabledSelf || destroyed) return;
             }
-            active = true;
+            // a component whose first frame is behind it goes straight back to running
+            MoveTo(firstFrameDone ? ComponentStage.Running : ComponentStage.Active);
             host.Register(this);
             SafeCall(CallActivate, nameof(OnActivate));
         }
         else
         {
-            active = false;
+            MoveTo(ComponentStage.Inactive);
             StopAllSequences();
             host.Unregister(this);
             SafeCall(CallDeactivate, nameof(OnDeactivate));
         }
     }
 
-    internal void MarkDestroyed() => destroyed = true;
+    internal void MarkDestroyed()
+    {
+        if (!destroyed) MoveTo(ComponentStage.Destroyed);
+    }
+
+    /// <summary>Its creation hook is about to run (the engine creates a batch before activating any).</summary>
+    internal void MarkCreated() => MoveTo(ComponentStage.Created);
+
+    /// <summary>Its first-frame hook is about to run.</summary>
+    internal void MarkFirstFrame()
+    {
+        firstFrameDone = true;
+        MoveTo(ComponentStage.Running);
+    }
 
     internal void SafeCall(Action hook, string what)
     {
@@ -139,7 +177,4 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-
-    [Conditional("DEBUG")]
-    internal static void Check(bool condition, string message) => Debug.Assert(condition, message);
 }

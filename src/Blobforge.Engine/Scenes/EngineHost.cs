@@ -17,19 +17,83 @@ public interface IFixedStepper
 public sealed partial class EngineHost
 {
     [ThreadStatic] static EngineHost? current;
-    static EngineHost? global;
 
-    /// <summary>The host of the running game; components reach time, input and scenes through it.</summary>
-    public static EngineHost? Current => current ?? global;
+    /// <summary>
+    /// The host whose main thread is the calling thread; null on any other thread (a worker
+    /// thread has no host: it posts its work to the main thread instead of reaching in). The host
+    /// must also belong to the calling flow of work, so a thread reused for something else (the
+    /// next test on a test runner's thread) does not see a host left behind.
+    /// </summary>
+    public static EngineHost? Current
+    {
+        get
+        {
+            var h = current;
+            return h != null && ReferenceEquals(origin.Value, h) ? h : null;
+        }
+    }
 
     /// <summary>The host of the calling thread; fails loudly where there is none.</summary>
     public static EngineHost RequireCurrent() =>
-        Current ?? throw new InvalidOperationException("No engine host on this thread: run-time state is reached from the host's main thread");
+        Current ?? throw new InvalidOperationException(
+            $"No engine host on thread {Environment.CurrentManagedThreadId}: run-time state and scene objects are reached from the host's main thread");
+
+    [ThreadStatic] static EngineHost? workerHost;
+    // flows with the execution context into threads and tasks started from the host's main thread
+    static readonly AsyncLocal<EngineHost?> origin = new();
+
+    /// <summary>
+    /// The host a worker thread acts for: the one named by <see cref="EnterWorker"/>, else the one
+    /// whose main thread started the work (threads, tasks). Null on a main thread.
+    /// </summary>
+    internal static EngineHost? WorkerHost
+    {
+        get
+        {
+            if (Current != null) return null;
+            var h = workerHost ?? origin.Value;
+            return h != null && !h.IsMainThread ? h : null;
+        }
+    }
+
+    /// <summary>Whether the calling thread is a worker acting for a host.</summary>
+    public static bool IsWorkerForAHost => WorkerHost != null;
+
+    /// <summary>
+    /// Marks the calling worker thread as acting for this host until the scope is disposed: it may
+    /// then read the host's run-time state (an event's subscribers, the task queue) to post work
+    /// to the main thread, but not change it. Threads and tasks started from the main thread act
+    /// for its host without this; it names the host for any other thread. A no-op on the main thread.
+    /// </summary>
+    public WorkerScope EnterWorker()
+    {
+        if (IsMainThread) return default;
+        var previous = workerHost;
+        workerHost = this;
+        return new WorkerScope(previous, true);
+    }
+
+    /// <summary>Ends a worker thread's <see cref="EnterWorker"/>.</summary>
+    public readonly struct WorkerScope : IDisposable
+    {
+        readonly EngineHost? previous;
+        readonly bool entered;
+        internal WorkerScope(EngineHost? previous, bool entered) { this.previous = previous; this.entered = entered; }
+        public void Dispose() { if (entered) workerHost = previous; }
+    }
 
     /// <summary>This host's values of the run-time state slots (<see cref="HostLocal{T}"/>).</summary>
     public readonly HostStateTable State = new();
 
+    /// <summary>The thread that made the host: the only one that runs frames and touches scene objects.</summary>
+    public Thread MainThread { get; }
+
+    /// <summary>Whether the calling thread is this host's main thread.</summary>
+    public bool IsMainThread => Thread.CurrentThread == MainThread;
+
     public readonly FrameClock Clock = new();
+    /// <summary>Where the current frame's time went, stage by stage (the desktop's frame summary).</summary>
+    public readonly FrameStages Stages = new();
     public readonly InputState InputState = new();
     public readonly SceneManager Scenes;
     public readonly EventSystem Events;
@@ -62,16 +126,54 @@ public sealed partial class EngineHost
         Audio = audio;
         Scenes = new SceneManager(this);
         Events = new EventSystem(this);
+        MainThread = Thread.CurrentThread;
         Pointer = new Pointer(this);
-        global = this;
         current = this;
+        origin.Value = this;
     }
 
-    /// <summary>Makes this host the current one on the calling thread (tests that build several hosts).</summary>
+    /// <summary>Makes this host the current one again on its main thread (tests that build several hosts).</summary>
     public void MakeCurrent()
     {
-        global = this;
+        AssertMainThread("MakeCurrent");
         current = this;
+        if (origin.Value != this) origin.Value = this;
+    }
+
+    /// <summary>
+    /// Drops this host's run-time state (every <see cref="HostLocal{T}"/> slot) and stops it
+    /// being the current host. Slots read afterwards on this thread need a new host.
+    /// </summary>
+    public void DropState()
+    {
+        AssertMainThread("DropState");
+        State.Clear();
+        if (current == this) current = null;
+        if (origin.Value == this) origin.Value = null;
+    }
+
+    /// <summary>
+    /// The host of the calling thread for a change to scene objects (activation, components,
+    /// destruction, sequences). Fails loudly on a worker thread of a host: scene objects belong to
+    /// the main thread, and a worker posts its work there instead. Null where no host exists at all
+    /// (objects built before any host).
+    /// </summary>
+    internal static EngineHost? ForSceneChange(string what)
+    {
+        if (Current is { } host) return host;
+        WorkerHost?.AssertMainThread(what);
+        return null;
+    }
+
+    /// <summary>
+    /// Fails when called off the main thread. Scene objects, the frame loop and the renderer belong
+    /// to the main thread; another thread posts its work instead (see the game's task queue).
+    /// </summary>
+    public void AssertMainThread(string what)
+    {
+        if (Thread.CurrentThread != MainThread)
+            throw new InvalidOperationException(
+                $"{what} called on thread {Environment.CurrentManagedThreadId}, but only the host's main thread ({MainThread.ManagedThreadId}) may do that");
     }
 
     public IReadOnlyList<Component> ActiveComponents => activeComponents;
@@ -121,7 +223,7 @@ public sealed partial class EngineHost
         foreach (var c in on)
         {
             if (c.created || c.destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
-            c.created = true;
+            c.MarkCreated();
             c.SafeCall(c.CallCreate, "OnCreate");
         }
         foreach (var c in on)
@@ -147,9 +249,12 @@ public sealed partial class EngineHost
         if (HasQuit) return;
         MakeCurrent();
         Clock.BeginFrame(duration);
+        Stages.BeginFrame();
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // 1. input
         InputState.Apply(InputBackend.Poll());
+        t = Stages.AddSince(FrameStage.Input, t);
 
         // 2. fixed steps
         int steps = Clock.TakeFixedSteps();
@@ -165,11 +270,13 @@ public sealed partial class EngineHost
             finally { Clock.InFixedStep = false; }
             Clock.AdvanceFixed();
         }
+        t = Stages.AddSince(FrameStage.Physics, t);
 
         // 3. the pointer's ray, then pointer events, then world input that reads the ray
         Pointer.Update();
         Events.Dispatch();
         Pointer.RaiseRead();
+        t = Stages.AddSince(FrameStage.Input, t);
 
         // 4. first frame
         if (pendingFirstFrame.Count > 0)
@@ -179,7 +286,7 @@ public sealed partial class EngineHost
             foreach (var c in first)
             {
                 if (!c.active || c.firstFrameDone) continue;
-                c.firstFrameDone = true;
+                c.MarkFirstFrame();
                 c.SafeCall(c.CallFirstFrame, "OnFirstFrame");
             }
         }
@@ -194,8 +301,11 @@ public sealed partial class EngineHost
         // 6. sequences waiting for seconds, the next frame or a condition
         ResumeSequences(endOfFrame: false);
 
-        // 7. render
+        t = Stages.AddSince(FrameStage.Update, t);
+
+        // 7. render (the backend reports the interface part as its own stage)
         Renderer.Render(this);
+        t = Stages.AddSince(FrameStage.DrawWorld, t);
 
         // 8. end of frame
         ResumeSequences(endOfFrame: true);
@@ -212,6 +322,7 @@ public sealed partial class EngineHost
 
         // 9. scene load
         Scenes.AdvanceLoad();
+        Stages.AddSince(FrameStage.Update, t);
 
         Sequences.RemoveAll(s => !s.IsRunning);
 

@@ -6,7 +6,10 @@ namespace Blobforge.Engine;
 /// Each host starts with every slot at its initial value and the state dies with the host, so
 /// tests need no hand-written resets and can run side by side, one host per thread.
 /// Declare slots as <c>static readonly</c> fields; <see cref="StateRegistry"/> lists them all.
-/// Reading or writing a slot needs the host of the calling thread (its main thread).
+/// Writing a slot needs the host of the calling thread (its main thread). Reading also works on a
+/// worker thread acting for a host (one started from its main thread, or inside
+/// <see cref="EngineHost.EnterWorker"/>): a service's notification thread reading an event's
+/// subscribers or the task queue sees what the main thread last wrote.
 /// </summary>
 public sealed class HostLocal<T>
 {
@@ -27,7 +30,12 @@ public sealed class HostLocal<T>
     /// <summary>The value in the calling thread's host.</summary>
     public T Value
     {
-        get => EngineHost.RequireCurrent().State.Get(this);
+        get
+        {
+            if (EngineHost.Current is { } host) return host.State.Get(this);
+            if (EngineHost.WorkerHost is { } served) return served.State.Peek(this);
+            return EngineHost.RequireCurrent().State.Get(this);
+        }
         set => EngineHost.RequireCurrent().State.Set(this, value);
     }
 
@@ -59,44 +67,55 @@ public static class StateRegistry
     }
 }
 
-/// <summary>A host's values of the declared slots; only its main thread reads or writes them.</summary>
+/// <summary>
+/// A host's values of the declared slots. Only its main thread writes them; a worker thread acting
+/// for the host may read them (<see cref="Peek"/>): each value is one reference, published whole.
+/// </summary>
 public sealed class HostStateTable
 {
+    // null: never set; Null: set to null
+    static readonly object Null = new();
     object?[] values = new object?[64];
-    bool[] set = new bool[64];
 
     internal T Get<T>(HostLocal<T> local)
     {
         int i = local.slot;
         Grow(i);
-        if (!set[i])
+        var v = values[i];
+        if (v == null)
         {
-            values[i] = local.Initial();
-            set[i] = true;
+            var made = local.Initial();
+            Volatile.Write(ref values[i], (object?)made ?? Null);
+            return made;
         }
-        return (T)values[i]!;
+        return ReferenceEquals(v, Null) ? default! : (T)v;
     }
 
     internal void Set<T>(HostLocal<T> local, T value)
     {
         int i = local.slot;
         Grow(i);
-        values[i] = value;
-        set[i] = true;
+        Volatile.Write(ref values[i], (object?)value ?? Null);
+    }
+
+    /// <summary>A worker thread's read: the value last written, or the initial value (not stored).</summary>
+    internal T Peek<T>(HostLocal<T> local)
+    {
+        var arr = Volatile.Read(ref values);
+        int i = local.slot;
+        var v = i < arr.Length ? Volatile.Read(ref arr[i]) : null;
+        if (v == null) return local.Initial();
+        return ReferenceEquals(v, Null) ? default! : (T)v;
     }
 
     void Grow(int i)
     {
         if (i < values.Length) return;
-        int n = Math.Max(values.Length * 2, i + 1);
-        Array.Resize(ref values, n);
-        Array.Resize(ref set, n);
+        var grown = new object?[Math.Max(values.Length * 2, i + 1)];
+        Array.Copy(values, grown, values.Length);
+        Volatile.Write(ref values, grown);
     }
 
     /// <summary>Drops every value (the host is done); slots read later start again from their initial values.</summary>
-    internal void Clear()
-    {
-        Array.Clear(values);
-        Array.Clear(set);
-    }
+    internal void Clear() => Array.Clear(values);
 }

@@ -54,14 +54,16 @@ public sealed class SceneObject
     public void SetActive(bool value)
     {
         if (activeSelfField == value || destroyed) return;
+        var host = EngineHost.ForSceneChange("SetActive");
         activeSelfField = value;
-        EngineHost.Current?.RefreshTree(this);
+        host?.RefreshTree(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component
     {
+        EngineHost.ForSceneChange("AddComponent");
         component.gameObject = this;
         components.Add(component);
         RefreshComponent(component);
@@ -194,13 +196,14 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj)
     {
         if (obj == null || obj.destroyed) return;
+        EngineHost.ForSceneChange("Destroy");
         obj.DestroyNow();
     }
 
     public static void Destroy(Component? c)
     {
         if (c == null || c.destroyed) return;
-        var host = EngineHost.Current;
+        var host = EngineHost.ForSceneChange("Destroy");
         if (host != null) c.SetActiveState(false, host);
         c.MarkDestroyed();
         c.gameObject.components.Remove(c);

@@ -15,6 +15,16 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => gameObject = owner;
 
+    /// <summary>The rotation taking +Z to <paramref name="forward"/>, keeping <paramref name="up"/> (+Y unless given) up as far as possible.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3? up = null)
+    {
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Normalize(Vector3.Cross(up ?? Vector3.UnitY, f));
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
     public Transform? parent => gameObject.parent?.transform;
 
     public Matrix4x4 localMatrix =>

@@ -8,11 +8,14 @@ public sealed class FrameClock
 {
     public const double FixedStep = 0.02;
 
-    /// <summary>Physics catch-up is capped so a long frame (after a pause) cannot stall the loop.</summary>
-    public const int MaxStepsPerFrame = 8;
+    /// <summary>
+    /// Longest frame handed to the game: a longer one (a resumed window, a debugger stop) counts as
+    /// this long, so the game never jumps ahead and physics never has to catch up for long.
+    /// </summary>
+    public const double MaxFrameDuration = 0.1;
 
-    /// <summary>Longest frame duration handed to the game; longer frames are clamped.</summary>
-    public double MaxFrameDuration { get; set; } = 0.1;
+    /// <summary>Most fixed steps one frame runs: a clamped frame's worth (0.1 s of 0.02 s steps).</summary>
+    public const int MaxStepsPerFrame = 5;
 
     public double Time { get; private set; }
     public float DeltaTime { get; private set; }
@@ -32,7 +35,11 @@ public sealed class FrameClock
         accumulator += duration;
     }
 
-    /// <summary>How many fixed steps this frame owes; drops time beyond the cap.</summary>
+    /// <summary>
+    /// How many fixed steps this frame owes. What is left under one step carries to the next frame;
+    /// the clamp keeps the debt within <see cref="MaxStepsPerFrame"/>, and anything beyond (rounding)
+    /// is dropped rather than carried.
+    /// </summary>
     internal int TakeFixedSteps()
     {
         int n = 0;
@@ -41,7 +48,7 @@ public sealed class FrameClock
             accumulator -= FixedStep;
             n++;
         }
-        if (n == MaxStepsPerFrame && accumulator > FixedStep) accumulator = 0;
+        if (n == MaxStepsPerFrame && accumulator + 1e-9 >= FixedStep) accumulator = 0;
         return n;
     }
 
@@ -51,8 +58,7 @@ public sealed class FrameClock
 /// <summary>Static view of the running host's clock, the way components read time.</summary>
 public static class Time
 {
-    static FrameClock Clock => EngineHost.Current?.Clock ?? fallback;
-    static readonly FrameClock fallback = new();
+    static FrameClock Clock => EngineHost.RequireCurrent().Clock;
 
     /// <summary>Duration of the current frame; inside a physics step, the fixed step.</summary>
     public static float deltaTime => Clock.InFixedStep ? (float)FrameClock.FixedStep : Clock.DeltaTime;

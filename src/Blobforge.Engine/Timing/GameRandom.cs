@@ -8,24 +8,28 @@ namespace Blobforge.Engine;
 /// </summary>
 public static class GameRandom
 {
-    static int? seed;
-    static int made;
+    sealed class Seeding { public int? seed; public int made; }
+
+    static readonly HostLocal<Seeding> state = new(typeof(GameRandom), "Seed", () => new Seeding());
 
     /// <summary>The seed in force, or null when generators are seeded by the system.</summary>
-    public static int? CurrentSeed => seed;
+    public static int? CurrentSeed => state.Value.seed;
 
     /// <summary>Seeds every generator made from now on; null goes back to system seeding.</summary>
     public static void Seed(int? value)
     {
-        seed = value;
-        made = 0;
+        var s = state.Value;
+        s.seed = value;
+        s.made = 0;
     }
 
-    /// <summary>A new generator for one component.</summary>
+    /// <summary>A new generator for one component (system-seeded for one made outside any host).</summary>
     public static Random Create()
     {
-        if (seed is not int s) return new Random();
-        return new Random(Mix(s, made++));
+        if (EngineHost.Current == null) return new Random();
+        var st = state.Value;
+        if (st.seed is not int s) return new Random();
+        return new Random(Mix(s, st.made++));
     }
 
     // a splitmix-style scramble, so neighbouring seeds and indices give unrelated streams

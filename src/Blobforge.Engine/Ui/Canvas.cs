@@ -18,6 +18,9 @@ public struct RectF
 /// <summary>
 /// Root of a UI tree. Layout is done in canvas units at a reference resolution of 1080 x 1920;
 /// the canvas scales uniformly to fit the window, and its canvas-unit size stretches to the window's shape.
+/// In a window wider than portrait the layout keeps to a portrait column in the middle
+/// (<see cref="Column"/>), so screens keep their designed shape; only full-width backdrops and
+/// overlays straight under the canvas reach to the window's edges.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -27,11 +30,12 @@ public sealed class Canvas : Component
     public int sortingOrder;
 
     internal long order;
+    // one increasing count for the process: it only orders canvases of equal sorting order
     static long counter;
 
     protected override void OnActivate()
     {
-        order = ++counter;
+        order = Interlocked.Increment(ref counter);
         EngineHost.Current?.Canvases.Add(this);
     }
 
@@ -60,6 +64,13 @@ public sealed class Canvas : Component
             float s = ScaleFor(r.ScreenWidth, r.ScreenHeight);
             return new Vector2(r.ScreenWidth / s, r.ScreenHeight / s);
         }
+    }
+
+    /// <summary>The rect the layout uses, in canvas units: the whole canvas, or its portrait middle in a wide window.</summary>
+    public static RectF Column(Vector2 canvasSize)
+    {
+        float w = MathF.Min(canvasSize.X, canvasSize.Y * ReferenceResolution.X / ReferenceResolution.Y);
+        return new RectF((canvasSize.X - w) / 2, 0, w, canvasSize.Y);
     }
 
     /// <summary>Live canvases in drawing order (bottom first).</summary>
@@ -145,14 +156,18 @@ public sealed class RectTransform : Component
         if (pr != null)
         {
             (parentRect, parentScale) = pr.Resolve();
+            // a backdrop or overlay over the canvas's whole width reaches past the column to the window's edges
+            if (pr.GetComponent<Canvas>() is { } c && anchorMin.X == 0f && anchorMax.X == 1f && sizeDelta.X == 0f && anchoredPosition.X == 0f)
+                parentRect = new RectF(0, parentRect.y, c.size.X * parentScale.X, parentRect.height);
         }
         else
         {
             var canvas = gameObject.GetComponent<Canvas>() ?? gameObject.GetComponentInParent<Canvas>();
             var sz = canvas?.size ?? Canvas.ReferenceResolution;
+            var column = Canvas.Column(sz);
             if (gameObject.GetComponent<Canvas>() != null)
-                return (new RectF(0, 0, sz.X, sz.Y), scale);
-            parentRect = new RectF(0, 0, sz.X, sz.Y);
+                return (column, scale);
+            parentRect = column;
             parentScale = Vector2.One;
         }
         // lay out in the parent's unscaled space, then map through the parent's scale
@@ -213,7 +228,8 @@ public sealed class RectMask : Component { }
 internal static class UiRaycaster
 {
     /// <summary>The topmost raycast target under a window point, across live canvases.</summary>
-    public static SceneObject? Raycast(EngineHost host, Vector2 screenPoint)
+    /// <param name="passThrough">when true, a topmost hit on a <see cref="RaycastPassThrough"/> element counts as no UI hit</param>
+    public static SceneObject? Raycast(EngineHost host, Vector2 screenPoint, bool passThrough = true)
     {
         SceneObject? best = null;
         foreach (var canvas in Canvas.InDrawOrder())
@@ -223,6 +239,7 @@ internal static class UiRaycaster
             var hit = Walk(canvas.gameObject, p, null);
             if (hit != null) best = hit; // later canvases are on top
         }
+        if (passThrough && best != null && best.GetComponentInParent<RaycastPassThrough>() is { enabled: true }) return null;
         return best;
     }
 

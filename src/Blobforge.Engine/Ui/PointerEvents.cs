@@ -79,7 +79,8 @@ public sealed class EventSystem
 
         if (input.wheel != 0)
         {
-            var hit = UiAt(input.pointer);
+            // the wheel scrolls the list under a pass-through element too
+            var hit = UiRaycaster.Raycast(host, input.pointer, passThrough: false);
             var h = FindHandler<IScrollHandler>(hit);
             h?.OnScroll(input.wheel, input.pointer);
         }

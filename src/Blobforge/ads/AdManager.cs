@@ -9,18 +9,24 @@ namespace Blobforge;
 /// </summary>
 public sealed class AdManager : Component
 {
-    public static AdManager? Instance { get; set; }
+    static readonly HostLocal<AdManager?> instanceSlot = new(typeof(AdManager), "Instance");
+    public static AdManager? Instance { get => instanceSlot.Value; set => instanceSlot.Value = value; }
 
+    static readonly HostLocal<Action?> rewardVideoShowEventSlot = new(typeof(AdManager), "RewardVideoShowEvent");
     /// <summary>The player has earned a video's reward (raised on the service's thread).</summary>
-    public static event Action? RewardVideoShowEvent;
+    public static event Action? RewardVideoShowEvent { add => rewardVideoShowEventSlot.Value += value; remove => rewardVideoShowEventSlot.Value -= value; }
+    static readonly HostLocal<Action?> rewardVideoOnLoadEventSlot = new(typeof(AdManager), "RewardVideoOnLoadEvent");
     /// <summary>Declared for the placements; a completed load does not raise it.</summary>
-    public static event Action? RewardVideoOnLoadEvent;
+    public static event Action? RewardVideoOnLoadEvent { add => rewardVideoOnLoadEventSlot.Value += value; remove => rewardVideoOnLoadEventSlot.Value -= value; }
+    static readonly HostLocal<Action?> rewardVideoFailedEventSlot = new(typeof(AdManager), "RewardVideoFailedEvent");
     /// <summary>A video failed to load (service thread).</summary>
-    public static event Action? RewardVideoFailedEvent;
+    public static event Action? RewardVideoFailedEvent { add => rewardVideoFailedEventSlot.Value += value; remove => rewardVideoFailedEventSlot.Value -= value; }
+    static readonly HostLocal<Action?> rewardVideoCloseSlot = new(typeof(AdManager), "RewardVideoClose");
     /// <summary>A video closed, and right after a reward (service thread).</summary>
-    public static event Action? RewardVideoClose;
+    public static event Action? RewardVideoClose { add => rewardVideoCloseSlot.Value += value; remove => rewardVideoCloseSlot.Value -= value; }
+    static readonly HostLocal<Action<NativeAd>?> onLoadNativeAdEventSlot = new(typeof(AdManager), "OnLoadNativeAdEvent");
     /// <summary>A native ad has loaded (main thread).</summary>
-    public static event Action<NativeAd>? OnLoadNativeAdEvent;
+    public static event Action<NativeAd>? OnLoadNativeAdEvent { add => onLoadNativeAdEventSlot.Value += value; remove => onLoadNativeAdEventSlot.Value -= value; }
 
     public string andRewardID = "house-rewarded-video";
     public string andNativeID = "house-native";
@@ -120,7 +126,7 @@ public sealed class AdManager : Component
     void HandleRewardBasedVideoFailedToLoad(string message)
     {
         Log.Warning("Reward video failed to load: " + message);
-        RewardVideoFailedEvent?.Invoke();
+        rewardVideoFailedEventSlot.Value?.Invoke();
         Interlocked.Increment(ref videoFailuresInRow);
         // the next load starts from the main thread at its pace, never inside the failing call
         Interlocked.Exchange(ref videoRetryPending, 1);
@@ -128,14 +134,14 @@ public sealed class AdManager : Component
 
     void HandleRewardBasedVideoRewarded()
     {
-        RewardVideoShowEvent?.Invoke();
-        RewardVideoClose?.Invoke();
+        rewardVideoShowEventSlot.Value?.Invoke();
+        rewardVideoCloseSlot.Value?.Invoke();
         RequestNextVideo();
     }
 
     void HandleRewardBasedVideoClosed()
     {
-        RewardVideoClose?.Invoke();
+        rewardVideoCloseSlot.Value?.Invoke();
         RequestNextVideo();
     }
 
@@ -190,7 +196,7 @@ public sealed class AdManager : Component
         nativeFailuresInRow = 0;
         nativeAd = ad;
         isLoadedNtiveAds = true;
-        OnLoadNativeAdEvent?.Invoke(ad);
+        onLoadNativeAdEventSlot.Value?.Invoke(ad);
         Log.Info("Load Native ADS.");
     });
 
@@ -227,15 +233,5 @@ public sealed class AdManager : Component
         }
     }
 
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        RewardVideoShowEvent = null;
-        RewardVideoOnLoadEvent = null;
-        RewardVideoFailedEvent = null;
-        RewardVideoClose = null;
-        OnLoadNativeAdEvent = null;
-    }
-
-    internal static void RaiseLoadedForTests() => RewardVideoOnLoadEvent?.Invoke();
+    internal static void RaiseLoadedForTests() => rewardVideoOnLoadEventSlot.Value?.Invoke();
 }

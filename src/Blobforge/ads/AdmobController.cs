@@ -1,3 +1,4 @@
+using System.Collections;
 using Blobforge.Engine;
 
 namespace Blobforge;
@@ -9,20 +10,25 @@ namespace Blobforge;
 /// </summary>
 public sealed class AdmobController : Component
 {
+    static readonly HostLocal<Action<RewardType>?> givePlayerAwardEventSlot = new(typeof(AdmobController), "GivePlayerAwardEvent");
     /// <summary>The award broadcast; each rewarding component pays its own kind.</summary>
-    public static event Action<RewardType>? GivePlayerAwardEvent;
+    public static event Action<RewardType>? GivePlayerAwardEvent { add => givePlayerAwardEventSlot.Value += value; remove => givePlayerAwardEventSlot.Value -= value; }
 
     public int countOfMonetAward = 150;
     public Label? moneyText;
     public SoundSettings? caseAudio, itemAudio, moneyAudio;
     public SceneObject? rewardIconObj, rewardLoadObj, rewardCanvObj;
     public CanvasGroup? rewardGroup;
+    /// <summary>Menu: the native block inserted into the saved-slimes list, at these list positions.</summary>
+    public Prefab? smallSlimeNativeBlockPref;
+    public RecyclingListView? saveSlimeScroll;
+    public int[] saveSlimeNativeIndexInScroll = Array.Empty<int>();
 
     public SaveController? saveController;
     public string sceneName = "";
     public RewardType rewardType = RewardType.Cases;
 
-    bool InCreation => sceneName == GameScenes.Create;
+    bool InCreation => sceneName == CreateNewSlimeScene.Name;
 
     protected override void OnCreate()
     {
@@ -37,13 +43,48 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoOnLoadEvent += RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
         CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
+        if (sceneName == MenuScene.Name && !nativeBlocksShown) StartSequence(ShowNativeBlock());
+    }
+
+    bool nativeBlocksShown;
+
+    /// <summary>Menu: waits for a native ad, then inserts the native blocks into the saved-slimes list.</summary>
+    IEnumerator ShowNativeBlock()
+    {
+        var ads = AdManager.Instance;
+        if (ads != null && !ads.isLoadedNtiveAds) ads.RequestNativeAd();
+        while (AdManager.Instance is not { isLoadedNtiveAds: true })
+        {
+            yield return Wait.Seconds(0.3);
+            yield return Wait.NextFrame;
+        }
+        Log.Info("Show Native Ads In Menu!");
+        nativeBlocksShown = true;
+        var list = saveSlimeScroll;
+        if (list == null || smallSlimeNativeBlockPref == null) yield break;
+        foreach (int position in saveSlimeNativeIndexInScroll)
+        {
+            list.skipIndexes.Add(position);
+            list.skipObjects.Add(smallSlimeNativeBlockPref);
+        }
+        // highest position first, each position kept with its block
+        var idx = list.skipIndexes;
+        var objs = list.skipObjects;
+        for (int i = 0; i < idx.Count; i++)
+            for (int j = 0; j < idx.Count; j++)
+                if (idx[i] > idx[j])
+                {
+                    (idx[i], idx[j]) = (idx[j], idx[i]);
+                    (objs[i], objs[j]) = (objs[j], objs[i]);
+                }
+        list.Setup();
     }
 
     protected override void OnDeactivate()
     {
         StopAllSequences();
         // the award's subscribers all belong to the scene going away
-        GivePlayerAwardEvent = null;
+        givePlayerAwardEventSlot.Value = null;
         AdManager.RewardVideoShowEvent -= RewardBaseVideoHandler;
         AdManager.RewardVideoOnLoadEvent -= RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent -= RewardBaseVideoFailedToLoad;
@@ -71,7 +112,7 @@ public sealed class AdmobController : Component
     // may run on the service's thread: nothing here but handing work to the main thread
     public void RewardBaseVideoHandler() => Tasker.Run(() =>
     {
-        GivePlayerAwardEvent?.Invoke(rewardType);
+        givePlayerAwardEventSlot.Value?.Invoke(rewardType);
         Log.Info("Reward plyaer: " + rewardType);
     });
 
@@ -120,7 +161,6 @@ public sealed class AdmobController : Component
         }
     }
 
-    internal static void ResetForTests() => GivePlayerAwardEvent = null;
 }
 
 /// <summary>Closes the listed windows whenever any reward is paid.</summary>

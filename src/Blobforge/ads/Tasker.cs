@@ -11,26 +11,29 @@ public sealed class Tasker : Component
 {
     public const int MaxPending = 100;
 
-    static Tasker? _instance;
+    static readonly HostLocal<Tasker?> _instance = new(typeof(Tasker), "Instance");
     readonly Queue<Action> _taskQueue = new();
     // re-entrant: a task running under the lock may call Run on the main thread
     readonly object _queueLock = new();
 
-    internal static Tasker? Current => _instance;
+    internal static Tasker? Current => _instance.Value;
 
     /// <summary>Number of tasks waiting (for tests and diagnostics).</summary>
     public int PendingCount { get { lock (_queueLock) return _taskQueue.Count; } }
 
     protected override void OnCreate()
     {
-        _instance = this;
+        _instance.Value = this;
         gameObject.DontDestroyOnLoad();
     }
 
-    /// <summary>Queues a task for the main thread; callable from any thread, returns at once.</summary>
+    /// <summary>
+    /// Queues a task for the main thread and returns at once. Callable on the main thread, or on a
+    /// worker thread acting for the host (<see cref="EngineHost.EnterWorker"/>, as the ad service's is).
+    /// </summary>
     public static void Run(Action newTask)
     {
-        var q = _instance;
+        var q = EngineHost.Current != null || EngineHost.IsWorkerForAHost ? _instance.Value : null;
         if (q == null || newTask == null)
         {
             Log.Warning("Tasker: no task queue is running, a task was dropped");
@@ -60,7 +63,4 @@ public sealed class Tasker : Component
         // the engine logs it; the task is gone and the queue goes on next step
         failure?.Throw();
     }
-
-    /// <summary>Forgets the static queue (tests).</summary>
-    internal static void ResetForTests() => _instance = null;
 }

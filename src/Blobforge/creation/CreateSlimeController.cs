@@ -11,11 +11,16 @@ namespace Blobforge;
 /// </summary>
 public sealed class CreateSlimeController : Component
 {
-    public static event Action<SlimeReciple, int>? ChoiseSlimeRecipleEvent;
-    public static event Action<Color, int>? ChiseSlimeColorEvent;
-    public static event Action<Trappings, int>? ChoiseSlimeTrappingsEvent;
-    public static event Action<TolltipsShow>? ShowTilltipsEvent;
-    public static event Action<RewardType>? RewardForItemOfPlayerEvent;
+    static readonly HostLocal<Action<SlimeReciple, int>?> choiseSlimeRecipleEventSlot = new(typeof(CreateSlimeController), "ChoiseSlimeRecipleEvent");
+    public static event Action<SlimeReciple, int>? ChoiseSlimeRecipleEvent { add => choiseSlimeRecipleEventSlot.Value += value; remove => choiseSlimeRecipleEventSlot.Value -= value; }
+    static readonly HostLocal<Action<Color, int>?> chiseSlimeColorEventSlot = new(typeof(CreateSlimeController), "ChiseSlimeColorEvent");
+    public static event Action<Color, int>? ChiseSlimeColorEvent { add => chiseSlimeColorEventSlot.Value += value; remove => chiseSlimeColorEventSlot.Value -= value; }
+    static readonly HostLocal<Action<Trappings, int>?> choiseSlimeTrappingsEventSlot = new(typeof(CreateSlimeController), "ChoiseSlimeTrappingsEvent");
+    public static event Action<Trappings, int>? ChoiseSlimeTrappingsEvent { add => choiseSlimeTrappingsEventSlot.Value += value; remove => choiseSlimeTrappingsEventSlot.Value -= value; }
+    static readonly HostLocal<Action<TolltipsShow>?> showTilltipsEventSlot = new(typeof(CreateSlimeController), "ShowTilltipsEvent");
+    public static event Action<TolltipsShow>? ShowTilltipsEvent { add => showTilltipsEventSlot.Value += value; remove => showTilltipsEventSlot.Value -= value; }
+    static readonly HostLocal<Action<RewardType>?> rewardForItemOfPlayerEventSlot = new(typeof(CreateSlimeController), "RewardForItemOfPlayerEvent");
+    public static event Action<RewardType>? RewardForItemOfPlayerEvent { add => rewardForItemOfPlayerEventSlot.Value += value; remove => rewardForItemOfPlayerEventSlot.Value -= value; }
 
     public PlateMixManager? mixController;
     public CreateSlimeNameController? slimeNameController;
@@ -60,11 +65,11 @@ public sealed class CreateSlimeController : Component
     /// <summary>Drops every subscriber of the flow's own events.</summary>
     internal static void ClearEvents()
     {
-        ChoiseSlimeRecipleEvent = null;
-        ChiseSlimeColorEvent = null;
-        ChoiseSlimeTrappingsEvent = null;
-        ShowTilltipsEvent = null;
-        RewardForItemOfPlayerEvent = null;
+        choiseSlimeRecipleEventSlot.Value = null;
+        chiseSlimeColorEventSlot.Value = null;
+        choiseSlimeTrappingsEventSlot.Value = null;
+        showTilltipsEventSlot.Value = null;
+        rewardForItemOfPlayerEventSlot.Value = null;
     }
 
     protected override void OnFirstFrame()
@@ -148,7 +153,7 @@ public sealed class CreateSlimeController : Component
     {
         yield return Wait.Seconds(0.1);
         SetHelper(slimeUI.reciplesHelperKey);
-        ShowTilltipsEvent?.Invoke(TolltipsShow.Scroll);
+        showTilltipsEventSlot.Value?.Invoke(TolltipsShow.Scroll);
     }
 
     void ShowOffer(int index, ContentMessageType kind)
@@ -177,11 +182,11 @@ public sealed class CreateSlimeController : Component
     {
         // a recipe is taken once per visit; a second tap (or a late award) must not restart the plate
         if (creatState != CreationState.Reciple || (mixController != null && mixController.slimeReciple != null)) return;
-        ChoiseSlimeRecipleEvent?.Invoke(entry, entry.RecipleStep.Length);
+        choiseSlimeRecipleEventSlot.Value?.Invoke(entry, entry.RecipleStep.Length);
         slimeUI.choiseSlimeCanvas?.SetActive(false);
         slimeID = index;
         SetHelper(slimeUI.colorHelperKey);
-        ShowTilltipsEvent?.Invoke(TolltipsShow.Mix);
+        showTilltipsEventSlot.Value?.Invoke(TolltipsShow.Mix);
         mixController?.LerpColorOfMaterial(0);
         mixController?.LerpMaterialProperty(0);
     }
@@ -201,13 +206,13 @@ public sealed class CreateSlimeController : Component
     void TakeColor(SlimeColor entry, int index)
     {
         if (creatState != CreationState.Color) return;
-        ChiseSlimeColorEvent?.Invoke(entry.color, index);
+        chiseSlimeColorEventSlot.Value?.Invoke(entry.color, index);
         slimeUI.choiseSlimeCanvas?.SetActive(false);
         slimeUI.stepsCanvas?.SetActive(true);
         colorID = index;
         isColor = true;
         SetHelper(slimeUI.decorationABHelperKey);
-        ShowTilltipsEvent?.Invoke(TolltipsShow.Mix);
+        showTilltipsEventSlot.Value?.Invoke(TolltipsShow.Mix);
     }
 
     public void OnClickChoiseTrappingsSlime(int index)
@@ -225,10 +230,10 @@ public sealed class CreateSlimeController : Component
     void TakeTrappings(Trappings entry, int index)
     {
         if (creatState != CreationState.Trappings || isDecorB) return;
-        ChoiseSlimeTrappingsEvent?.Invoke(entry, index);
+        choiseSlimeTrappingsEventSlot.Value?.Invoke(entry, index);
         slimeUI.choiseSlimeCanvas?.SetActive(false);
         slimeUI.stepsCanvas?.SetActive(true);
-        ShowTilltipsEvent?.Invoke(TolltipsShow.Mix);
+        showTilltipsEventSlot.Value?.Invoke(TolltipsShow.Mix);
         if (isDecorA) { trapBID = index; isDecorB = true; }
         else { trapAID = index; isDecorA = true; }
     }
@@ -249,7 +254,7 @@ public sealed class CreateSlimeController : Component
         }
     }
 
-    public void OnClickShowRewardVideo() => RewardForItemOfPlayerEvent?.Invoke(RewardType.Item);
+    public void OnClickShowRewardVideo() => rewardForItemOfPlayerEventSlot.Value?.Invoke(RewardType.Item);
 
     public void GivePlayerItem(RewardType reward)
     {
@@ -328,10 +333,10 @@ public sealed class CreateSlimeController : Component
     public void OnClickStartGame()
     {
         if (saveController != null) saveController.CrrntSlimeID = saveController.GetSlimes().Length - 1;
-        Leave(GameScenes.Play);
+        Leave(GameScene.Name);
     }
 
-    public void OnClickCloseScene() => Leave(GameScenes.Menu);
+    public void OnClickCloseScene() => Leave(MenuScene.Name);
 
     void Leave(string sceneName)
     {

@@ -85,7 +85,8 @@ public sealed class CreateSlimeNameController : Component
         }
         if (slimeUI != null)
         {
-            slimeUI.sprite = SpriteManager.GetSprite(png, tileX, tileY);
+            // the pixels are in hand: no need to decode the PNG just made
+            slimeUI.sprite = SpriteManager.GetSprite(screen);
             slimeUI.preserveAspect = true;
         }
         if (mainCamera != null) mainCamera.enabled = true;

@@ -10,8 +10,10 @@ namespace Blobforge;
 /// </summary>
 public partial class PlateMixManager : Component
 {
-    public static event Action<TolltipsShow>? TolltipsShowEvent;
-    public static event Action<CreationState>? CreationStateEvent;
+    static readonly HostLocal<Action<TolltipsShow>?> tolltipsShowEventSlot = new(typeof(PlateMixManager), "TolltipsShowEvent");
+    public static event Action<TolltipsShow>? TolltipsShowEvent { add => tolltipsShowEventSlot.Value += value; remove => tolltipsShowEventSlot.Value -= value; }
+    static readonly HostLocal<Action<CreationState>?> creationStateEventSlot = new(typeof(PlateMixManager), "CreationStateEvent");
+    public static event Action<CreationState>? CreationStateEvent { add => creationStateEventSlot.Value += value; remove => creationStateEventSlot.Value -= value; }
 
     public float stepValue = 1f;
     public float dividerValue = 1f;
@@ -55,8 +57,8 @@ public partial class PlateMixManager : Component
     /// <summary>Drops every subscriber of the plate's own events.</summary>
     internal static void ClearEvents()
     {
-        TolltipsShowEvent = null;
-        CreationStateEvent = null;
+        tolltipsShowEventSlot.Value = null;
+        creationStateEventSlot.Value = null;
     }
 
     void Unhook()
@@ -170,8 +172,8 @@ public partial class PlateMixManager : Component
         tipsManager?.ShowTolltip(StepText(crrtStep - 1), true, StepSprite(crrtStep - 1));
         Log.Info("End lerp reciple components!");
         LerpMaterialProperty(1f);
-        CreationStateEvent?.Invoke(CreationState.Color);
-        if (!IsHaveSave) TolltipsShowEvent?.Invoke(TolltipsShow.Scroll);
+        creationStateEventSlot.Value?.Invoke(CreationState.Color);
+        if (!IsHaveSave) tolltipsShowEventSlot.Value?.Invoke(TolltipsShow.Scroll);
     }
 
     public void StateColor(PointerEventData eventData)
@@ -186,8 +188,8 @@ public partial class PlateMixManager : Component
         value = 1f;
         slimeSteps?.ChangeValue(1f);
         LerpColorOfMaterial(1f);
-        CreationStateEvent?.Invoke(CreationState.Trappings);
-        if (!IsHaveSave) TolltipsShowEvent?.Invoke(TolltipsShow.Scroll);
+        creationStateEventSlot.Value?.Invoke(CreationState.Trappings);
+        if (!IsHaveSave) tolltipsShowEventSlot.Value?.Invoke(TolltipsShow.Scroll);
     }
 
     public void StateTrappings(PointerEventData eventData)
@@ -202,7 +204,7 @@ public partial class PlateMixManager : Component
         value = 1f;
         slimeSteps?.ChangeValue(1f);
         if (addTrapController != null) addTrapController.value = 1f;
-        CreationStateEvent?.Invoke(decorationCount != 0 ? CreationState.NameSlime : CreationState.Trappings);
+        creationStateEventSlot.Value?.Invoke(decorationCount != 0 ? CreationState.NameSlime : CreationState.Trappings);
         decorationCount++;
     }
 

@@ -9,7 +9,7 @@ namespace Blobforge;
 /// drops the bodies that the decoration progress has made due, at the finger, with a kick and
 /// a spin. Past half of the progress a new press stirs the bodies instead.
 /// </summary>
-public sealed partial class TrappingsAddController : Component
+public sealed class TrappingsAddController : Component
 {
     /// <summary>Seconds between two drop passes.</summary>
     public float delayValue = 0.1f;
@@ -41,8 +41,12 @@ public sealed partial class TrappingsAddController : Component
 
     protected override void OnDeactivate() => SubscribeChoice(false);
 
-    /// <summary>Hooks <see cref="ChoiceTrappingsOfSlime"/> to the creation flow's decoration choice.</summary>
-    partial void SubscribeChoice(bool on);
+    /// <summary>Hooks <see cref="ChoiceTrappingsOfSlime"/> to the creation flow's decoration choice (once, however often called).</summary>
+    void SubscribeChoice(bool on)
+    {
+        CreateSlimeController.ChoiseSlimeTrappingsEvent -= ChoiceTrappingsOfSlime;
+        if (on) CreateSlimeController.ChoiseSlimeTrappingsEvent += ChoiceTrappingsOfSlime;
+    }
 
     protected override void OnFirstFrame() => ComputePlaces();
 

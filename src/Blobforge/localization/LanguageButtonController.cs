@@ -5,8 +5,9 @@ namespace Blobforge;
 /// <summary>One language button of the menu's language row.</summary>
 public sealed class LanguageButtonController : Component
 {
+    static readonly HostLocal<Action<int>?> changeLanguageButtonSlot = new(typeof(LanguageButtonController), "ChangeLanguageButton");
     /// <summary>Raised with the button's language index when the player taps it.</summary>
-    public static event Action<int>? ChangeLanguageButton;
+    public static event Action<int>? ChangeLanguageButton { add => changeLanguageButtonSlot.Value += value; remove => changeLanguageButtonSlot.Value -= value; }
 
     public int idButton;
     public bool pressed;
@@ -35,7 +36,7 @@ public sealed class LanguageButtonController : Component
         // the newly chosen button takes the selected look; the already selected one keeps it
         if (!pressed) SetTrigger("Enable");
         pressed = true;
-        ChangeLanguageButton?.Invoke(idButton);
+        changeLanguageButtonSlot.Value?.Invoke(idButton);
     }
 
     /// <summary>Shows the selected look without raising anything.</summary>
@@ -74,5 +75,4 @@ public sealed class LanguageButtonController : Component
         return a;
     }
 
-    internal static void ResetForTests() => ChangeLanguageButton = null;
 }

@@ -5,8 +5,9 @@ namespace Blobforge;
 /// <summary>Stores the player's language choice and broadcasts it; labels the buttons in the menu.</summary>
 public sealed class LanguageController : Component
 {
+    static readonly HostLocal<Action<int>?> changeLanguageSlot = new(typeof(LanguageController), "ChangeLanguage");
     /// <summary>The language-changed broadcast, with the new language index.</summary>
-    public static event Action<int>? ChangeLanguage;
+    public static event Action<int>? ChangeLanguage { add => changeLanguageSlot.Value += value; remove => changeLanguageSlot.Value -= value; }
 
     public LanguageButtonController[]? languageBttns;
     public string nameScene = "";
@@ -20,7 +21,7 @@ public sealed class LanguageController : Component
     {
         LanguageButtonController.ChangeLanguageButton -= OnClickChangeLanugage;
         // the broadcast's subscribers belong to this scene
-        ChangeLanguage = null;
+        changeLanguageSlot.Value = null;
     }
 
     protected override void OnFirstFrame()
@@ -36,14 +37,14 @@ public sealed class LanguageController : Component
             if ((uint)crrntLanguageIndex < (uint)languageBttns.Length) languageBttns[crrntLanguageIndex]?.StartLanguageButton();
             else Log.Error($"No language button for language id {crrntLanguageIndex}");
         }
-        ChangeLanguage?.Invoke(crrntLanguageIndex);
+        changeLanguageSlot.Value?.Invoke(crrntLanguageIndex);
         Log.Info("End Load Language Controller");
     }
 
     /// <summary>In the menu: button i shows table i's name in lower case and selects language i.</summary>
     public void CreateButtonForLanguage()
     {
-        if (nameScene != GameScenes.Menu || localization == null || languageBttns == null) return;
+        if (nameScene != MenuScene.Name || localization == null || languageBttns == null) return;
         var langs = localization.languageBase.languages;
         for (int i = 0; i < langs.Length && i < languageBttns.Length; i++)
         {
@@ -60,11 +61,10 @@ public sealed class LanguageController : Component
     {
         crrntLanguageIndex = index;
         (saveController ?? SaveController.Instance)?.SetLanguageID(index);
-        ChangeLanguage?.Invoke(index);
+        changeLanguageSlot.Value?.Invoke(index);
     }
 
     /// <summary>Re-sends the current language to every binder present (the first-start language arrives late).</summary>
-    internal static void Broadcast(int index) => ChangeLanguage?.Invoke(index);
+    internal static void Broadcast(int index) => changeLanguageSlot.Value?.Invoke(index);
 
-    internal static void ResetForTests() => ChangeLanguage = null;
 }

@@ -11,7 +11,8 @@ namespace Blobforge;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "the game's own type name")]
 public sealed class localizationController : Component
 {
-    public static localizationController? Instance { get; private set; }
+    static readonly HostLocal<localizationController?> instanceSlot = new(typeof(localizationController), "Instance");
+    public static localizationController? Instance { get => instanceSlot.Value; private set => instanceSlot.Value = value; }
 
     public LanguageBase languageBase = new();
     public readonly Dictionary<string, Label> wordsTextCount = new(StringComparer.Ordinal);
@@ -168,5 +169,4 @@ public sealed class localizationController : Component
     /// <summary>Handler of the language buttons: makes the table current, nothing more.</summary>
     public void ChangeLocalization(int index) => crrntLang = index;
 
-    internal static void ResetForTests() => Instance = null;
 }

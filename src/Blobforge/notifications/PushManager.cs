@@ -9,8 +9,9 @@ public sealed record NotificationChannel(string Channel, string DefaultChannel, 
 /// <summary>Schedules local notifications on the device's notification service.</summary>
 public static class PushManager
 {
+    static readonly HostLocal<ILocalNotificationService?> serviceSlot = new(typeof(PushManager), "Service");
     /// <summary>The device's service; set by the start scene (the desktop stand-in) or a test.</summary>
-    public static ILocalNotificationService? Service { get; set; }
+    public static ILocalNotificationService? Service { get => serviceSlot.Value; set => serviceSlot.Value = value; }
 
     public static void CreateNotiphcation(NotificationChannel channel, DateTime date, string title, string body, string smallIcon, string largeIcon)
     {
@@ -19,6 +20,13 @@ public static class PushManager
     }
 
     public static void IOSNotification() { }
+
+    /// <summary>Cancels every reminder of the channel that has not fired yet.</summary>
+    public static void CancelNotiphcations(NotificationChannel channel)
+    {
+        try { Service?.CancelScheduled(channel.Channel); }
+        catch (Exception ex) { Log.Error("Cancelling notifications failed: " + ex.Message); }
+    }
 
     /// <summary>Registers the channel (again: the same id updates it) and sends the notification.</summary>
     public static void AndroidNotification(NotificationChannel channel, DateTime date, string title, string body, string smallIcon, string largeIcon)

@@ -16,7 +16,8 @@ public sealed class PushContent
 /// <summary>Schedules the reminder set, every <see cref="countHour"/> days apart, when the save controller asks.</summary>
 public sealed class PushNotificationController : Component
 {
-    public static PushNotificationController? Instance { get; private set; }
+    static readonly HostLocal<PushNotificationController?> instanceSlot = new(typeof(PushNotificationController), "Instance");
+    public static PushNotificationController? Instance { get => instanceSlot.Value; private set => instanceSlot.Value = value; }
 
     /// <summary>Spacing of the reminders, in days.</summary>
     public int countHour = 1;
@@ -49,10 +50,14 @@ public sealed class PushNotificationController : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Schedules every reminder: the k-th fires k × countHour days from now, in the player's language.</summary>
+    /// <summary>
+    /// Schedules every reminder: the k-th fires k × countHour days from now, in the player's language.
+    /// The new set replaces the one still pending, so however often the app pauses, one set waits.
+    /// </summary>
     public void CreateStartNotification()
     {
         var channel = new NotificationChannel(slimeChannel, defaultChannel, descriptionChannel);
+        PushManager.CancelNotiphcations(channel);
         int lang = (saveController ?? SaveController.Instance)?.sv.languageID ?? 0;
         var start = now();
         for (int k = 1; k <= pushContents.Length; k++)

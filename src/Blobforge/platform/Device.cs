@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blobforge.Engine;
 
 namespace Blobforge;
 
@@ -26,17 +27,20 @@ public sealed class FakeDeviceClock : IDeviceClock
 
 /// <summary>
 /// Device services the game reads: the clock, the system language and the short date form.
-/// Tests replace the parts they need and call <see cref="Reset"/> afterwards.
+/// Each host has its own; tests replace the parts they need.
 /// </summary>
 public static class Device
 {
-    public static IDeviceClock Clock { get; set; } = new SystemDeviceClock();
+    static readonly HostLocal<IDeviceClock> clockSlot = new(typeof(Device), "Clock", () => new SystemDeviceClock());
+    public static IDeviceClock Clock { get => clockSlot.Value; set => clockSlot.Value = value; }
 
+    static readonly HostLocal<CultureInfo?> languageCultureSlot = new(typeof(Device), "LanguageCulture");
     /// <summary>Culture standing in for the device's system language; null: the current UI culture.</summary>
-    public static CultureInfo? LanguageCulture { get; set; }
+    public static CultureInfo? LanguageCulture { get => languageCultureSlot.Value; set => languageCultureSlot.Value = value; }
 
+    static readonly HostLocal<CultureInfo?> dateCultureSlot = new(typeof(Device), "DateCulture");
     /// <summary>Culture whose short date pattern names slimes; null: the current culture.</summary>
-    public static CultureInfo? DateCulture { get; set; }
+    public static CultureInfo? DateCulture { get => dateCultureSlot.Value; set => dateCultureSlot.Value = value; }
 
     public static DateTime Now => Clock.Now;
 
@@ -69,6 +73,7 @@ public static class Device
         catch (CultureNotFoundException) { Engine.Log.Error($"Unknown language code '{code}'"); LanguageCulture = null; }
     }
 
+    /// <summary>Back to the system clock and cultures (for the calling host).</summary>
     public static void Reset()
     {
         Clock = new SystemDeviceClock();

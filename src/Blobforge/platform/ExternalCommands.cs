@@ -14,7 +14,8 @@ public interface ICommandRunner
 
 public sealed class ProcessCommandRunner : ICommandRunner
 {
-    public static ICommandRunner Current { get; set; } = new ProcessCommandRunner();
+    static readonly HostLocal<ICommandRunner> currentSlot = new(typeof(ProcessCommandRunner), "Current", () => new ProcessCommandRunner());
+    public static ICommandRunner Current { get => currentSlot.Value; set => currentSlot.Value = value; }
 
     public bool Exists(string program) => Locate(program) != null;
 

@@ -18,6 +18,8 @@ public static class HouseAds
         public string icon { get; set; } = "";
         public string image { get; set; } = "";
         public string url { get; set; } = "";
+        /// <summary>The screen of the game the ad leads to (see <see cref="HouseAdLink"/>).</summary>
+        public string opens { get; set; } = "";
     }
 
     public sealed class Video
@@ -37,29 +39,28 @@ public static class HouseAds
         public Video[] videos { get; set; } = Array.Empty<Video>();
     }
 
-    static readonly object gate = new();
-    static File? file;
+    // read once per host, from the host's content folder
+    static readonly HostLocal<File?> loaded = new(typeof(HouseAds), "content");
 
     static File Content()
     {
-        lock (gate)
-        {
-            if (file != null) return file;
-            var text = Assets.Text(ContentId);
-            try { file = text == null ? null : JsonSerializer.Deserialize<File>(text); }
-            catch (JsonException ex) { Log.Error($"Broken {ContentId}: {ex.Message}"); }
-            file ??= new File();
-            if (file.native.Length == 0)
-                file.native = new[] { new NativeEntry { headline = new[] { "Blobforge" }, callToAction = new[] { "Play" } } };
-            if (file.videos.Length == 0)
-                file.videos = new[] { new Video { title = new[] { "Blobforge" }, tagline = new[] { "Make a slime!" } } };
-            return file;
-        }
+        if (loaded.Value is { } cached) return cached;
+        var text = Assets.Text(ContentId);
+        File? file = null;
+        try { file = text == null ? null : JsonSerializer.Deserialize<File>(text); }
+        catch (JsonException ex) { Log.Error($"Broken {ContentId}: {ex.Message}"); }
+        file ??= new File();
+        if (file.native.Length == 0)
+            file.native = new[] { new NativeEntry { headline = new[] { "Blobforge" }, callToAction = new[] { "Play" } } };
+        if (file.videos.Length == 0)
+            file.videos = new[] { new Video { title = new[] { "Blobforge" }, tagline = new[] { "Make a slime!" } } };
+        loaded.Value = file;
+        return file;
     }
 
     public static Video[] Videos => Content().videos;
 
-    /// <summary>The native house ads in the player's language (safe to call from the service thread).</summary>
+    /// <summary>The native house ads in the player's language (main thread).</summary>
     public static List<NativeAd> Native()
     {
         int lang = SaveController.Instance?.sv.languageID ?? 0;
@@ -69,13 +70,11 @@ public static class HouseAds
             var icon = string.IsNullOrEmpty(e.icon) ? null : Assets.Texture(e.icon);
             var image = string.IsNullOrEmpty(e.image) ? null : Assets.Texture(e.image);
             list.Add(new NativeAd(Pick(e.headline, lang), Pick(e.callToAction, lang), icon,
-                image != null ? new[] { image } : Array.Empty<Texture2D>(), e.url));
+                image != null ? new[] { image } : Array.Empty<Texture2D>(), e.url, e.opens ?? ""));
         }
         return list;
     }
 
     static string Pick(string[] texts, int lang) =>
         texts.Length == 0 ? "" : (uint)lang < (uint)texts.Length ? texts[lang] ?? "" : texts[0] ?? "";
-
-    internal static void ResetForTests() { lock (gate) file = null; }
 }

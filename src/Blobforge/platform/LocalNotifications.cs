@@ -42,6 +42,8 @@ public interface ILocalNotificationService
 {
     void RegisterChannel(NotificationChannelSettings channel);
     void SendNotification(ScheduledNotification notification, string channelId);
+    /// <summary>Cancels every notification still waiting to fire on the channel.</summary>
+    void CancelScheduled(string channelId);
 }
 
 /// <summary>
@@ -77,10 +79,13 @@ public sealed class FileNotificationService : ILocalNotificationService
 
     Store Read()
     {
-        if (!File.Exists(path)) return new Store();
+        // read only when it is a regular file of a sane size: a pipe or device in its place must not hang start-up
+        var stored = FilePreferenceStore.ReadFile(path, 4 << 20);
+        if (stored.State == StoredState.Missing) return new Store();
         try
         {
-            var s = JsonSerializer.Deserialize<Store>(File.ReadAllText(path)) ?? new Store();
+            if (stored.State != StoredState.Read) throw new IOException(stored.Detail);
+            var s = JsonSerializer.Deserialize<Store>(stored.Bytes) ?? new Store();
             s.channels ??= new();
             s.scheduled ??= new();
             s.channels.RemoveAll(c => c == null);
@@ -132,6 +137,11 @@ public sealed class FileNotificationService : ILocalNotificationService
         Write();
     }
 
+    public void CancelScheduled(string channelId)
+    {
+        if (store.scheduled.RemoveAll(n => n.Channel == channelId) > 0) Write();
+    }
+
     /// <summary>Delivers (once per distinct reminder) and forgets every reminder whose time has come; returns how many came due.</summary>
     public int DeliverDue(DateTime now)
     {
@@ -140,8 +150,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         store.scheduled.RemoveAll(n => n.FireAt <= now);
         Write();
         bool haveCommand = commands.Exists(NotifyCommand);
-        // every scheduling adds a full set, so the same reminder can come due several times over:
-        // the player sees it once
+        // a file written by an older build can hold the same reminder several times over: the player sees it once
         foreach (var n in due.GroupBy(n => (n.Channel, n.Title, n.Text)).Select(g => g.First()))
         {
             var ch = store.channels.FirstOrDefault(c => c.Id == n.Channel);

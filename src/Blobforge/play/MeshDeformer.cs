@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using Blobforge;
 using Blobforge.Engine;
 
 /// <summary>
@@ -7,6 +7,12 @@ using Blobforge.Engine;
 /// rest position; pushes from <see cref="MeshDeformerInput"/> dent the surface away from the finger.
 /// The collider is left alone, so rays keep hitting the rest shape.
 /// </summary>
+/// <remarks>
+/// The vertex state is kept as float columns and the frame's push is held until the step, so
+/// push, spring step and the upload-ready vertex array are one pass over the vertices. A slime
+/// that has come to rest is snapped exactly onto its rest shape; from then on a frame costs
+/// nothing (no step, no normals, no upload) until the next push.
+/// </remarks>
 public sealed partial class MeshDeformer : Component
 {
     /// <summary>Factor on the vertex motion while the slime is not being pressed.</summary>
@@ -17,9 +23,20 @@ public sealed partial class MeshDeformer : Component
     public float damping = 5f;
 
     public Mesh? deformingMesh;
-    public Vector3[] originalVertices = null!;
-    public Vector3[] displacedVertices = null!;
-    public Vector3[] vertexVelocities = null!;
+    /// <summary>Rest positions, object space.</summary>
+    public Vector3Columns originalVertices = Vector3Columns.Empty;
+    /// <summary>Current positions, object space.</summary>
+    public Vector3Columns displacedVertices = Vector3Columns.Empty;
+    Vector3Columns velocities = Vector3Columns.Empty;
+    /// <summary>Current velocities; a push still waiting for the next step is applied to them first.</summary>
+    public Vector3Columns vertexVelocities
+    {
+        get
+        {
+            ApplyPendingPush();
+            return velocities;
+        }
+    }
     /// <summary>The object's local x scale, re-read at the start of every frame step.</summary>
     public float uniformScale = 0.5f;
     /// <summary>Set by the input when its ray hit this frame (before any frame hook runs); cleared at the end of every frame step.</summary>
@@ -32,15 +49,38 @@ public sealed partial class MeshDeformer : Component
     public const float MaxSliceSeconds = 1f / 20f;
     /// <summary>Slices per frame are bounded; time beyond them is dropped, never integrated unstably.</summary>
     public const int MaxSlicesPerFrame = 64;
+    /// <summary>
+    /// A slime whose vertices all lie this close to rest (object space, per axis), none faster than
+    /// <see cref="RestSpeed"/>, is at rest. Float rounding alone would hold it a few units in the last
+    /// place off rest with small velocities (or trading last bits near zero) for ever, so it is
+    /// snapped onto the rest shape instead: a move of a thousandth of a pixel.
+    /// </summary>
+    public const float RestOffset = 1e-5f;
+    /// <summary>Largest velocity component (scaled units per second) a slime at rest may have.</summary>
+    public const float RestSpeed = 1e-5f;
 
-    WeldedNormals? normals;
+    SurfaceNormals? normals;
     // the slice being integrated: UpdateVertex reads these
     float stepDt;
     bool stepPressed;
     bool warnedScale;
+    int seenWrites;
+
+    // the push of this frame, held so it runs fused with the step
+    bool hasPendingPush;
+    Vector3 pendingPoint;
+    float pendingForceDt;
+    float pendingScale;
+
+    /// <summary>Whether the vector kernels run (off: the scalar form of the same operations).</summary>
+    internal bool useVectors = DeformerKernels.UseVectors;
 
     public bool isReady => deformingMesh != null;
-    public int vertexCount => originalVertices?.Length ?? 0;
+    public int vertexCount => originalVertices.Length;
+    /// <summary>At rest and not pushed: frame steps skip the step, the normals and the upload.</summary>
+    public bool isStill { get; private set; }
+    /// <summary>Whether the normals use the regular dome's neighbour stencil.</summary>
+    internal bool usesDomeStencil => normals is DomeNormals;
 
     protected override void OnFirstFrame()
     {
@@ -58,40 +98,120 @@ public sealed partial class MeshDeformer : Component
     public void Initialize(Mesh mesh)
     {
         deformingMesh = mesh;
-        originalVertices = (Vector3[])mesh.vertices.Clone();
-        displacedVertices = (Vector3[])mesh.vertices.Clone();
-        vertexVelocities = new Vector3[originalVertices.Length];
-        normals = new WeldedNormals(originalVertices, mesh.triangles);
+        originalVertices = new Vector3Columns(mesh.vertices);
+        displacedVertices = new Vector3Columns(mesh.vertices);
+        velocities = new Vector3Columns(mesh.vertices.Length);
+        if (mesh.normals.Length != mesh.vertices.Length) mesh.normals = new Vector3[mesh.vertices.Length];
+        normals = SurfaceNormals.For(mesh.vertices, mesh.triangles);
+        hasPendingPush = false;
+        seenWrites = OutsideWrites();
+        // the mesh starts at rest with normals of the same kind as every later frame
+        RefreshSurface();
+        isStill = true;
     }
 
     protected override void OnFrame()
     {
         if (!isReady) return;
         uniformScale = transform.localScale.X;
+        var host = EngineHost.Current;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // pressed only by a press the world owns: a press on a button over the slime is the button's
-        Step(Time.deltaTime, EngineHost.Current?.Pointer.worldPressed ?? false);
+        Step(Time.deltaTime, host?.Pointer.worldPressed ?? false);
+        host?.Stages.Carve(FrameStage.Update, FrameStage.Deformer, System.Diagnostics.Stopwatch.GetTimestamp() - start);
     }
 
     /// <summary>One frame step of duration <paramref name="dt"/>; <paramref name="pointerPressed"/> is the pointer state.</summary>
     public void Step(float dt, bool pointerPressed)
     {
         if (!isReady) return;
+        int writes = OutsideWrites();
+        bool changedOutside = writes != seenWrites;
+        seenWrites = writes;
         if (IsUsableScale(uniformScale) && dt > 0f && float.IsFinite(dt))
         {
-            int slices = SlicesFor(dt, springForce, damping, speedRecoveryForm, out float slice);
-            stepPressed = pointerPressed && isRayIsOnObject;
-            stepDt = slice;
-            for (int s = 0; s < slices; s++) IntegrateAll();
+            if (isStill && !hasPendingPush && !changedOutside)
+            {
+                isRayIsOnObject = false;
+                return;
+            }
+            Integrate(dt, pointerPressed && isRayIsOnObject, changedOutside);
         }
-        else if (!IsUsableScale(uniformScale) && !warnedScale)
+        else
         {
-            // a zero x scale would divide by zero; the slime holds its shape until it is scaled again
-            warnedScale = true;
-            Log.Warning($"MeshDeformer on '{gameObject?.name}' has x scale {uniformScale}; deformation paused");
+            ApplyPendingPush();
+            if (!IsUsableScale(uniformScale) && !warnedScale)
+            {
+                // a zero x scale would divide by zero; the slime holds its shape until it is scaled again
+                warnedScale = true;
+                Log.Warning($"MeshDeformer on '{gameObject?.name}' has x scale {uniformScale}; deformation paused");
+            }
+            if (changedOutside)
+            {
+                displacedVertices.CopyTo(deformingMesh!.vertices);
+                RefreshSurface();
+            }
+            isStill = false;
         }
-        UploadMesh();
         isRayIsOnObject = false;
     }
+
+    void Integrate(float dt, bool pressed, bool changedOutside)
+    {
+        int slices = SlicesFor(dt, springForce, damping, speedRecoveryForm, out float slice);
+        float scale = uniformScale;
+        var p = new SliceParams
+        {
+            scale = scale,
+            pull = scale * springForce * slice,
+            keep = 1f - damping * slice,
+            move = pressed ? slice / scale : slice / scale * speedRecoveryForm,
+        };
+        bool pushed = hasPendingPush;
+        bool moved = false;
+        SliceOutcome outcome = default;
+        var upload = deformingMesh!.vertices.AsSpan();
+        for (int s = 0; s < slices; s++)
+        {
+            bool push = s == 0 && hasPendingPush;
+            if (push)
+            {
+                p.pushPoint = pendingPoint;
+                p.pushForceDt = pendingForceDt;
+                p.pushScale = pendingScale;
+            }
+            outcome = DeformerKernels.Integrate(originalVertices, displacedVertices, velocities, upload, p, push, useVectors);
+            moved |= outcome.moved;
+        }
+        hasPendingPush = false;
+
+        if (!pushed && outcome.largestOffset <= RestOffset && outcome.largestSpeed <= RestSpeed)
+        {
+            SnapToRest();
+            return;
+        }
+        isStill = false;
+        if (moved || changedOutside) RefreshSurface();
+    }
+
+    void SnapToRest()
+    {
+        displacedVertices.CopyColumnsFrom(originalVertices);
+        velocities.ClearColumns();
+        originalVertices.CopyTo(deformingMesh!.vertices);
+        RefreshSurface();
+        isStill = true;
+    }
+
+    /// <summary>Normals of the current positions, and the mesh marked for upload.</summary>
+    void RefreshSurface()
+    {
+        var mesh = deformingMesh!;
+        normals!.Recalculate(displacedVertices, mesh.vertices, mesh.normals, useVectors);
+        mesh.MarkChanged();
+    }
+
+    int OutsideWrites() => displacedVertices.writes + velocities.writes;
 
     static bool IsUsableScale(float s) => float.IsFinite(s) && MathF.Abs(s) > 1e-6f;
 
@@ -125,92 +245,31 @@ public sealed partial class MeshDeformer : Component
     /// <summary>The spring step of one vertex for the slice being integrated.</summary>
     public void UpdateVertex(int i)
     {
-        var v = vertexVelocities[i];
+        var v = velocities[i];
         var s = (displacedVertices[i] - originalVertices[i]) * uniformScale;
         v -= s * springForce * stepDt;
         v *= 1f - damping * stepDt;
-        vertexVelocities[i] = v;
+        velocities[i] = v;
         if (stepPressed) displacedVertices[i] += v * (stepDt / uniformScale);
         else displacedVertices[i] += v * (stepDt / uniformScale) * speedRecoveryForm;
     }
 
-    /// <summary>The plain per-vertex step, kept for checking the vectorised one.</summary>
+    /// <summary>The plain per-vertex step with plain welded normals, kept for checking the fast one.</summary>
     internal void StepScalar(float dt, bool pointerPressed)
     {
+        ApplyPendingPush();
         int slices = SlicesFor(dt, springForce, damping, speedRecoveryForm, out float slice);
         stepPressed = pointerPressed && isRayIsOnObject;
         stepDt = slice;
         for (int s = 0; s < slices; s++)
             for (int i = 0; i < originalVertices.Length; i++) UpdateVertex(i);
-        UploadMesh();
-        isRayIsOnObject = false;
-    }
-
-    /// <summary>
-    /// Velocity components below this are zero. A slime at rest decays its velocities
-    /// geometrically through the subnormal range, where float arithmetic is many times slower;
-    /// the positions they would move are far below a float's resolution at slime size.
-    /// </summary>
-    const float Tiny = 1e-20f;
-
-    /// <summary>
-    /// Every operation of <see cref="UpdateVertex"/> is per component, so the three arrays are
-    /// walked as flat float runs with the same operations in the same order: results are
-    /// bit-identical to the per-vertex loop, apart from the flushing of tiny velocities.
-    /// </summary>
-    void IntegrateAll()
-    {
-        var vel = MemoryMarshal.Cast<Vector3, float>(vertexVelocities.AsSpan());
-        var disp = MemoryMarshal.Cast<Vector3, float>(displacedVertices.AsSpan());
-        var orig = MemoryMarshal.Cast<Vector3, float>(originalVertices.AsSpan());
-        float scale = uniformScale, k = springForce, dt = stepDt;
-        float keep = 1f - damping * dt;
-        float move = dt / scale;
-        float factor = speedRecoveryForm;
-        bool pressed = stepPressed;
-
-        int n = vel.Length, i = 0;
-        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
-        {
-            var vScale = new Vector<float>(scale);
-            var vK = new Vector<float>(k);
-            var vDt = new Vector<float>(dt);
-            var vKeep = new Vector<float>(keep);
-            var vMove = new Vector<float>(move);
-            var vFactor = new Vector<float>(factor);
-            var vTiny = new Vector<float>(Tiny);
-            var velV = MemoryMarshal.Cast<float, Vector<float>>(vel);
-            var dispV = MemoryMarshal.Cast<float, Vector<float>>(disp);
-            var origV = MemoryMarshal.Cast<float, Vector<float>>(orig);
-            for (int j = 0; j < velV.Length; j++)
-            {
-                var s = (dispV[j] - origV[j]) * vScale;
-                var v = velV[j] - s * vK * vDt;
-                v *= vKeep;
-                v = Vector.ConditionalSelect(Vector.GreaterThanOrEqual(Vector.Abs(v), vTiny), v, Vector<float>.Zero);
-                velV[j] = v;
-                dispV[j] += pressed ? v * vMove : v * vMove * vFactor;
-            }
-            i = velV.Length * Vector<float>.Count;
-        }
-        for (; i < n; i++)
-        {
-            float s = (disp[i] - orig[i]) * scale;
-            float v = vel[i] - s * k * dt;
-            v *= keep;
-            if (MathF.Abs(v) < Tiny) v = 0f;
-            vel[i] = v;
-            disp[i] += pressed ? v * move : v * move * factor;
-        }
-    }
-
-    void UploadMesh()
-    {
         var mesh = deformingMesh!;
-        if (mesh.vertices.Length != displacedVertices.Length) mesh.vertices = new Vector3[displacedVertices.Length];
-        displacedVertices.AsSpan().CopyTo(mesh.vertices);
-        normals!.Recalculate(mesh.vertices, mesh.normals);
+        displacedVertices.CopyTo(mesh.vertices);
+        new WeldedNormals(originalVertices.ToArray(), mesh.triangles).Recalculate(mesh.vertices, mesh.normals);
         mesh.MarkChanged();
+        seenWrites = OutsideWrites();
+        isStill = false;
+        isRayIsOnObject = false;
     }
 
     public void SetIsOnObject(bool isOn) => isRayIsOnObject = isOn;
@@ -224,12 +283,31 @@ public sealed partial class MeshDeformer : Component
         AddDeformingForceLocal(local, force, Time.deltaTime);
     }
 
-    /// <summary>The push with the point already in object space and an explicit frame time.</summary>
+    /// <summary>
+    /// The push with the point already in object space and an explicit frame time. It is held and
+    /// runs in the next step, fused with the spring pass (a second push in the same frame runs the
+    /// first one on its own).
+    /// </summary>
     internal void AddDeformingForceLocal(Vector3 localPoint, float force, float dt)
     {
+        if (!isReady) return;
         // a degenerate scale would turn every velocity into NaN
         if (!IsUsableScale(uniformScale) || !float.IsFinite(force) || !float.IsFinite(dt)) return;
-        PushAll(localPoint, force, dt);
+        if (!float.IsFinite(localPoint.X + localPoint.Y + localPoint.Z)) return;
+        ApplyPendingPush();
+        hasPendingPush = true;
+        pendingPoint = localPoint;
+        pendingForceDt = force * dt;
+        pendingScale = uniformScale;
+        isStill = false;
+    }
+
+    /// <summary>Runs a held push on its own, when something needs the velocities before the step.</summary>
+    void ApplyPendingPush()
+    {
+        if (!hasPendingPush) return;
+        hasPendingPush = false;
+        DeformerKernels.Push(displacedVertices, velocities, pendingPoint, pendingForceDt, pendingScale, useVectors);
     }
 
     /// <summary>The push on one vertex: finite inverse-square falloff away from the point (object space).</summary>
@@ -237,10 +315,12 @@ public sealed partial class MeshDeformer : Component
 
     internal void AddForceToVertex(int i, Vector3 point, float force, float dt)
     {
+        ApplyPendingPush();
         var d = (displacedVertices[i] - point) * uniformScale;
         float len = d.Length();
         float a = force / (1f + len * len);
         var dir = len <= 1e-5f ? Vector3.Zero : d / len;
-        vertexVelocities[i] += dir * (a * dt);
+        velocities[i] += dir * (a * dt);
+        isStill = false;
     }
 }

@@ -14,7 +14,7 @@ public static class PlayMeshes
     {
         var profile = new List<Vector2>();
         for (int i = 0; i <= 8; i++) profile.Add(new Vector2(radius * i / 8f, 0f));
-        var mesh = PlateMeshes.Lathe(profile, 64, "top");
+        var mesh = MeshKit.Lathe(profile, 64, "top");
         var v = mesh.vertices;
         var uv = new Vector2[v.Length];
         for (int i = 0; i < v.Length; i++) uv[i] = new Vector2(v[i].X / (2 * radius) + 0.5f, v[i].Z / (2 * radius) + 0.5f);
@@ -32,7 +32,7 @@ public static class PlayMeshes
             profile.Add(new Vector2(radius * (0.9f + 0.05f + 0.05f * -MathF.Cos(a)), 0.02f + 0.05f * MathF.Sin(a)));
         }
         profile.Add(new Vector2(radius * 1.0f, 0f));
-        return PlateMeshes.Lathe(profile, 96, "mat");
+        return MeshKit.Lathe(profile, 96, "mat");
     }
 
     /// <summary>A round soft shadow: opaque white in the middle fading out to the rim.</summary>
@@ -148,7 +148,7 @@ public static class PlayMeshes
                 tris.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
             }
         var mesh = new Mesh(v, tris.ToArray(), uv, n) { name = name };
-        new MeshDeformer.WeldedNormals(v, mesh.triangles).Recalculate(v, mesh.normals);
+        new WeldedNormals(v, mesh.triangles).Recalculate(v, mesh.normals);
         return mesh;
     }
 }

@@ -42,7 +42,7 @@ public sealed class SlimeGameController : Component
         if (slimes.Length == 0)
         {
             Log.Info("GameScene has no slime to show; opening CreateNewSlime");
-            Leave(GameScenes.Create);
+            Leave(CreateNewSlimeScene.Name);
             return;
         }
         var problems = new List<string>();
@@ -129,7 +129,7 @@ public sealed class SlimeGameController : Component
     float Angle() => (float)(random.NextDouble() * Math.Tau);
 
     /// <summary>The menu button.</summary>
-    public void OnClickExitToMenu() => Leave(GameScenes.Menu);
+    public void OnClickExitToMenu() => Leave(MenuScene.Name);
 
     /// <summary>Deletes the slime shown and goes back to the menu (after the player has confirmed).</summary>
     public void OnClickDeliteSlime()
@@ -146,7 +146,7 @@ public sealed class SlimeGameController : Component
                 Log.Info($"Deleted slime '{slime.slimeName}'");
             }
         }
-        Leave(GameScenes.Menu);
+        Leave(MenuScene.Name);
     }
 
     /// <summary>Renames the slime shown. A blank name keeps the old one; a long one is cut to the limit.</summary>

@@ -74,7 +74,7 @@ public static class SlimeMeshFactory
         }
 
         var mesh = new Mesh(verts, tris, uv, new Vector3[count]) { name = "SlimeBlob" };
-        new MeshDeformer.WeldedNormals(verts, tris).Recalculate(verts, mesh.normals);
+        new WeldedNormals(verts, tris).Recalculate(verts, mesh.normals);
         return mesh;
     }
 }

@@ -12,6 +12,7 @@ namespace Blobforge;
 /// </summary>
 public static class GameScene
 {
+    public const string Name = "GameScene";
     public const string SlimeName = "Slime";
     public const string SurfaceName = "SlimeSurface";
     public const string CaseSlotName = "CaseButtonSlot";
@@ -81,7 +82,7 @@ public static class GameScene
         var w = new World();
         var camObj = new SceneObject("Main Camera", scene);
         camObj.transform.position = new Vector3(0f, 3.3f, -5.5f);
-        camObj.transform.rotation = LookRotation(new Vector3(0f, 0.32f, 0.1f) - camObj.transform.position, Vector3.UnitY);
+        camObj.transform.rotation = Transform.LookRotation(new Vector3(0f, 0.32f, 0.1f) - camObj.transform.position, Vector3.UnitY);
         camObj.AddComponent(new Camera
         {
             fieldOfView = 40f,
@@ -93,7 +94,7 @@ public static class GameScene
 
         // a warm lamp above and to the left
         var lightObj = new SceneObject("Key Light", scene);
-        lightObj.transform.rotation = LookRotation(new Vector3(-0.35f, -0.93f, 0.2f), Vector3.UnitY);
+        lightObj.transform.rotation = Transform.LookRotation(new Vector3(-0.35f, -0.93f, 0.2f), Vector3.UnitY);
         lightObj.AddComponent(new Light { color = new Color(1f, 0.95f, 0.86f), intensity = 1.05f, ambient = new Color(0.52f, 0.45f, 0.52f) });
 
         // the table: wooden planks with the lamp's pool of light around the slime
@@ -359,14 +360,4 @@ public static class GameScene
     }
 
     static Label? Caption(Button b) => b.gameObject.Find("Text")?.GetComponent<Label>();
-
-    /// <summary>A rotation whose forward (+Z) points along <paramref name="forward"/>.</summary>
-    static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Normalize(Vector3.Cross(up, f));
-        var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
-    }
 }

@@ -4,7 +4,8 @@ namespace Blobforge;
 
 public static partial class StartScene
 {
-    static partial void AddRouter(Scene scene)
+    /// <summary>The first-scene router and its loader.</summary>
+    static void AddRouter(Scene scene)
     {
         // the router's overlay is shown from the start: the first scene loads straight away
         var loader = LoadingOverlay.Build(scene, shown: true);

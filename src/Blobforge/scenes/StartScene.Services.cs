@@ -12,7 +12,7 @@ public static partial class StartScene
     /// service's, well before the service's 0.1 s first-start pause ends. The task queue sits on
     /// the ad service's object, so it lives exactly as long.
     /// </summary>
-    static partial void AddServices(Scene scene)
+    static void AddServices(Scene scene)
     {
         var languages = LanguageBase.LoadFromContent();
         var loc = new SceneObject("Localization", scene);

@@ -5,9 +5,10 @@ namespace Blobforge;
 public static partial class StartScene
 {
     /// <summary>Authored settings of the save controller for the real game.</summary>
-    public static int MaxCountCase = 5;
+    public const int MaxCountCase = 5;
 
-    static partial void AddState(Scene scene)
+    /// <summary>Save controller (must exist before anything reads progress).</summary>
+    static void AddState(Scene scene)
     {
         var o = new SceneObject("SaveController", scene);
         o.AddComponent(new SaveController

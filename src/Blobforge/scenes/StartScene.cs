@@ -11,11 +11,4 @@ public static partial class StartScene
         AddServices(scene);
         AddRouter(scene);
     }
-
-    /// <summary>Save controller (must exist before anything reads progress).</summary>
-    static partial void AddState(Scene scene);
-    /// <summary>Localization, sound, ads and task queue, reminders, sharing.</summary>
-    static partial void AddServices(Scene scene);
-    /// <summary>The first-scene router and its loader.</summary>
-    static partial void AddRouter(Scene scene);
 }

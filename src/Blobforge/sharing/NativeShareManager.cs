@@ -8,8 +8,9 @@ public static class NativeShareManager
 {
     public const string FileName = "shared img.png";
 
+    static readonly HostLocal<IShareSheet?> sheetSlot = new(typeof(NativeShareManager), "Sheet");
     /// <summary>The share sheet; set by the start scene (the desktop panel) or a test.</summary>
-    public static IShareSheet? Sheet { get; set; }
+    public static IShareSheet? Sheet { get => sheetSlot.Value; set => sheetSlot.Value = value; }
 
     /// <summary>The app's temporary cache folder.</summary>
     public static string CacheFolder => Path.Combine(Game.Options.DataDir, "cache");

@@ -11,7 +11,9 @@ public sealed class SoundManager : Component
 {
     public const int SourceCount = 4;
 
-    public static SoundManager? Instance { get; set; }
+    static readonly HostLocal<SoundManager?> instanceSlot = new(typeof(SoundManager), "Instance");
+
+    public static SoundManager? Instance { get => instanceSlot.Value; set => instanceSlot.Value = value; }
 
     public AudioSource[] sources = Array.Empty<AudioSource>();
     public bool[] isOnSounds = Array.Empty<bool>();

@@ -88,6 +88,9 @@ public sealed class Slime
     public int decorationAID;
     public int decorationBID;
     public SlimeReciple reciple = new();
+
+    /// <summary>A new record sharing this one's name, snapshot and recipe copy.</summary>
+    public Slime ShallowCopy() => (Slime)MemberwiseClone();
 }
 
 /// <summary>One row of the saved-slimes gallery (display only, never stored).</summary>

@@ -2,44 +2,145 @@ using Blobforge.Engine;
 
 namespace Blobforge;
 
-// Reading a stored record. The stored text is the player's progress, so a damaged one is never
-// thrown away: what reads is kept, the rest falls back to the values of a new record, and a text
-// that did not read completely is moved aside before anything overwrites it.
+// Reading a stored record. The stored text is the player's progress, so nothing of it is thrown
+// away: a damaged record is weighed against its backup and the one keeping more progress is used;
+// whatever was not read as it stands (damaged, repaired, unknown keys) is kept aside, byte for
+// byte, before anything overwrites it; and one error line says what happened.
 public sealed partial class SaveController
 {
+    /// <summary>What reading the stored record did (tests, diagnostics).</summary>
+    public string LoadReport { get; private set; } = "";
+
     void LoadStored()
     {
-        var text = Store.GetString(saveName, "");
-        var result = SaveJson.Read(text, NewRecord());
-        foreach (var p in result.problems) Log.Error($"Save record '{saveName}': {p}");
+        var main = Store.ReadBytes(saveName, maxSaveBytes);
+        SaveReadResult? read = null;
+        string? problem = null;
+        if (main.State == StoredState.Read) read = SaveJson.Read(main.Bytes!, NewRecord(), Limits);
+        else if (main.State != StoredState.Missing) problem = main.Detail;
 
-        if (result.lossy)
+        bool damaged = problem != null || (read != null && (read.lossy || !read.isObject || read.keys.Count == 0));
+        if (main.State == StoredState.Missing || damaged)
         {
-            var moved = Store.MoveAside(saveName, string.Join("; ", result.problems));
-            Log.Error($"Save record '{saveName}' was not fully readable; the original is kept at {moved ?? "(could not move it)"}");
-        }
+            // the version before the latest may hold what the latest lost
+            var bak = Store.ReadBackup(saveName, maxSaveBytes);
+            SaveReadResult? fromBak = bak.State == StoredState.Read ? SaveJson.Read(bak.Bytes!, NewRecord(), Limits) : null;
+            bool bakUsable = fromBak is { isObject: true } && fromBak.keys.Count > 0;
+            bool mainUsable = read is { isObject: true } && read.keys.Count > 0;
 
-        if (!result.isObject || result.keys.Count == 0)
-        {
-            // nothing of the player's could be read: this run starts like a first run
-            sv = NewRecord();
-            isHaveSave = false;
+            if (main.State == StoredState.Missing && !bakUsable)
+            {
+                if (bak.State != StoredState.Missing)
+                    Log.Error($"Save record '{saveName}' is missing and its backup is unusable ({(fromBak != null ? fromBak.Summary() : bak.Detail)}); starting a new record");
+                StartFresh();
+                return;
+            }
+
+            string mainAt = main.State == StoredState.Missing ? "" : Store.MoveAside(saveName, problem ?? read!.Summary()) ?? "(could not move it)";
+            string bakAt = bakUsable ? Store.KeepCopy(saveName, "backup", bak.Bytes!, keepCopies) ?? "(no copy)" : "";
+            string what = main.State == StoredState.Missing ? "is missing"
+                : problem != null ? $"is {problem} and was not read"
+                : $"was not fully readable ({read!.Summary()})";
+
+            bool useBak = bakUsable && (!mainUsable || Progress.Of(fromBak!.save).CompareTo(Progress.Of(read!.save)) > 0);
+            if (useBak)
+            {
+                Log.Error($"Save record '{saveName}' {what}; starting from its backup, which keeps more progress ({Progress.Of(fromBak!.save)}"
+                          + (mainUsable ? $" against {Progress.Of(read!.save)}" : "") + ")"
+                          + (mainAt.Length > 0 ? $"; the damaged original is kept at {mainAt}" : "")
+                          + $"; a copy of the backup at {bakAt}");
+                Use(fromBak, keptAt: null, original: bak.Bytes!);
+            }
+            else if (mainUsable)
+            {
+                Log.Error($"Save record '{saveName}' {what}; starting from what could be read ({Progress.Of(read!.save)})"
+                          + (bakUsable ? $", which keeps more than its backup ({Progress.Of(fromBak!.save)})" : ", there is no usable backup")
+                          + $"; the original is kept at {mainAt}" + (bakUsable ? $", a copy of the backup at {bakAt}" : ""));
+                Use(read, keptAt: mainAt, original: null);
+            }
+            else
+            {
+                Log.Error($"Save record '{saveName}' {what}; nothing of it could be used and there is no usable backup; "
+                          + $"this run starts like a first run; the original is kept at {mainAt}");
+                StartFresh();
+            }
+            // the file in place is gone (moved aside): the next write starts it again and leaves the backup as it is
+            encoder.Forget();
             return;
         }
 
-        var missing = SaveJson.SaveKeys.Where(k => !result.keys.Contains(k)).ToArray();
-        if (missing.Length > 0)
-            Log.Error($"Save record '{saveName}' lacks keys {string.Join(", ", missing)}; they take the values of a new record");
+        Use(read!, keptAt: null, original: main.Bytes!);
+    }
 
-        sv = result.save;
+    SaveLimits Limits => new()
+    {
+        maxSlimes = 1000,
+        maxFlags = Math.Max(64, 4 * Math.Max(slimeRecipleBase.slimeReciples.Length, Math.Max(colorBase.slimeColors.Length, trappingsBase.trappings.Length))),
+    };
+
+    void StartFresh()
+    {
+        sv = NewRecord();
+        isHaveSave = false;
+        LoadReport = "fresh";
+    }
+
+    /// <summary>
+    /// Makes a read record the live one. When anything in it had to be repaired, the original bytes
+    /// are copied aside (unless they already are) and one error line names the repairs.
+    /// </summary>
+    void Use(SaveReadResult read, string? keptAt, byte[]? original)
+    {
+        var missing = SaveJson.SaveKeys.Where(k => !read.keys.Contains(k)).ToArray();
+        if (missing.Length > 0)
+        {
+            read.Problem($"lacks keys {string.Join(", ", missing)}; they take the values of a new record");
+            read.repaired = true;
+        }
+        sv = read.save;
         isHaveSave = true;
-        Repair(sv);
+        int before = read.problemCount;
+        Repair(sv, read);
+        bool repaired = read.repaired || read.problemCount > before;
+        LoadReport = repaired || keptAt != null ? "repaired" : "clean";
+        if (!repaired)
+        {
+            // the stored bytes are what a write would give back unless they say otherwise: nothing to rewrite
+            if (original != null && keptAt == null) encoder.Stored(original);
+            return;
+        }
+        if (keptAt == null && original != null)
+        {
+            keptAt = Store.KeepCopy(saveName, "repaired", original, keepCopies) ?? "(could not keep a copy)";
+            Log.Error($"Save record '{saveName}' was repaired: {read.Summary()}; the original is kept at {keptAt}");
+        }
+        else if (read.problemCount > before)
+            Log.Error($"Save record '{saveName}' was repaired: {read.Summary()}");
+    }
+
+    /// <summary>How much of the player's progress a record holds, compared slimes first, then unlocks, coins and cases.</summary>
+    readonly record struct Progress(int slimes, int unlocks, long coins, int cases) : IComparable<Progress>
+    {
+        public static Progress Of(Save s) => new(s.slimes?.Length ?? 0,
+            (s.isOpenSlimeReciples?.Count(f => f) ?? 0) + (s.isOpenSlimeColor?.Count(f => f) ?? 0) + (s.isOpenSlimeTrappings?.Count(f => f) ?? 0),
+            s.countOfMoney, s.countOfCase);
+
+        public int CompareTo(Progress o)
+        {
+            int c = slimes.CompareTo(o.slimes);
+            if (c == 0) c = unlocks.CompareTo(o.unlocks);
+            if (c == 0) c = coins.CompareTo(o.coins);
+            if (c == 0) c = cases.CompareTo(o.cases);
+            return c;
+        }
+
+        public override string ToString() => $"{slimes} slimes, {unlocks} unlocks, {coins} coins, {cases} cases";
     }
 
     /// <summary>Brings a loaded record within what the game can use, logging every change.</summary>
-    void Repair(Save s)
+    void Repair(Save s, SaveReadResult read)
     {
-        void Problem(string what) => Log.Error($"Save record '{saveName}': {what}");
+        void Problem(string what) => read.Problem(what);
         var now = Device.Now;
 
         s.theLastOfPlayerDate = FixStamp(s.theLastOfPlayerDate, "theLastOfPlayerDate", new RewardDates(now), Problem);

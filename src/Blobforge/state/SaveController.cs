@@ -4,15 +4,20 @@ namespace Blobforge;
 
 /// <summary>
 /// Owner of the save record and of all persistence. Lives for the whole run on the start scene's
-/// object; every read or change of progress goes through its operations. The record reaches the
-/// preference store only on pause, resume, quit and deactivation.
+/// object; every read or change of progress goes through its operations. The record is written on
+/// pause, resume, quit and deactivation, and within a second of every change: at most one write a
+/// second, each from a copy of the record taken on the main thread, done by the writer (off the
+/// main thread for the file store), never two at once; the quit waits for the last one.
 /// </summary>
 public sealed partial class SaveController : Component
 {
+    static readonly HostLocal<Action?> createNotificationsEventSlot = new(typeof(SaveController), "CreateNotificationsEvent");
     /// <summary>Raised before a write of the record, by the reminder rule.</summary>
-    public static event Action? CreateNotificationsEvent;
+    public static event Action? CreateNotificationsEvent { add => createNotificationsEventSlot.Value += value; remove => createNotificationsEventSlot.Value -= value; }
 
-    public static SaveController Instance { get; internal set; } = null!;
+    static readonly HostLocal<SaveController> instanceSlot = new(typeof(SaveController), "Instance");
+
+    public static SaveController Instance { get => instanceSlot.Value; internal set => instanceSlot.Value = value; }
 
     // authored settings
     public int maxCountCase = 5;
@@ -25,6 +30,16 @@ public sealed partial class SaveController : Component
     public int languageCount = 4;
     /// <summary>The preference store; null: the game's store.</summary>
     public IPreferenceStore? store;
+    /// <summary>Runs the writes; null: off the main thread for a slow store, at once otherwise.</summary>
+    public ISaveWriter? writer;
+    /// <summary>Seconds between two writes caused by changes (pause, resume and quit write at once).</summary>
+    public float writeInterval = 1f;
+    /// <summary>Seconds before a failed write is tried again, unless a pause or quit comes first.</summary>
+    public float retryInterval = 5f;
+    /// <summary>A stored record larger than this is not read (about 1.3 MB a slime: room for some 190).</summary>
+    public long maxSaveBytes = 256L << 20;
+    /// <summary>How many copies of originals that were repaired or replaced are kept beside the save.</summary>
+    public int keepCopies = 5;
 
     bool isHaveSave;
     public Save sv = new();
@@ -56,12 +71,7 @@ public sealed partial class SaveController : Component
         authoredColors = colorBase.slimeColors.Select(c => c.isOpen || c.isPrem).ToArray();
         authoredTrappings = trappingsBase.trappings.Select(t => t.isOpen || t.isPrem).ToArray();
 
-        if (Store.HasKey(saveName)) LoadStored();
-        else
-        {
-            sv = NewRecord();
-            isHaveSave = false;
-        }
+        LoadStored();
         Log.Info("Success Load Save Controller!");
     }
 
@@ -90,29 +100,133 @@ public sealed partial class SaveController : Component
 
     protected override void OnAppPause(bool paused) => SaveDataInStore();
 
-    protected override void OnAppQuit() => SaveDataInStore();
+    protected override void OnAppQuit()
+    {
+        SaveDataInStore();
+        WaitForWrites();
+    }
 
     protected override void OnDeactivate()
     {
         SaveDataInStore();
-        CreateNotificationsEvent = null;
+        WaitForWrites();
+        if (ownWriter) { writerInUse?.Dispose(); writerInUse = null; }
+        createNotificationsEventSlot.Value = null;
     }
 
+    protected override void OnFrame()
+    {
+        CheckWrite();
+        if (dirty && Time.time >= nextWriteAt) StartWrite();
+    }
+
+    // ---- writing
+
+    readonly SaveEncoder encoder = new();
+    ISaveWriter? writerInUse;
+    bool ownWriter;
+    SaveWriteJob? inFlight;
+    bool dirty;
+    double nextWriteAt;
+
+    ISaveWriter Writer
+    {
+        get
+        {
+            if (writerInUse != null) return writerInUse;
+            ownWriter = writer == null;
+            return writerInUse = writer ?? (Store.SlowWrites ? new BackgroundSaveWriter() : new InlineSaveWriter());
+        }
+    }
+
+    /// <summary>Something that matters changed: it is written within <see cref="writeInterval"/>.</summary>
+    void Changed() => dirty = true;
+
+    /// <summary>A write is waiting or running.</summary>
+    public bool HasPendingWrite => dirty || inFlight != null;
+
+    /// <summary>Writes what is waiting and returns once it is stored (quit, tests).</summary>
+    public void WaitForWrites()
+    {
+        if (writerInUse == null && !dirty) return;
+        Writer.Flush();
+        CheckWrite();
+        if (dirty)
+        {
+            StartWrite();
+            Writer.Flush();
+            CheckWrite();
+        }
+    }
+
+    void CheckWrite()
+    {
+        if (inFlight is not { IsDone: true } done) return;
+        inFlight = null;
+        if (done.Outcome == SaveWriteOutcome.Failed)
+        {
+            // the record is still in memory: the next change, pause or quit, or the retry, writes it
+            dirty = true;
+            nextWriteAt = Math.Max(nextWriteAt, Time.time + retryInterval);
+        }
+    }
+
+    /// <summary>Hands a copy of the record to the writer; false while the previous write still runs.</summary>
+    bool StartWrite()
+    {
+        CheckWrite();
+        if (inFlight != null || Writer.Busy) { dirty = true; return false; }
+        sv.countTransitionGameScene = 0;
+        sv.countTransitionCreateScene = 0;
+        var job = new SaveWriteJob(CopyForWrite(), Store, saveName, encoder);
+        dirty = false;
+        nextWriteAt = Time.time + writeInterval;
+        inFlight = job;
+        if (!Writer.TryStart(job)) { inFlight = null; dirty = true; return false; }
+        CheckWrite();
+        return true;
+    }
+
+    /// <summary>
+    /// A copy the writer can serialise while the game goes on changing the record: new arrays and
+    /// slime records; names, snapshots and recipe copies are shared (they are replaced, never changed in place).
+    /// </summary>
+    Save CopyForWrite()
+    {
+        static RewardDates Stamp(RewardDates? d) => d == null ? null! : new RewardDates(d.Year, d.Mounth, d.Day, d.Hour, d.Minute, d.Second);
+        var s = sv;
+        return new Save
+        {
+            theLastOfPlayerDate = Stamp(s.theLastOfPlayerDate),
+            countOfAwardShare = s.countOfAwardShare,
+            isHaveAwardOfShare = s.isHaveAwardOfShare,
+            awarOfShareDate = Stamp(s.awarOfShareDate),
+            isOnTimer = s.isOnTimer,
+            countTransitionGameScene = s.countTransitionGameScene,
+            countTransitionCreateScene = s.countTransitionCreateScene,
+            countOfCase = s.countOfCase,
+            countOfMoney = s.countOfMoney,
+            languageID = s.languageID,
+            crrntSlimeID = s.crrntSlimeID,
+            rewardDate = Stamp(s.rewardDate),
+            startGameDate = Stamp(s.startGameDate),
+            isOnSound = s.isOnSound,
+            isOpenSlimeColor = (bool[])s.isOpenSlimeColor.Clone(),
+            isOpenSlimeReciples = (bool[])s.isOpenSlimeReciples.Clone(),
+            isOpenSlimeTrappings = (bool[])s.isOpenSlimeTrappings.Clone(),
+            slimes = s.slimes.Select(x => x?.ShallowCopy()!).ToArray(),
+        };
+    }
+
+    /// <summary>The write of a lifecycle moment (pause, resume, quit, deactivation): reminder rule, then the record.</summary>
     void SaveDataInStore()
     {
         sv.countTransitionGameScene = 0;
         sv.countTransitionCreateScene = 0;
-        if (ShouldRemind()) CreateNotificationsEvent?.Invoke();
+        if (ShouldRemind()) createNotificationsEventSlot.Value?.Invoke();
         Log.Info("Save Slimes and More!");
-        string json;
-        try { json = SaveJson.Write(sv); }
-        catch (Exception ex)
-        {
-            // keep the last good text in the store rather than replace it with nothing
-            Log.Error($"Save record could not be written: {ex.Message}");
-            return;
-        }
-        Store.SetString(saveName, json);
+        dirty = true;
+        StartWrite();
     }
 
     /// <summary>
@@ -131,13 +245,13 @@ public sealed partial class SaveController : Component
     // ---- coins and cases
 
     public int GetCountOfMoney() => sv.countOfMoney;
-    public void SetCountOfMoney(int money) => sv.countOfMoney = money;
+    public void SetCountOfMoney(int money) { sv.countOfMoney = money; Changed(); }
     // no bounds, but a sum past the int range saturates instead of wrapping round to a large debt
-    public void AddMoney(int plusMoney) => sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue);
+    public void AddMoney(int plusMoney) { sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue); Changed(); }
 
     public int GetCountOfCase() => sv.countOfCase;
 
-    public void SetCountOfCase(int count) => sv.countOfCase = Math.Max(0, Math.Min(count, maxCountCase));
+    public void SetCountOfCase(int count) { sv.countOfCase = Math.Max(0, Math.Min(count, maxCountCase)); Changed(); }
 
     public void AddCase(int count)
     {
@@ -145,6 +259,7 @@ public sealed partial class SaveController : Component
         if (c > maxCountCase) c = maxCountCase;
         if (c < 0) c = 0;
         sv.countOfCase = (int)c;
+        Changed();
     }
 
     public void MinusCase(int count)
@@ -153,6 +268,7 @@ public sealed partial class SaveController : Component
         if (c < 0) c = 0;
         if (c > int.MaxValue) c = int.MaxValue;
         sv.countOfCase = (int)c;
+        Changed();
     }
 
     // ---- language
@@ -162,6 +278,7 @@ public sealed partial class SaveController : Component
     public void SetLanguageID(int id)
     {
         sv.languageID = id;
+        Changed();
         Log.Info("Set Langugage ID: " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -169,7 +286,7 @@ public sealed partial class SaveController : Component
 
     public Slime[] GetSlimes() => sv.slimes;
 
-    public void SetSlimes(Slime[] slimes) => sv.slimes = slimes ?? Array.Empty<Slime>();
+    public void SetSlimes(Slime[] slimes) { sv.slimes = slimes ?? Array.Empty<Slime>(); Changed(); }
 
     public void AddSlimes(Slime slime)
     {
@@ -180,6 +297,7 @@ public sealed partial class SaveController : Component
         sv.slimes = next;
         // the slime just stored is the one the player goes on with, whichever way they leave
         sv.crrntSlimeID = next.Length - 1;
+        Changed();
     }
 
     public void RemoveSlime(int index)
@@ -194,18 +312,20 @@ public sealed partial class SaveController : Component
         int c = sv.crrntSlimeID;
         if (c > index) c--;
         sv.crrntSlimeID = next.Length == 0 ? 0 : Math.Clamp(c, 0, next.Length - 1);
+        Changed();
     }
 
     public void SetSlimeName(int indexSlime, string newName)
     {
         if ((uint)indexSlime >= (uint)sv.slimes.Length) { Log.Error($"SetSlimeName: no slime at {indexSlime}"); return; }
         sv.slimes[indexSlime].slimeName = newName ?? "";
+        Changed();
     }
 
     public int CrrntSlimeID
     {
         get => sv.crrntSlimeID;
-        set => sv.crrntSlimeID = value;
+        set { sv.crrntSlimeID = value; Changed(); }
     }
 
     // ---- unlock state
@@ -250,16 +370,19 @@ public sealed partial class SaveController : Component
     public void SetOpenSlimeReciples(IEnumerable<SlimeReciple> list)
     {
         foreach (var e in list) SetFlag(sv.isOpenSlimeReciples, e.indexReciple, e.isOpen, "recipe");
+        Changed();
     }
 
     public void SetOpenSlimeColor(IEnumerable<SlimeColor> list)
     {
         foreach (var e in list) SetFlag(sv.isOpenSlimeColor, e.indexColor, e.isOpen, "colour");
+        Changed();
     }
 
     public void SetSlimeOpenTrappings(IEnumerable<Trappings> list)
     {
         foreach (var e in list) SetFlag(sv.isOpenSlimeTrappings, e.indexTrap, e.isOpen, "trappings");
+        Changed();
     }
 
     static void SetFlag(bool[] flags, int index, bool open, string what)
@@ -268,9 +391,9 @@ public sealed partial class SaveController : Component
         flags[index] = open;
     }
 
-    public void SetSlimeReciples(IEnumerable<SlimeReciple> entries) => sv.isOpenSlimeReciples = entries.Select(e => e.isOpen).ToArray();
-    public void SetSlimeColor(IEnumerable<SlimeColor> entries) => sv.isOpenSlimeColor = entries.Select(e => e.isOpen).ToArray();
-    public void SetSlimeTrappings(IEnumerable<Trappings> entries) => sv.isOpenSlimeTrappings = entries.Select(e => e.isOpen).ToArray();
+    public void SetSlimeReciples(IEnumerable<SlimeReciple> entries) { sv.isOpenSlimeReciples = entries.Select(e => e.isOpen).ToArray(); Changed(); }
+    public void SetSlimeColor(IEnumerable<SlimeColor> entries) { sv.isOpenSlimeColor = entries.Select(e => e.isOpen).ToArray(); Changed(); }
+    public void SetSlimeTrappings(IEnumerable<Trappings> entries) { sv.isOpenSlimeTrappings = entries.Select(e => e.isOpen).ToArray(); Changed(); }
 
     // flags kept beyond the catalog (content shrank) are not counted
     public int GetCountOfOpenReciples() => CountOpen(sv.isOpenSlimeReciples, slimeRecipleBase.slimeReciples.Length);
@@ -288,39 +411,32 @@ public sealed partial class SaveController : Component
 
     public DateTime GetStartGameDate() => sv.startGameDate.GetDate();
     public DateTime GetRewardTimerDate() => sv.rewardDate.GetDate();
-    public void SetRewardTimerDate(DateTime time) => sv.rewardDate = new RewardDates(time);
+    public void SetRewardTimerDate(DateTime time) { sv.rewardDate = new RewardDates(time); Changed(); }
 
     public DateTime TheLastOfPlayerDate
     {
         get => sv.theLastOfPlayerDate.GetDate();
-        set => sv.theLastOfPlayerDate = new RewardDates(value);
+        set { sv.theLastOfPlayerDate = new RewardDates(value); Changed(); }
     }
 
     public RewardDates TheLastofPlayerDates
     {
         get => sv.theLastOfPlayerDate;
-        set => sv.theLastOfPlayerDate = value ?? new RewardDates(Device.Now);
+        set { sv.theLastOfPlayerDate = value ?? new RewardDates(Device.Now); Changed(); }
     }
 
     public DateTime RewardOfShareDate
     {
         get => sv.awarOfShareDate.GetDate();
-        set => sv.awarOfShareDate = new RewardDates(value);
+        set { sv.awarOfShareDate = new RewardDates(value); Changed(); }
     }
 
     // ---- flags and counters
 
-    public bool IsOnTimer { get => sv.isOnTimer; set => sv.isOnTimer = value; }
-    public int AwardOfShare { get => sv.countOfAwardShare; set => sv.countOfAwardShare = value; }
-    public bool IsHaveRewardOfShare { get => sv.isHaveAwardOfShare; set => sv.isHaveAwardOfShare = value; }
-    public bool IsOnSound { get => sv.isOnSound; set => sv.isOnSound = value; }
+    public bool IsOnTimer { get => sv.isOnTimer; set { sv.isOnTimer = value; Changed(); } }
+    public int AwardOfShare { get => sv.countOfAwardShare; set { sv.countOfAwardShare = value; Changed(); } }
+    public bool IsHaveRewardOfShare { get => sv.isHaveAwardOfShare; set { sv.isHaveAwardOfShare = value; Changed(); } }
+    public bool IsOnSound { get => sv.isOnSound; set { sv.isOnSound = value; Changed(); } }
     public int TransCreateScene { get => sv.countTransitionCreateScene; set => sv.countTransitionCreateScene = value; }
     public int TransGameScene { get => sv.countTransitionGameScene; set => sv.countTransitionGameScene = value; }
-
-    /// <summary>Clears the process-wide state (tests).</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null!;
-        CreateNotificationsEvent = null;
-    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -90,22 +91,52 @@ internal sealed partial class SaveJsonContext : JsonSerializerContext
 /// <summary>What reading a stored text gave, and what was wrong with it.</summary>
 public sealed class SaveReadResult
 {
+    /// <summary>Problems listed one by one; past this many they are only counted.</summary>
+    public const int ListedProblems = 12;
+
     /// <summary>The record: every field found in the text over the defaults of a new record.</summary>
     public Save save = new();
     /// <summary>The text was a JSON object (possibly broken further in).</summary>
     public bool isObject;
-    /// <summary>Part of the text could not be read, so writing the record back would lose it.</summary>
+    /// <summary>Part of the text could not be read into the record, so writing the record back would lose it.</summary>
     public bool lossy;
+    /// <summary>Something was read in a changed form (bytes that are not UTF-8, arrays cut to their limit).</summary>
+    public bool repaired;
     public readonly HashSet<string> keys = new();
     public readonly List<string> problems = new();
+    /// <summary>Every problem, listed or not.</summary>
+    public int problemCount;
+
+    public void Problem(string what)
+    {
+        problemCount++;
+        if (problems.Count < ListedProblems) problems.Add(what);
+    }
+
+    /// <summary>The problems in one line: the first few, then how many more.</summary>
+    public string Summary(int shown = 6)
+    {
+        var head = string.Join("; ", problems.Take(shown));
+        int rest = problemCount - Math.Min(shown, problems.Count);
+        return rest > 0 ? $"{head}; and {rest} more" : head;
+    }
+}
+
+/// <summary>How much of a stored text is read at most, so a hostile file cannot exhaust the machine.</summary>
+public sealed class SaveLimits
+{
+    /// <summary>Slimes read; the rest are left out (the original is kept aside).</summary>
+    public int maxSlimes = 1000;
+    /// <summary>Flags read per unlock array.</summary>
+    public int maxFlags = 4096;
+
+    public static readonly SaveLimits Default = new();
 }
 
 /// <summary>The stored form of the save record.</summary>
 public static class SaveJson
 {
     static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 };
-
-    delegate void FieldReader<T>(T target, string name, ReadOnlySpan<byte> value);
 
     public static readonly string[] SaveKeys =
     {
@@ -115,29 +146,59 @@ public static class SaveJson
         "isOpenSlimeTrappings", "slimes",
     };
 
+    static readonly string[] SlimeKeys =
+    {
+        "indexSlime", "width", "height", "slimeName", "textBytes", "crrntColorID", "decorationAID", "decorationBID", "reciple",
+    };
+
     public static string Write(Save save) => JsonSerializer.Serialize(save, SaveJsonContext.Default.Save);
 
     public static byte[] WriteUtf8(Save save) => JsonSerializer.SerializeToUtf8Bytes(save, SaveJsonContext.Default.Save);
+
+    /// <summary>Writes the record as UTF-8 straight into <paramref name="output"/> (no text in between).</summary>
+    public static void WriteUtf8(Save save, IBufferWriter<byte> output)
+    {
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { SkipValidation = true, Encoder = SaveJsonContext.Default.Options.Encoder });
+        JsonSerializer.Serialize(w, save, SaveJsonContext.Default.Save);
+    }
 
     /// <summary>Strict read of a whole record (tests, tools); throws on a broken text.</summary>
     public static Save ReadStrict(string text) =>
         JsonSerializer.Deserialize(text, SaveJsonContext.Default.Save) ?? throw new JsonException("null record");
 
-    /// <summary>
-    /// Reads a stored text field by field over <paramref name="defaults"/>. A field that does not read
-    /// keeps its default; a slime that does not read is dropped alone; a text that breaks off keeps
-    /// everything before the break. Never throws.
-    /// </summary>
     public static SaveReadResult Read(string? text, Save defaults)
     {
-        var result = new SaveReadResult { save = defaults };
         if (string.IsNullOrWhiteSpace(text))
         {
-            result.problems.Add("the stored text is empty");
-            result.lossy = text != null;
+            var empty = new SaveReadResult { save = defaults, lossy = text != null };
+            empty.Problem("the stored text is empty");
+            return empty;
+        }
+        return Read(Encoding.UTF8.GetBytes(text), defaults);
+    }
+
+    /// <summary>
+    /// Reads stored UTF-8 bytes field by field over <paramref name="defaults"/>. A field that does not
+    /// read keeps its default; a slime that does not read is dropped alone; a text that breaks off
+    /// keeps everything before the break. Never throws.
+    /// </summary>
+    public static SaveReadResult Read(byte[] bytes, Save defaults, SaveLimits? limits = null)
+    {
+        limits ??= SaveLimits.Default;
+        var result = new SaveReadResult { save = defaults };
+        if (bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty)
+        {
+            result.Problem("the stored text is empty");
+            result.lossy = true;
             return result;
         }
-        var bytes = Encoding.UTF8.GetBytes(text);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            // names typed in other scripts are the usual victims: they read with U+FFFD where the bytes were bad
+            result.Problem("the stored text holds bytes that are not UTF-8; they read as U+FFFD");
+            result.repaired = true;
+            bytes = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes));
+        }
         var slimes = new List<Slime>();
         bool sawSlimes = false;
         var reader = new Utf8JsonReader(bytes, readerOptions);
@@ -145,7 +206,7 @@ public static class SaveJson
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                result.problems.Add("the stored text is not a JSON object");
+                result.Problem("the stored text is not a JSON object");
                 result.lossy = true;
                 return result;
             }
@@ -158,124 +219,159 @@ public static class SaveJson
                 {
                     sawSlimes = true;
                     result.keys.Add(name);
-                    ReadSlimes(ref reader, bytes, slimes, result);
+                    ReadSlimes(ref reader, slimes, result, limits);
                     continue;
                 }
-                int start = (int)reader.TokenStartIndex;
-                reader.Skip();
-                var value = bytes.AsSpan(start, (int)reader.BytesConsumed - start);
                 if (Array.IndexOf(SaveKeys, name) < 0)
                 {
-                    result.problems.Add($"unknown key '{name}' ignored");
+                    // the value is not ours to read, but it is the player's: the original is kept aside
+                    result.Problem($"unknown key '{name}' not read");
+                    result.lossy = true;
+                    reader.Skip();
                     continue;
                 }
+                var before = reader;
                 try
                 {
-                    ApplySaveField(result.save, name, value);
+                    ApplySaveField(result.save, name, ref reader, limits, result);
                     result.keys.Add(name);
                 }
                 catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
                 {
-                    result.problems.Add($"key '{name}' unreadable ({ex.Message})");
+                    result.Problem($"key '{name}' unreadable ({ex.Message})");
                     result.lossy = true;
+                    reader = before;
+                    reader.Skip();
                 }
             }
         }
         catch (JsonException ex)
         {
-            result.problems.Add($"the stored text breaks off or is malformed at byte {reader.BytesConsumed} ({ex.Message})");
+            result.Problem($"the stored text breaks off or is malformed at byte {reader.BytesConsumed} ({ex.Message})");
             result.lossy = true;
         }
         if (sawSlimes) result.save.slimes = slimes.ToArray();
         return result;
     }
 
-    static void ReadSlimes(ref Utf8JsonReader reader, byte[] bytes, List<Slime> slimes, SaveReadResult result)
+    static void ReadSlimes(ref Utf8JsonReader reader, List<Slime> slimes, SaveReadResult result, SaveLimits limits)
     {
-        int index = 0;
+        int index = 0, empty = 0, beyond = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            int start = (int)reader.TokenStartIndex;
             var kind = reader.TokenType;
-            reader.Skip();
             if (kind != JsonTokenType.StartObject)
             {
-                result.problems.Add($"slime {index} is not an object and was dropped");
+                reader.Skip();
+                result.Problem($"slime {index} is not an object and was dropped");
                 result.lossy |= kind != JsonTokenType.Null;
                 index++;
                 continue;
             }
+            if (slimes.Count >= limits.maxSlimes)
+            {
+                reader.Skip();
+                beyond++;
+                index++;
+                continue;
+            }
             var slime = new Slime { reciple = null! };
-            var sub = ReadObject(bytes.AsSpan(start, (int)reader.BytesConsumed - start), slime, ApplySlimeField, $"slime {index}", result);
-            if (sub) slimes.Add(slime);
+            int fields = ReadSlime(ref reader, slime, $"slime {index}", result);
+            // an object with nothing in it holds nothing of the player's
+            if (fields == 0) empty++;
+            else slimes.Add(slime);
             index++;
         }
+        if (empty > 0)
+        {
+            result.Problem($"{empty} empty slime record{(empty == 1 ? "" : "s")} dropped");
+            result.repaired = true;
+        }
+        if (beyond > 0)
+        {
+            result.Problem($"{beyond} slimes beyond the first {limits.maxSlimes} not read");
+            result.lossy = true;
+        }
     }
 
-    /// <summary>Reads a complete object field by field; false when it is not an object at all.</summary>
-    static bool ReadObject<T>(ReadOnlySpan<byte> json, T target, FieldReader<T> apply, string what, SaveReadResult result)
+    /// <summary>Reads one slime object in place; returns how many of its fields held something.</summary>
+    static int ReadSlime(ref Utf8JsonReader reader, Slime s, string what, SaveReadResult result)
     {
-        var r = new Utf8JsonReader(json, readerOptions);
-        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return false;
-        while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+        var c = SaveJsonContext.Default;
+        int fields = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            var name = r.GetString() ?? "";
-            r.Read();
-            int start = (int)r.TokenStartIndex;
-            r.Skip();
-            var value = json.Slice(start, (int)r.BytesConsumed - start);
-            try { apply(target, name, value); }
+            var name = reader.GetString() ?? "";
+            reader.Read();
+            var before = reader;
+            try
+            {
+                switch (name)
+                {
+                    case "indexSlime": s.indexSlime = reader.GetInt32(); break;
+                    case "width": s.width = reader.GetInt32(); break;
+                    case "height": s.height = reader.GetInt32(); break;
+                    case "slimeName": s.slimeName = reader.TokenType == JsonTokenType.Null ? null! : reader.GetString()!; break;
+                    case "textBytes": s.textBytes = reader.TokenType == JsonTokenType.Null ? null! : reader.GetBytesFromBase64(); break;
+                    case "crrntColorID": s.crrntColorID = reader.GetInt32(); break;
+                    case "decorationAID": s.decorationAID = reader.GetInt32(); break;
+                    case "decorationBID": s.decorationBID = reader.GetInt32(); break;
+                    case "reciple": s.reciple = JsonSerializer.Deserialize(ref reader, c.SlimeReciple)!; break;
+                    default:
+                        result.Problem($"{what}: unknown key '{name}' not read");
+                        result.lossy = true;
+                        reader.Skip();
+                        continue;
+                }
+                fields++;
+            }
             catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
             {
-                result.problems.Add($"{what}: key '{name}' unreadable ({ex.Message})");
+                result.Problem($"{what}: key '{name}' unreadable ({ex.Message})");
                 result.lossy = true;
+                reader = before;
+                reader.Skip();
+                fields++;
             }
         }
-        return true;
+        return fields;
     }
 
-    static T? Value<T>(ReadOnlySpan<byte> json, JsonTypeInfo<T> info) => JsonSerializer.Deserialize(json, info);
+    static bool[] Flags(ref Utf8JsonReader reader, string name, SaveLimits limits, SaveReadResult result)
+    {
+        var flags = JsonSerializer.Deserialize(ref reader, SaveJsonContext.Default.BooleanArray) ?? Array.Empty<bool>();
+        if (flags.Length <= limits.maxFlags) return flags;
+        result.Problem($"{name} holds {flags.Length} flags; only the first {limits.maxFlags} are read");
+        result.lossy = true;
+        return flags[..limits.maxFlags];
+    }
 
-    static void ApplySaveField(Save s, string name, ReadOnlySpan<byte> v)
+    static void ApplySaveField(Save s, string name, ref Utf8JsonReader r, SaveLimits limits, SaveReadResult result)
     {
         var c = SaveJsonContext.Default;
         switch (name)
         {
-            case "theLastOfPlayerDate": s.theLastOfPlayerDate = Value(v, c.RewardDates)!; break;
-            case "countOfAwardShare": s.countOfAwardShare = Value(v, c.Int32); break;
-            case "isHaveAwardOfShare": s.isHaveAwardOfShare = Value(v, c.Boolean); break;
-            case "awarOfShareDate": s.awarOfShareDate = Value(v, c.RewardDates)!; break;
-            case "isOnTimer": s.isOnTimer = Value(v, c.Boolean); break;
-            case "countTransitionGameScene": s.countTransitionGameScene = Value(v, c.Int32); break;
-            case "countTransitionCreateScene": s.countTransitionCreateScene = Value(v, c.Int32); break;
-            case "countOfCase": s.countOfCase = Value(v, c.Int32); break;
-            case "countOfMoney": s.countOfMoney = Value(v, c.Int32); break;
-            case "languageID": s.languageID = Value(v, c.Int32); break;
-            case "crrntSlimeID": s.crrntSlimeID = Value(v, c.Int32); break;
-            case "rewardDate": s.rewardDate = Value(v, c.RewardDates)!; break;
-            case "startGameDate": s.startGameDate = Value(v, c.RewardDates)!; break;
-            case "isOnSound": s.isOnSound = Value(v, c.Boolean); break;
-            case "isOpenSlimeColor": s.isOpenSlimeColor = Value(v, c.BooleanArray)!; break;
-            case "isOpenSlimeReciples": s.isOpenSlimeReciples = Value(v, c.BooleanArray)!; break;
-            case "isOpenSlimeTrappings": s.isOpenSlimeTrappings = Value(v, c.BooleanArray)!; break;
-            case "slimes": s.slimes = Value(v, c.SlimeArray)!; break;
-        }
-    }
-
-    static void ApplySlimeField(Slime s, string name, ReadOnlySpan<byte> v)
-    {
-        var c = SaveJsonContext.Default;
-        switch (name)
-        {
-            case "indexSlime": s.indexSlime = Value(v, c.Int32); break;
-            case "width": s.width = Value(v, c.Int32); break;
-            case "height": s.height = Value(v, c.Int32); break;
-            case "slimeName": s.slimeName = Value(v, c.String)!; break;
-            case "textBytes": s.textBytes = Value(v, c.ByteArray)!; break;
-            case "crrntColorID": s.crrntColorID = Value(v, c.Int32); break;
-            case "decorationAID": s.decorationAID = Value(v, c.Int32); break;
-            case "decorationBID": s.decorationBID = Value(v, c.Int32); break;
-            case "reciple": s.reciple = Value(v, c.SlimeReciple)!; break;
+            case "theLastOfPlayerDate": s.theLastOfPlayerDate = JsonSerializer.Deserialize(ref r, c.RewardDates)!; break;
+            case "countOfAwardShare": s.countOfAwardShare = r.GetInt32(); break;
+            case "isHaveAwardOfShare": s.isHaveAwardOfShare = r.GetBoolean(); break;
+            case "awarOfShareDate": s.awarOfShareDate = JsonSerializer.Deserialize(ref r, c.RewardDates)!; break;
+            case "isOnTimer": s.isOnTimer = r.GetBoolean(); break;
+            case "countTransitionGameScene": s.countTransitionGameScene = r.GetInt32(); break;
+            case "countTransitionCreateScene": s.countTransitionCreateScene = r.GetInt32(); break;
+            case "countOfCase": s.countOfCase = r.GetInt32(); break;
+            case "countOfMoney": s.countOfMoney = r.GetInt32(); break;
+            case "languageID": s.languageID = r.GetInt32(); break;
+            case "crrntSlimeID": s.crrntSlimeID = r.GetInt32(); break;
+            case "rewardDate": s.rewardDate = JsonSerializer.Deserialize(ref r, c.RewardDates)!; break;
+            case "startGameDate": s.startGameDate = JsonSerializer.Deserialize(ref r, c.RewardDates)!; break;
+            case "isOnSound": s.isOnSound = r.GetBoolean(); break;
+            case "isOpenSlimeColor": s.isOpenSlimeColor = Flags(ref r, name, limits, result); break;
+            case "isOpenSlimeReciples": s.isOpenSlimeReciples = Flags(ref r, name, limits, result); break;
+            case "isOpenSlimeTrappings": s.isOpenSlimeTrappings = Flags(ref r, name, limits, result); break;
+            case "slimes":
+                // slimes that are not an array: null reads as none, anything else is unreadable
+                if (r.TokenType == JsonTokenType.Null) { s.slimes = Array.Empty<Slime>(); break; }
+                throw new JsonException("not an array");
         }
     }
 }

@@ -19,7 +19,6 @@ sealed class CreationFixture : IDisposable
         SlimeReciple[]? reciples = null, SlimeColor[]? colors = null, Trappings[]? trappings = null, bool load = true,
         int randomSeed = HeadlessHost.DefaultSeed)
     {
-        ResetStatics();
         host = new HeadlessHost(width, height, randomSeed);
         prefs = store ?? new InMemoryPreferenceStore();
         Game.Register(host.Engine, new GameOptions { DataDir = Path.GetTempPath(), ContentDir = Path.Combine(AppContext.BaseDirectory, "content") }, prefs);
@@ -47,8 +46,8 @@ sealed class CreationFixture : IDisposable
 
     public void LoadCreation()
     {
-        host.Scenes.LoadSceneAsync(GameScenes.Create);
-        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Create, 10, "creation scene loads");
+        host.Scenes.LoadSceneAsync(CreateNewSlimeScene.Name);
+        host.RunUntil(() => host.Scenes.activeScene?.name == CreateNewSlimeScene.Name, 10, "creation scene loads");
         host.RunFor(0.3);
     }
 
@@ -59,21 +58,7 @@ sealed class CreationFixture : IDisposable
                      "creation.count.colors": ["Colours"], "creation.count.decor": ["Decorations"] } }
         """;
 
-    public static void ResetStatics()
-    {
-        AdmobController.ResetForTests();
-        AdManager.ResetForTests();
-        Tasker.ResetForTests();
-        CreateSlimeController.ClearEvents();
-        PlateMixManager.ClearEvents();
-        Device.Reset();
-    }
-
-    public void Dispose()
-    {
-        host.Quit();
-        ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     // ---- content
 

@@ -137,7 +137,7 @@ public class CreationFlowTests
         Assert.True(f.Shown("Play") && f.Shown("MoneyGroup") && f.Shown("Double") && f.Shown("ReadyText"));
 
         f.host.Tap("Play");
-        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Play, 30, "play scene");
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScene.Name, 30, "play scene");
         Assert.Equal(0, f.save.CrrntSlimeID);
     }
 
@@ -148,7 +148,23 @@ public class CreationFlowTests
         f.host.Tap("Reciple_0");
         f.host.Tap("Close");
         Assert.True(f.Shown("LoadingOverlay"));
-        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Menu, 30, "menu scene");
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == MenuScene.Name, 30, "menu scene");
         Assert.Empty(f.save.GetSlimes());
+    }
+
+    [Fact]
+    public void Plate_slime_appears_with_the_recipe_even_after_its_switch_was_deactivated_and_reactivated()
+    {
+        using var f = new CreationFixture();
+        Assert.False(f.Shown("PlateSlime"));
+        var show = f.Get<ShowWithRecipe>("Plate");
+        show.enabled = false;
+        f.host.Step();
+        show.enabled = true;
+        f.host.Step();
+        Assert.False(f.Shown("PlateSlime"));
+
+        f.host.Tap("Reciple_0");
+        Assert.True(f.Shown("PlateSlime"));
     }
 }

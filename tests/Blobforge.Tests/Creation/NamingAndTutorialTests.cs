@@ -30,7 +30,7 @@ public class NamingAndTutorialTests
         Assert.NotNull(Png.Decode(n.slime.textBytes));
         Assert.Equal(w - 60, n.slimeUI!.sprite!.texture.width);
         Assert.False(f.Shown("PlateDish"));
-        Assert.False(f.Shown("SnapshotBackdrop"));
+        Assert.True(f.Shown("Desk")); // the slime sits on the desk in the picture and after it
     }
 
     [Fact]

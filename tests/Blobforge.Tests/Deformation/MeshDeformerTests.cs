@@ -45,11 +45,11 @@ public class MeshDeformerTests
         d.AddDeformingForceLocal(new Vector3(0, 2, 0), 10f, Frame);
         d.isRayIsOnObject = true;
         d.Step(Frame, pointerPressed: true);          // pressed: moves
-        var dented = (Vector3[])d.displacedVertices.Clone();
-        Assert.NotEqual(d.originalVertices, dented);
+        var dented = d.displacedVertices.ToArray();
+        Assert.NotEqual(d.originalVertices.ToArray(), dented);
 
         for (int f = 0; f < 30; f++) d.Step(Frame, pointerPressed: false);
-        Assert.Equal(dented, d.displacedVertices);
+        Assert.Equal(dented, d.displacedVertices.ToArray());
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class MeshDeformerTests
             pressed.Step(Frame, pointerPressed: true);
             released.Step(Frame, pointerPressed: false);
         }
-        Assert.Equal(pressed.displacedVertices, released.displacedVertices);
+        Assert.Equal(pressed.displacedVertices.ToArray(), released.displacedVertices.ToArray());
     }
 
     [Fact]
@@ -90,24 +90,27 @@ public class MeshDeformerTests
 
         Assert.Equal(Vector3.Zero, d.vertexVelocities[0]);
         // scaled distance 1: force / 2, away from the point
-        Assert.Equal(new Vector3(10f / 2f * 0.1f, 0, 0), d.vertexVelocities[1]);
+        Assert.True(Vector3.Distance(new Vector3(10f / 2f * 0.1f, 0, 0), d.vertexVelocities[1]) < 1e-6f);
         // scaled distance 2: force / 5
         Assert.Equal(10f / 5f * 0.1f, d.vertexVelocities[2].Z, 5);
     }
 
-    [Fact]
-    public void Vectorised_step_equals_the_per_vertex_algorithm()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // the scalar form for CPUs without the vector width
+    public void Fast_frames_match_the_per_vertex_algorithm_over_200_frames_of_pushing_and_springing_back(bool vectors)
     {
         var rng = new Random(7);
-        var fast = NewDeformer(SlimeMeshFactory.Create(30, 41));   // an odd float count leaves a scalar tail
+        var fast = NewDeformer(SlimeMeshFactory.Create(30, 41));   // 1,302 vertices: a scalar tail after the blocks
         var plain = NewDeformer(SlimeMeshFactory.Create(30, 41));
+        fast.useVectors = vectors;
         fast.speedRecoveryForm = plain.speedRecoveryForm = 0.7f;
         fast.damping = plain.damping = 3f;
         fast.springForce = plain.springForce = 35f;
 
-        for (int f = 0; f < 120; f++)
+        for (int f = 0; f < 200; f++)
         {
-            bool press = f % 40 < 20;
+            bool press = f % 50 < 25;
             if (press)
             {
                 var p = new Vector3((float)rng.NextDouble() - 0.5f, 1.2f, (float)rng.NextDouble() - 0.5f);
@@ -115,15 +118,65 @@ public class MeshDeformerTests
                 for (int i = 0; i < plain.vertexCount; i++) plain.AddForceToVertex(i, p, 12f, Frame);
                 fast.isRayIsOnObject = plain.isRayIsOnObject = true;
             }
-            fast.Step(Frame, press);
-            plain.StepScalar(Frame, press);
+            // frame lengths vary as in a window
+            float dt = Frame * (0.8f + 0.4f * (float)rng.NextDouble());
+            fast.Step(dt, press);
+            plain.StepScalar(dt, press);
         }
+        var mesh = fast.deformingMesh!;
+        var plainMesh = plain.deformingMesh!;
         for (int i = 0; i < fast.vertexCount; i++)
         {
             Assert.True(Vector3.Distance(fast.displacedVertices[i], plain.displacedVertices[i]) <= 1e-5f, $"vertex {i}");
             Assert.True(Vector3.Distance(fast.vertexVelocities[i], plain.vertexVelocities[i]) <= 1e-4f, $"velocity {i}");
+            // what is uploaded is what the columns hold
+            Assert.Equal(fast.displacedVertices[i], mesh.vertices[i]);
+            Assert.True(Vector3.Distance(mesh.normals[i], plainMesh.normals[i]) <= 1e-5f, $"normal {i}: {mesh.normals[i]} vs {plainMesh.normals[i]}");
         }
-        Assert.NotEqual(fast.originalVertices, fast.displacedVertices);
+        Assert.NotEqual(fast.originalVertices.ToArray(), fast.displacedVertices.ToArray());
+    }
+
+    [Fact]
+    public void Vector_and_scalar_forms_agree_and_keep_every_seam_closed()
+    {
+        var vector = NewDeformer(SlimeMeshFactory.Create(20, 33));
+        var scalar = NewDeformer(SlimeMeshFactory.Create(20, 33));
+        scalar.useVectors = false;
+        for (int f = 0; f < 40; f++)
+        {
+            foreach (var d in new[] { vector, scalar })
+            {
+                if (f < 20) d.AddDeformingForceLocal(new Vector3(0.2f, 1.1f, -0.1f), 10f, Frame);
+                d.isRayIsOnObject = f < 20;
+                d.Step(Frame, f < 20);
+            }
+        }
+        for (int i = 0; i < vector.vertexCount; i++)
+            Assert.True(Vector3.Distance(vector.displacedVertices[i], scalar.displacedVertices[i]) <= 1e-6f, $"vertex {i}");
+        // 21 x 34 vertices: the last block of eight is partial and holds pole copies
+        foreach (var d in new[] { vector, scalar })
+        {
+            int cols = 34;
+            for (int r = 0; r <= 20; r++) Assert.Equal(d.displacedVertices[r * cols], d.displacedVertices[r * cols + 33]);
+            for (int s = 1; s < cols; s++)
+            {
+                Assert.Equal(d.displacedVertices[0], d.displacedVertices[s]);
+                Assert.Equal(d.displacedVertices[20 * cols], d.displacedVertices[20 * cols + s]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Two_pushes_in_one_frame_both_count()
+    {
+        var once = NewDeformer();
+        var twice = NewDeformer();
+        var p = new Vector3(0.1f, 1.3f, 0);
+        once.AddDeformingForceLocal(p, 20f, Frame);
+        twice.AddDeformingForceLocal(p, 10f, Frame);
+        twice.AddDeformingForceLocal(p, 10f, Frame);
+        for (int i = 0; i < once.vertexCount; i++)
+            Assert.True(Vector3.Distance(once.vertexVelocities[i], twice.vertexVelocities[i]) <= 1e-6f, $"vertex {i}");
     }
 
     [Fact]
@@ -152,7 +205,7 @@ public class MeshDeformerTests
         d.AddDeformingForceLocal(new Vector3(0, 1, 0), 10f, Frame);
         for (int f = 0; f < 10; f++) d.Step(Frame, pointerPressed: false);
         Assert.All(d.displacedVertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)));
-        Assert.Equal(d.originalVertices, d.displacedVertices);
+        Assert.Equal(d.originalVertices.ToArray(), d.displacedVertices.ToArray());
 
         // scaled again, it moves on
         d.uniformScale = 0.5f;

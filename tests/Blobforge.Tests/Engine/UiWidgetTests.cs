@@ -237,3 +237,43 @@ public class UiWidgetTests
         Assert.Equal((540, 960), (got!.width, got.height));
     }
 }
+
+public class CanvasColumnTests
+{
+    static (RectF card, RectF backdrop, RectF bar) Layout(int width, int height)
+    {
+        var host = new HeadlessHost(width, height);
+        RectTransform card = null!, backdrop = null!, bar = null!;
+        host.Scenes.Register("UI", s =>
+        {
+            var canvas = new SceneObject("Canvas", s);
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<RectTransform>().Stretch();
+            backdrop = new SceneObject("Backdrop", canvas).AddComponent<RectTransform>().Stretch();
+            // a sheet with margins and a top-left badge keep to the column
+            bar = new SceneObject("Sheet", canvas).AddComponent<RectTransform>().Stretch(20, 1500, 20, 0);
+            card = new SceneObject("Badge", canvas).AddComponent<RectTransform>().At(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(40, 40), new System.Numerics.Vector2(100, 100));
+        });
+        host.Scenes.LoadImmediate("UI");
+        return (card.CanvasRect(), backdrop.CanvasRect(), bar.CanvasRect());
+    }
+
+    [Fact]
+    public void PortraitWindow_LaysOutOverTheWholeCanvas()
+    {
+        var (card, backdrop, bar) = Layout(540, 960);
+        Assert.Equal((40f, 40f), (card.x, card.y));
+        Assert.Equal((0f, 1080f), (backdrop.x, backdrop.width));
+        Assert.Equal((20f, 1040f), (bar.x, bar.width));
+    }
+
+    [Fact]
+    public void SquareWindow_KeepsThePortraitColumnInTheMiddle_BackdropsReachTheEdges()
+    {
+        // 1080 x 1080 px is 1920 x 1920 canvas units; the column is 1080 wide, 420 in from each side
+        var (card, backdrop, bar) = Layout(1080, 1080);
+        Assert.Equal((460f, 40f), (card.x, card.y));
+        Assert.Equal((0f, 1920f), (backdrop.x, backdrop.width));
+        Assert.Equal((440f, 1040f), (bar.x, bar.width));
+    }
+}

@@ -12,7 +12,6 @@ sealed class PhysicsScene : IDisposable
 
     public PhysicsScene(string name = "PhysicsTest")
     {
-        Blobforge.Engine.Physics.ResetSettings();
         host.Scenes.Register(name, s => { scene = s; root = new SceneObject("root", s); });
         host.Scenes.LoadImmediate(name);
     }
@@ -42,5 +41,5 @@ sealed class PhysicsScene : IDisposable
         return rb;
     }
 
-    public void Dispose() => Blobforge.Engine.Physics.ResetSettings();
+    public void Dispose() => host.Dispose();
 }

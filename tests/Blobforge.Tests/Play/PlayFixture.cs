@@ -10,17 +10,15 @@ namespace Blobforge.Tests.Play;
 /// </summary>
 sealed class PlayFixture : IDisposable
 {
-    public static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
     public readonly CreationFixture f;
-    readonly string previousRoot = Assets.Root;
 
     public PlayFixture(int randomSeed = HeadlessHost.DefaultSeed)
     {
-        Assets.Root = Content;
-        f = new CreationFixture(load: false, randomSeed: randomSeed,
-            reciples: CatalogLoader.LoadSlimeBase().slimeReciples,
-            colors: CatalogLoader.LoadSlimeColorBase().slimeColors,
-            trappings: CatalogLoader.LoadTrappingsBase().trappings);
+        f = new CreationFixture(load: false, randomSeed: randomSeed);
+        // the real catalogs: the recipes' feel and the decorations' meshes are what the scene shows
+        save.slimeRecipleBase = CatalogLoader.LoadSlimeBase();
+        save.colorBase = CatalogLoader.LoadSlimeColorBase();
+        save.trappingsBase = CatalogLoader.LoadTrappingsBase();
     }
 
     public HeadlessHost host => f.host;
@@ -43,8 +41,8 @@ sealed class PlayFixture : IDisposable
     public void Open()
     {
         var before = host.Scenes.activeScene;
-        host.Scenes.LoadSceneAsync(GameScenes.Play);
-        host.RunUntil(() => host.Scenes.activeScene != before && host.Scenes.activeScene?.name == GameScenes.Play, 20, "play scene loads");
+        host.Scenes.LoadSceneAsync(GameScene.Name);
+        host.RunUntil(() => host.Scenes.activeScene != before && host.Scenes.activeScene?.name == GameScene.Name, 20, "play scene loads");
         host.RunFrames(2);
     }
 
@@ -88,9 +86,5 @@ sealed class PlayFixture : IDisposable
         host.Step();
     }
 
-    public void Dispose()
-    {
-        f.Dispose();
-        Assets.Root = previousRoot;
-    }
+    public void Dispose() => f.Dispose();
 }

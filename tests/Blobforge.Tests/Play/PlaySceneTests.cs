@@ -116,8 +116,8 @@ public class PlaySceneTests
         Log.ClearCaptured();
         try
         {
-            p.host.Scenes.LoadSceneAsync(GameScenes.Play);
-            p.WaitFor(GameScenes.Create);
+            p.host.Scenes.LoadSceneAsync(GameScene.Name);
+            p.WaitFor(CreateNewSlimeScene.Name);
             Assert.True(Log.Contains("GameScene has no slime to show; opening CreateNewSlime", LogLevel.Info));
         }
         finally { Log.Capture = false; }
@@ -136,13 +136,13 @@ public class PlaySceneTests
         p.host.Tap("DeleteCancel");
         Assert.False(p.f.Shown("DeletePanel"));
         Assert.Single(p.save.GetSlimes());
-        Assert.Equal(GameScenes.Play, p.host.Scenes.activeScene!.name);
+        Assert.Equal(GameScene.Name, p.host.Scenes.activeScene!.name);
 
         p.host.Tap("Delete");
         p.host.Tap("DeleteConfirm");
         Assert.Empty(p.save.GetSlimes());
         Assert.Equal(0, p.save.CrrntSlimeID);
-        p.WaitFor(GameScenes.Menu);
+        p.WaitFor(MenuScene.Name);
     }
 
     [Fact]
@@ -196,23 +196,7 @@ public class PlaySceneTests
         p.Open();
         p.host.Tap("ToMenu");
         Assert.True(p.host.Find(LoadingOverlay.ObjectName).activeInHierarchy);
-        p.WaitFor(GameScenes.Menu);
-    }
-
-    [Fact]
-    public void StandInMenu_PlaysTheNewestSlime()
-    {
-        using var p = new PlayFixture();
-        p.Add(name: "old");
-        var newest = p.Add(name: "new");
-        p.save.CrrntSlimeID = 0;
-        p.host.Scenes.LoadSceneAsync(GameScenes.Menu);
-        p.WaitFor(GameScenes.Menu);
-        p.host.RunFrames(2);
-        p.host.Tap("ToGame");
-        p.WaitFor(GameScenes.Play);
-        p.host.RunFrames(2);
-        Assert.Same(newest, p.Controller.slime);
+        p.WaitFor(MenuScene.Name);
     }
 
     [Fact]

@@ -153,7 +153,7 @@ public class LocalAdServiceTests : ServiceFixture
     [Fact]
     public void Notifications_ArriveOnTheWorkerThread_AndTheOverlayPaysOnlyWhenWatched()
     {
-        using var svc = new LocalAdService(loadDelaySeconds: 0.01, fillRate: 1, videoSeconds: 1, seed: 3);
+        using var svc = new LocalAdService(loadDelaySeconds: 0.01, fillRate: 1, videoSeconds: 1, seed: 3, workerThread: true);
         int main = Environment.CurrentManagedThreadId;
         var threads = new List<int>();
         int rewarded = 0;
@@ -162,8 +162,19 @@ public class LocalAdServiceTests : ServiceFixture
         var video = svc.RewardedVideo;
         video.OnAdLoaded += () => { lock (threads) threads.Add(Environment.CurrentManagedThreadId); };
         video.OnAdRewarded += () => Interlocked.Increment(ref rewarded);
+        // the delay counts in game time: the load is due after the next fixed steps, then the worker sends it
+        void RunUntilSent(Func<bool> done)
+        {
+            for (int i = 0; i < 600 && !done(); i++)
+            {
+                host.Step(0.02);
+                Assert.True(svc.WaitForWorker(TimeSpan.FromSeconds(15)));
+            }
+        }
         video.LoadAd("unit");
-        Assert.True(SpinWait.SpinUntil(video.IsLoaded, 15000));
+        Assert.False(video.IsLoaded());
+        RunUntilSent(video.IsLoaded);
+        Assert.True(video.IsLoaded());
         Assert.Equal(svc.WorkerThreadId, threads.Single());
         Assert.NotEqual(main, threads.Single());
 
@@ -173,14 +184,29 @@ public class LocalAdServiceTests : ServiceFixture
         Assert.Contains("1", host.Find("AdCountdown").GetComponent<Label>()!.text);
         host.Tap("AdClose"); // early: no reward
         Assert.False(host.Find("AdOverlayCanvas").FindDeep("AdOverlay")!.activeSelf);
-        Thread.Sleep(100);
+        RunUntilSent(() => false);
         Assert.Equal(0, rewarded);
 
         video.LoadAd("unit");
-        Assert.True(SpinWait.SpinUntil(video.IsLoaded, 15000));
+        RunUntilSent(video.IsLoaded);
         video.Show();
         host.RunFor(2.2); // the countdown, then the short "earned" moment
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref rewarded) == 1, 15000));
+        RunUntilSent(() => Volatile.Read(ref rewarded) == 1);
+        Assert.Equal(1, rewarded);
+    }
+
+    [Fact]
+    public void Delays_CountInGameTime_AndNotifyOnTheMainThread_WithoutAWorker()
+    {
+        using var svc = new LocalAdService(loadDelaySeconds: 0.5, fillRate: 1, seed: 2);
+        var threads = new List<int>();
+        svc.RewardedVideo.OnAdLoaded += () => threads.Add(Environment.CurrentManagedThreadId);
+        svc.RewardedVideo.LoadAd("u");
+        host.RunFor(0.46);
+        Assert.False(svc.RewardedVideo.IsLoaded());
+        host.RunFor(0.06);
+        Assert.True(svc.RewardedVideo.IsLoaded());
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, threads);
     }
 
     [Fact]
@@ -188,17 +214,19 @@ public class LocalAdServiceTests : ServiceFixture
     {
         using var svc = new LocalAdService(loadDelaySeconds: 0, fillRate: 0, seed: 1);
         int failures = 0;
-        svc.RewardedVideo.OnAdFailedToLoad += _ => Interlocked.Increment(ref failures);
+        svc.RewardedVideo.OnAdFailedToLoad += _ => failures++;
         for (int i = 0; i < 3; i++)
         {
             svc.RewardedVideo.LoadAd("u");
-            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref failures) == i + 1, 15000));
+            host.Step(0.02);
+            Assert.Equal(i + 1, failures);
         }
         Assert.False(svc.RewardedVideo.IsLoaded());
         svc.fillRate = 1;
         svc.failNextLoads = 1;
         svc.RewardedVideo.LoadAd("u");
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref failures) == 4, 15000));
+        host.Step(0.02);
+        Assert.Equal(4, failures);
     }
 
     [Fact]

@@ -53,12 +53,29 @@ public class ReminderTests : ServiceFixture
         Assert.Equal(("slime_channel", "slime_default_channel", "This is Slime Game Channel", 4, 0), (ch.Id, ch.Name, ch.Description, ch.Importance, ch.LockScreenVisibility));
         Assert.False(ch.CanBypassDnd || ch.CanShowBadge || ch.EnableLights || ch.EnableVibration);
 
-        // a second raise (on resume) adds a full set; the file holds both after a restart
+        // a second raise (on resume) replaces the pending set; the file holds that one set after a restart
         host.Engine.SetPaused(false);
         var reloaded = new FileNotificationService(dataDir, runner);
-        Assert.Equal(6, reloaded.Scheduled.Count);
+        Assert.Equal(new[] { "a ru", "b ru", "c ru" }, reloaded.Scheduled.Select(n => n.Title));
         Assert.Single(reloaded.Channels);
         Assert.True(File.Exists(Path.Combine(dataDir, "notifications", "reminders.json")));
+    }
+
+    [Fact]
+    public void ManyPauses_LeaveOneSetPending_AndEachReminderIsDeliveredOnce()
+    {
+        runner.installed.Add("notify-send");
+        Start(1, Reminder("a"), Reminder("b"), Reminder("c"), Reminder("d"));
+        for (int i = 0; i < 25; i++)
+        {
+            host.Engine.SetPaused(true);
+            host.Engine.SetPaused(false);
+        }
+        Assert.Equal(4, new FileNotificationService(dataDir, runner).Scheduled.Count);
+
+        Assert.Equal(4, service.DeliverDue(Now.AddDays(10)));
+        Assert.Equal(0, service.DeliverDue(Now.AddDays(20)));
+        Assert.Equal(new[] { "a en", "b en", "c en", "d en" }, runner.started.Select(s => s.args[^2]));
     }
 
     [Fact]
@@ -84,19 +101,6 @@ public class ReminderTests : ServiceFixture
         Assert.Equal("notify-send", program);
         Assert.Equal(new[] { "a en", "a text en" }, args[^2..]);
         Assert.Single(new FileNotificationService(dataDir, runner).Scheduled);
-    }
-
-    [Fact]
-    public void TheSameReminderDueTwice_IsShownOnce()
-    {
-        runner.installed.Add("notify-send");
-        Start(1, Reminder("a"));
-        push.CreateStartNotification();
-        push.CreateStartNotification();
-        Assert.Equal(2, service.Scheduled.Count);
-        Assert.Equal(2, service.DeliverDue(Now.AddDays(3)));
-        Assert.Single(runner.started);
-        Assert.Empty(service.Scheduled);
     }
 
     [Theory]

@@ -3,7 +3,7 @@ using PushNotification;
 
 namespace Blobforge.Tests.Services;
 
-/// <summary>A headless host with a test scene, and every static of the services reset before and after.</summary>
+/// <summary>A headless host with a captured log and a data folder of its own, for a test scene of services.</summary>
 public abstract class ServiceFixture : IDisposable
 {
     protected readonly HeadlessHost host = new();
@@ -11,26 +11,8 @@ public abstract class ServiceFixture : IDisposable
 
     protected ServiceFixture()
     {
-        ResetStatics();
         Log.Capture = true;
-        Log.ClearCaptured();
         Game.Register(host.Engine, new GameOptions { DataDir = dataDir, Language = "en" }, new InMemoryPreferenceStore());
-    }
-
-    static void ResetStatics()
-    {
-        Tasker.ResetForTests();
-        AdManager.ResetForTests();
-        AdmobController.ResetForTests();
-        localizationController.ResetForTests();
-        LanguageButtonController.ResetForTests();
-        LanguageController.ResetForTests();
-        SaveController.Instance = null!;
-        Device.Reset();
-        SoundManager.Instance = null;
-        PushManager.Service = null;
-        NativeShareManager.Sheet = null;
-        HouseAds.ResetForTests();
     }
 
     /// <summary>Loads a scene of the given name built by the action, and runs one frame (first frames done).</summary>
@@ -65,10 +47,7 @@ public abstract class ServiceFixture : IDisposable
 
     public virtual void Dispose()
     {
-        host.Quit();
-        ResetStatics();
-        Log.Capture = false;
-        Log.ClearCaptured();
+        host.Dispose();
         try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

@@ -203,6 +203,7 @@ public class BadSaveInputTests
             }));
             h.host.Scenes.LoadImmediate("S");
             h.host.Engine.SetPaused(true);
+            sc.WaitForWrites(); // the file store is written off the main thread
 
             var aside = Directory.GetFiles(dir, "Save1.unreadable-*.json");
             Assert.Equal("{ broken", File.ReadAllText(Assert.Single(aside)));

@@ -7,23 +7,16 @@ namespace Blobforge.Tests.State;
 public class ContentCatalogTests : IDisposable
 {
     static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    readonly string previousRoot = Assets.Root;
+    readonly HeadlessHost host = new();
 
     public ContentCatalogTests()
     {
         Assets.Root = Content;
         Log.Sink = null;
         Log.Capture = true;
-        Log.ClearCaptured();
     }
 
-    public void Dispose()
-    {
-        Assets.Root = previousRoot;
-        Log.Capture = false;
-        Log.ClearCaptured();
-        Log.Sink = Log.WriteToConsole;
-    }
+    public void Dispose() => host.Dispose();
 
     // the slime look textures come from their own generator; where they are not in this checkout, check the names only
     static readonly string[] SlimeTextureIds =

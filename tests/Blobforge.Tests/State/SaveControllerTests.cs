@@ -57,7 +57,8 @@ public class SaveControllerTests
         h.host.Engine.SetPaused(true);
         Assert.Equal(1, h.prefs.writes);
         h.host.Engine.SetPaused(false);
-        Assert.Equal(2, h.prefs.writes);
+        // nothing changed in between: the stored text stays as it is, so its backup stays the version before it
+        Assert.Equal(1, h.prefs.writes);
 
         Assert.Equal(new[] { (0, false), (1, true) }, seen);
         Assert.True(h.prefs.HasKey("Save1"));
@@ -85,7 +86,7 @@ public class SaveControllerTests
         h.host.Engine.SetPaused(true);
 
         Assert.Equal(raised ? 1 : 0, count);
-        Assert.Equal(1, h.prefs.writes);
+        Assert.Equal(0, h.prefs.writes); // the record read cleanly and did not change: nothing to rewrite
     }
 
     [Fact]
@@ -98,7 +99,8 @@ public class SaveControllerTests
         SaveController.CreateNotificationsEvent += () => count++;
         h.Quit();
 
-        Assert.Equal(2, h.prefs.writes); // quit, then the deactivation that follows it
+        // quit writes; the deactivation that follows raises the event again but finds nothing new to store
+        Assert.Equal(1, h.prefs.writes);
         Assert.Equal(2, count);
         Assert.Equal(12, SaveJson.ReadStrict(h.prefs.GetString("Save1")).countOfMoney);
         Assert.Equal(0, SaveJson.ReadStrict(h.prefs.GetString("Save1")).countTransitionGameScene);
@@ -116,6 +118,7 @@ public class SaveControllerTests
         Assert.Equal((1, 1), (h.prefs.writes, count));
 
         sc.gameObject.SetActive(true);
+        sc.AddMoney(1);
         h.host.Engine.SetPaused(true);
         Assert.Equal((2, 1), (h.prefs.writes, count));
     }

@@ -90,10 +90,10 @@ public class SaveRecordTests
     [Fact]
     public void AssetReferences_AreWrittenAsContentIds_AndResolveBackToTheSameAsset()
     {
+        using var host = new HeadlessHost();
         var root = Path.Combine(Path.GetTempPath(), "bf-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "sprites"));
         File.WriteAllBytes(Path.Combine(root, "sprites", "jar.png"), Png.EncodeRgba(new byte[4 * 4 * 4], 4, 4));
-        var old = Assets.Root;
         try
         {
             Assets.Root = root;
@@ -110,7 +110,6 @@ public class SaveRecordTests
         }
         finally
         {
-            Assets.Root = old;
             Directory.Delete(root, true);
         }
     }

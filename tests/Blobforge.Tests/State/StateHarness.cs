@@ -4,7 +4,6 @@ namespace Blobforge.Tests.State;
 
 /// <summary>
 /// A headless host with a fake clock, an in-memory store and captured log, plus small catalogs.
-/// Resets every static it touches on dispose.
 /// </summary>
 sealed class StateHarness : IDisposable
 {
@@ -13,15 +12,12 @@ sealed class StateHarness : IDisposable
     public readonly HeadlessHost host = new();
     public readonly FakeDeviceClock clock = new(Start);
     public readonly CountingStore prefs = new();
-    readonly string previousRoot = Assets.Root;
 
     public StateHarness()
     {
-        SaveController.ResetStatics();
         Device.Clock = clock;
         Log.Sink = null;
         Log.Capture = true;
-        Log.ClearCaptured();
     }
 
     public static SlimeBase Reciples(int n = 3) => new()
@@ -76,15 +72,7 @@ sealed class StateHarness : IDisposable
 
     public void Quit() => host.Quit();
 
-    public void Dispose()
-    {
-        SaveController.ResetStatics();
-        Device.Reset();
-        Assets.Root = previousRoot;
-        Log.Capture = false;
-        Log.ClearCaptured();
-        Log.Sink = Log.WriteToConsole;
-    }
+    public void Dispose() => host.Dispose();
 }
 
 /// <summary>An in-memory store that counts writes.</summary>
@@ -100,4 +88,8 @@ sealed class CountingStore : IPreferenceStore
     public void SetInt(string key, int value) => inner.SetInt(key, value);
     public void DeleteKey(string key) => inner.DeleteKey(key);
     public string? MoveAside(string key, string reason) => inner.MoveAside(key, reason);
+    public StoredBytes ReadBytes(string key, long maxBytes) => inner.ReadBytes(key, maxBytes);
+    public StoredBytes ReadBackup(string key, long maxBytes) => inner.ReadBackup(key, maxBytes);
+    public bool WriteBytes(string key, ReadOnlySpan<byte> value) { writes++; return inner.WriteBytes(key, value); }
+    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes, int keep) => inner.KeepCopy(key, tag, bytes, keep);
 }

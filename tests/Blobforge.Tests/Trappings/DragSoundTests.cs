@@ -57,7 +57,7 @@ public class DragSoundTests
             ps.host.Step();
             Assert.Equal(1, Count(ps, "up"));
         }
-        finally { ps.Dispose(); SoundManager.Instance = null; }
+        finally { ps.Dispose(); }
     }
 
     [Fact]
@@ -81,6 +81,6 @@ public class DragSoundTests
             Assert.True(float.IsFinite(ctl.value));
             Assert.Equal(1, Count(ps, "drag"));
         }
-        finally { ps.Dispose(); SoundManager.Instance = null; }
+        finally { ps.Dispose(); }
     }
 }

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Blobforge.Engine;
+
+/// <summary>The parts of one frame on the main thread, as the frame summary reports them.</summary>
+public enum FrameStage
+{
+    /// <summary>Polling input, the pointer's ray and pointer events.</summary>
+    Input,
+    /// <summary>Fixed steps: components' physics hooks and the physics worlds.</summary>
+    Physics,
+    /// <summary>First-frame and frame hooks, sequences, end-of-frame work and scene loads, without the deformer.</summary>
+    Update,
+    /// <summary>Soft-body steps (part of the frame hooks, reported apart).</summary>
+    Deformer,
+    /// <summary>Handing the 3D world to the GPU, mesh and texture uploads included.</summary>
+    DrawWorld,
+    /// <summary>Handing the canvases to the GPU.</summary>
+    DrawUi,
+    /// <summary>Ending the frame: the buffer swap, where a software renderer does its rasterising.</summary>
+    Present,
+}
+
+/// <summary>
+/// Time per <see cref="FrameStage"/> of the current frame, in stopwatch ticks. The host opens a
+/// frame and times its own stages; backends and components add theirs. Main thread only.
+/// </summary>
+public sealed class FrameStages
+{
+    public const int Count = 7;
+    readonly long[] ticks = new long[Count];
+
+    /// <summary>Starts a new frame: every stage back to zero.</summary>
+    public void BeginFrame() => Array.Clear(ticks);
+
+    public void Add(FrameStage stage, long elapsedTicks) => ticks[(int)stage] += elapsedTicks;
+
+    /// <summary>Adds the time since <paramref name="startTimestamp"/> (a <see cref="Stopwatch.GetTimestamp"/>) and returns now.</summary>
+    public long AddSince(FrameStage stage, long startTimestamp)
+    {
+        long now = Stopwatch.GetTimestamp();
+        ticks[(int)stage] += now - startTimestamp;
+        return now;
+    }
+
+    /// <summary>Time spent inside <paramref name="outer"/> that is reported as <paramref name="inner"/> instead.</summary>
+    public void Carve(FrameStage outer, FrameStage inner, long elapsedTicks)
+    {
+        ticks[(int)outer] -= elapsedTicks;
+        ticks[(int)inner] += elapsedTicks;
+    }
+
+    public long this[FrameStage stage] => ticks[(int)stage];
+
+    public double Milliseconds(FrameStage stage) => ticks[(int)stage] * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Short names for the summary, in stage order.</summary>
+    public static readonly string[] Names = { "input", "update", "physics", "deformer", "drawing world", "drawing UI", "present" };
+
+    /// <summary>The stages in the order the summary lists them.</summary>
+    public static readonly FrameStage[] SummaryOrder =
+    {
+        FrameStage.Input, FrameStage.Update, FrameStage.Physics, FrameStage.Deformer,
+        FrameStage.DrawWorld, FrameStage.DrawUi, FrameStage.Present,
+    };
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>The leave button and the hint line over every creation screen.</summary>
+public static partial class CreateNewSlimeScene
+{
+    sealed class Hud
+    {
+        public SceneObject root = null!;
+        public Label hint = null!;
+        public Button close = null!;
+        public SceneObject pill = null!;
+    }
+
+    static Hud BuildHud(Scene scene, Texts texts)
+    {
+        var h = new Hud { root = UiKit.Canvas(scene, "HudCanvas", sortingOrder: 30) };
+        h.close = Widgets.RoundButton(h.root, "Close", "X", UiKit.AccentDark, Layout.TopLeft(40, 40, V(130, 130)));
+        var pill = UiKit.Panel(h.root, "HintPill", UiKit.PanelDim, Layout.TopCentre(40, V(820, 130), x: 60), radius: 65);
+        pill.raycastTarget = false;
+        h.pill = pill.gameObject;
+        h.hint = UiKit.Text(pill.gameObject, "StepHelper", "", 46, UiKit.TextLight, Layout.Fill(36, 10, 36, 10), bold: true);
+        return h;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>The naming panel: snapshot preview, name field, coins and the way on to play.</summary>
+public static partial class CreateNewSlimeScene
+{
+    sealed class Naming
+    {
+        public CreateSlimeNameController controller = null!;
+        public DoubleCoinsInCreationSlime doubler = null!;
+        public Button play = null!;
+        public SceneObject panel = null!;
+    }
+
+    static Naming BuildNaming(Scene scene, Texts texts, World world)
+    {
+        var n = new Naming();
+        var root = UiKit.Canvas(scene, "NameCanvas", sortingOrder: 20);
+        n.panel = root;
+        UiKit.Panel(root, "Backdrop", UiKit.Background, Layout.Fill(), radius: 0).gradientBottom = UiKit.BackgroundBottom;
+        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, Layout.Fill(50, 230, 50, 230), radius: 60).gameObject;
+
+        var title = texts.Add(UiKit.Text(card, "Title", "", 72, UiKit.TextDark, Layout.TopCentre(40, V(900, 110)), bold: true), Keys.NameTitle);
+        var ready = texts.Add(UiKit.Text(card, "ReadyText", "", 72, UiKit.AccentDark, Layout.TopCentre(40, V(900, 110)), bold: true), Keys.Ready);
+        ready.gameObject.SetActive(false);
+
+        var frame = UiKit.Panel(card, "PreviewFrame", Color.FromHex("#efe4fb"), Layout.TopCentre(160, V(640, 880)), radius: 50);
+        frame.raycastTarget = false;
+        var preview = UiKit.Rect(frame.gameObject, "Preview", Layout.Fill(24, 24, 24, 24));
+        var previewImage = preview.AddComponent(new Image { preserveAspect = true, shape = ImageShape.Rounded, cornerRadius = 36, raycastTarget = false });
+
+        // name field
+        var fieldObj = UiKit.Rect(card, "NameField", Layout.TopCentre(1080, V(820, 140)));
+        fieldObj.AddComponent(new Image { color = Color.white, shape = ImageShape.Rounded, cornerRadius = 70, outlineWidth = 6, outlineColor = UiKit.Accent });
+        var fieldText = UiKit.Text(fieldObj, "Text", "", 56, UiKit.TextDark, Layout.Fill(50, 10, 150, 10), TextAnchor.MiddleLeft, bold: true);
+        fieldText.bestFit = true;
+        var placeholder = texts.Add(UiKit.Text(fieldObj, "Placeholder", "", 52, new Color(0.23f, 0.16f, 0.33f, 0.45f), Layout.Fill(50, 10, 50, 10), TextAnchor.MiddleLeft), Keys.NamePlaceholder);
+        var caret = UiKit.Rect(fieldObj, "Caret", Layout.TopLeft(0, 0, V(6, 60)));
+        var caretImage = caret.AddComponent(new Image { color = UiKit.Accent, raycastTarget = false });
+        var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, placeholder = placeholder, caret = caretImage, characterLimit = 24 });
+        // the limit shows: a counter at the right end, and a shake when the field is full
+        var counter = UiKit.Text(fieldObj, "NameCounter", "", 36, UiKit.TextDark, Layout.Fill(660, 10, 36, 10), TextAnchor.MiddleRight, bold: true);
+        fieldObj.AddComponent(new NameFieldLimit { field = field, counter = counter, shakeTarget = fieldObj.GetComponent<RectTransform>() });
+
+        var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, Layout.TopCentre(1260, V(420, 120)));
+        texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.NameSkip);
+        GameSounds.AddButtonSounds(skip.gameObject);
+
+        // completion: coins, doubling, play
+        var money = UiKit.Panel(card, "MoneyGroup", UiKit.TextDark, Layout.TopCentre(1085, V(420, 130), x: -170), radius: 65).gameObject;
+        var coin = UiKit.Rect(money, "Coin", Layout.MiddleLeft(20, V(96, 96)));
+        coin.AddComponent(new Image { shape = ImageShape.Circle, color = UiKit.Gold, outlineWidth = 8, outlineColor = Color.FromHex("#e09a1e"), raycastTarget = false });
+        var moneyText = UiKit.Text(money, "MoneyText", "0", 64, UiKit.Gold, Layout.Fill(130, 6, 24, 6), TextAnchor.MiddleLeft, bold: true);
+        money.SetActive(false);
+
+        var dbl = UiKit.Button(card, "Double", "", UiKit.Gold, Layout.TopCentre(1085, V(320, 130), x: 230), textColor: UiKit.TextDark);
+        GameSounds.AddButtonSounds(dbl.gameObject);
+        var dblIcon = UiKit.Rect(dbl.gameObject, "CoinIcon", Layout.MiddleLeft(24, V(76, 76)));
+        dblIcon.AddComponent(new Image { shape = ImageShape.Circle, color = Color.FromHex("#fff0b3"), outlineWidth = 6, outlineColor = Color.FromHex("#e09a1e"), raycastTarget = false });
+        var dblLoader = UiKit.Rect(dbl.gameObject, "Loader", Layout.MiddleLeft(24, V(76, 76)));
+        dblLoader.AddComponent(new Image { shape = ImageShape.Circle, color = Color.clear, outlineWidth = 10, outlineColor = UiKit.TextDark, raycastTarget = false });
+        dblLoader.SetActive(false);
+        texts.Add(UiKit.Text(dbl.gameObject, "Text", "", 50, UiKit.TextDark, Layout.Fill(110, 8, 16, 8), bold: true), Keys.Double);
+        dbl.gameObject.SetActive(false);
+
+        n.play = UiKit.Button(card, "Play", "", UiKit.Positive, Layout.BottomCentre(45, V(640, 160)), fontSize: 72);
+        texts.Add(UiKit.Text(n.play.gameObject, "Text", "", 72, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.Play);
+        GameSounds.AddButtonSounds(n.play.gameObject);
+        n.play.gameObject.SetActive(false);
+
+        // coin burst in front of the coin counter
+        var burstObj = new SceneObject("CoinBurst", root);
+        Layout.Centre(V(10, 10))(burstObj.AddComponent<RectTransform>());
+        ParticlePresets.AddCoinBurst(burstObj);
+        var burst = burstObj.AddComponent(new ParticlesController());
+        burstObj.SetActive(false);
+
+        n.doubler = dbl.gameObject.AddComponent(new DoubleCoinsInCreationSlime
+        {
+            countReward = AwardMoney,
+            rewardTime = 1f,
+            countOfMoneyText = moneyText,
+            rewardLoader = dblLoader,
+            cointImageObj = dblIcon,
+        });
+        dbl.AddListener(n.doubler.OnClickGetReward);
+
+        // the controller stays active while its panel is hidden for the snapshot
+        n.controller = new SceneObject("NameController", scene).AddComponent(new CreateSlimeNameController
+        {
+            awardMoney = AwardMoney,
+            giveAwardTime = 1.5f,
+            moneyParticle = burst,
+            camera = world.snapshotCamera,
+            mainCamera = world.camera,
+            slimeUI = previewImage,
+            nameField = field,
+            // the desk stays: it is the place the slime sits in, in the picture and around the plate
+            renderObjs = null,
+            nameCanvas = root,
+            plateSlime = world.slimeRenderer,
+            planeRender = world.slimeRenderer,
+            titleTextObj = title.gameObject,
+            nameInputObj = fieldObj,
+            skipTextObjg = skip.gameObject,
+            plateInPlane = world.plate,
+            moneyText = moneyText,
+            moneyGrpObj = money,
+            readTextObj = ready.gameObject,
+            playBttnObj = n.play.gameObject,
+            rewardButton = dbl.gameObject,
+        });
+        n.doubler.animationHost = n.controller;
+        skip.AddListener(n.controller.OnClickSkipSlimeName);
+        root.SetActive(false);
+        return n;
+    }
+}

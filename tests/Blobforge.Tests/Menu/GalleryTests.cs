@@ -1,0 +1,144 @@
+using Blobforge.Engine;
+
+namespace Blobforge.Tests.Menu;
+
+/// <summary>The gallery of saved slimes: rows, opening, deleting, pictures.</summary>
+public class GalleryTests : MenuFixture
+{
+    SaveSlimeItem Row(int r) => Gallery.ViewOfRow(r)!.GetComponent<SaveSlimeItem>()!;
+
+    string[] SavedNames => Save.GetSlimes().Select(s => s.slimeName).ToArray();
+
+    [Fact]
+    public void FiveSlimes_GiveThreeRows_TheLastRightCellHidden_AndRow2OpensSlimes2And3()
+    {
+        OpenMenu(5);
+        var gallery = SlimeScrollController.Instance!;
+        Assert.Equal(new[] { 2, 2, 1 }, gallery.saveSlimeItems.Select(r => r.slimes.Length));
+        Assert.True(Row(2).slimesUI[0].slimeObects!.activeSelf);
+        Assert.False(Row(2).slimesUI[1].slimeObects!.activeSelf);
+        Assert.Equal("Slime 4", Row(2).slimesUI[0].nameText!.text);
+        Assert.True(Log.Contains("Scroll Index: 2"));
+        Assert.Equal(new[] { "Open_2", "Open_3" }, Row(1).slimesUI.Select(c => c.openButton!.gameObject.name));
+
+        host.Tap("Open_2");
+        Assert.True(Log.Contains("Opent slime: 2"));
+        Assert.Equal(2, Save.CrrntSlimeID);
+        Assert.Equal(GameScene.Name, host.Scenes.PendingLoad?.sceneName);
+    }
+
+    [Fact]
+    public void OpeningASlime_SetsTheCurrentSlime_BeforeTheLoadStarts()
+    {
+        OpenMenu(5);
+        int seenWhenLoading = -1;
+        host.Scenes.Register(GameScene.Name, s => seenWhenLoading = SaveController.Instance.CrrntSlimeID);
+        Row(1).OnClickOpenSlime(1);
+        host.RunUntil(() => host.Scenes.activeScene?.name == GameScene.Name, 120, "play scene opens");
+        Assert.Equal(3, seenWhenLoading);
+    }
+
+    [Fact]
+    public void Delete_OnlyAfterConfirm_CancelKeepsTheList_AndTheCurrentSlimeFollows()
+    {
+        OpenMenu(5, s => s.CrrntSlimeID = 3);
+        host.Tap("Delete_1");
+        Assert.True(Shown("DeleteCanvas"));
+        Assert.Equal("Delete this slime? It cannot be undone.", Obj("DeleteText").GetComponent<Label>()!.text);
+        Assert.Equal(5, Save.GetSlimes().Length);
+        host.Tap("DeleteCancel");
+        Assert.False(Shown("DeleteCanvas"));
+        Assert.Equal(5, Save.GetSlimes().Length);
+        Assert.Equal(3, SlimeScrollController.Instance!.saveSlimeItems.Length);
+
+        host.Tap("Delete_1");
+        host.Tap("DeleteConfirm");
+        Assert.False(Shown("DeleteCanvas"));
+        Assert.Equal(new[] { "Slime 0", "Slime 2", "Slime 3", "Slime 4" }, SavedNames);
+        Assert.Equal(2, SlimeScrollController.Instance!.saveSlimeItems.Length);
+        Assert.Equal("Slime 2", Row(0).slimesUI[1].nameText!.text);
+        // the slime that was current is still current
+        Assert.Equal(2, Save.CrrntSlimeID);
+    }
+
+    [Fact]
+    public void DeletingTheOnlySlime_HidesTheList_AndInvitesToMakeOne()
+    {
+        OpenMenu(1);
+        Assert.True(Shown(SlimeScrollController.ListName));
+        Assert.False(Shown("EmptyGallery"));
+        host.Tap("Delete_0");
+        host.Tap("DeleteConfirm");
+        Assert.Empty(Save.GetSlimes());
+        Assert.False(Shown(SlimeScrollController.ListName));
+        Assert.True(Shown("EmptyGallery"));
+        Assert.Equal("No slimes yet — make your first one!", Obj("EmptyText").GetComponent<Label>()!.text);
+        host.Tap("CreateFirst");
+        Assert.Equal(CreateNewSlimeScene.Name, host.Scenes.PendingLoad?.sceneName);
+    }
+
+    [Fact]
+    public void Pictures_ShowAPlaceholder_UntilDecoded_ThenTheSnapshot()
+    {
+        OpenMenu(2, settle: 0);
+        host.RunUntil(() => Gallery.ViewOfRow(0) != null, 60, "first row shown");
+        var cell = Row(0).slimesUI[0];
+        WaitForPictures();
+        Assert.False(cell.placeholder!.activeSelf);
+        Assert.True(cell.slimeImage!.enabled);
+        Assert.Equal((4, 6), (cell.slimeImage.sprite!.texture.width, cell.slimeImage.sprite.texture.height));
+        Assert.Equal(new byte[] { 0, 120, 200, 255 }, cell.slimeImage.sprite.texture.pixels[..4]); // slime 0's own colour
+    }
+
+    public static TheoryData<string, byte[]> BadSnapshots()
+    {
+        var good = Png.EncodeRgba(new byte[8 * 8 * 4], 8, 8);
+        var huge = (byte[])good.Clone();
+        // the header claims 60000 x 60000
+        huge[16] = 0; huge[17] = 0; huge[18] = 0xEA; huge[19] = 0x60;
+        huge[20] = 0; huge[21] = 0; huge[22] = 0xEA; huge[23] = 0x60;
+        return new TheoryData<string, byte[]>
+        {
+            { "not a PNG", "GIF89a not a picture at all"u8.ToArray() },
+            { "torn", good[..(good.Length / 2)] },
+            { "huge", huge },
+            { "empty", Array.Empty<byte>() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadSnapshots))]
+    public void ABadSnapshot_ShowsThePlaceholder_OneErrorLine_TheRestWorks_AndTheBytesStay(string kind, byte[] bytes)
+    {
+        var stored = (byte[])bytes.Clone();
+        OpenMenu(3, s => s.AddSlimes(new Slime { slimeName = "Broken", width = 8, height = 8, textBytes = bytes }), settle: 0.3);
+        WaitForPictures();
+        var broken = Row(1).slimesUI[1];
+        Assert.True(broken.placeholder!.activeSelf, kind);
+        Assert.False(broken.slimeImage!.enabled);
+        Assert.True(Row(1).slimesUI[0].slimeImage!.enabled);
+        Assert.Single(Log.Entries, l => l.Level == LogLevel.Error && l.Message.Contains("Snapshot of slime 3"));
+
+        // reloading the row decodes again but does not repeat the line
+        Gallery.scrollOffset = 400;
+        host.Step();
+        Gallery.scrollOffset = 0;
+        WaitForPictures();
+        Assert.Single(Log.Entries, l => l.Level == LogLevel.Error);
+        Assert.Equal(stored, Save.GetSlimes()[3].textBytes);
+        host.Tap("Open_3");
+        Assert.Equal(3, Save.CrrntSlimeID);
+    }
+
+    [Fact]
+    public void AManySlimeGallery_KeepsAFewRowViews_AndScrollsToTheLastSlime()
+    {
+        OpenMenu(200);
+        Assert.Equal(100, Gallery.itemCount);
+        for (int i = 0; i < 40; i++) host.Drag(new(270, 700), new(270, 380), 4);
+        Gallery.normalizedPosition = 1;
+        host.Step();
+        Assert.NotNull(Maybe("Open_199"));
+        Assert.InRange(Gallery.CreatedRowViews, 3, 6);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Text;
+using Blobforge.Engine;
+
+namespace Blobforge.Tests.State;
+
+/// <summary>A store whose writes wait for the test to let them through, and that notes how they ran.</summary>
+sealed class GatedStore : IPreferenceStore
+{
+    public readonly InMemoryPreferenceStore inner = new();
+    public readonly SemaphoreSlim gate = new(0);
+    public bool gated;
+    public bool fail;
+    int running;
+    public int mostAtOnce, writes;
+    public readonly HashSet<int> threads = new();
+
+    public bool SlowWrites => true;
+    public bool HasKey(string key) => inner.HasKey(key);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public void SetString(string key, string value) => inner.SetString(key, value);
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public void SetInt(string key, int value) => inner.SetInt(key, value);
+    public void DeleteKey(string key) => inner.DeleteKey(key);
+    public string? MoveAside(string key, string reason) => inner.MoveAside(key, reason);
+    public StoredBytes ReadBytes(string key, long maxBytes) => inner.ReadBytes(key, maxBytes);
+    public StoredBytes ReadBackup(string key, long maxBytes) => inner.ReadBackup(key, maxBytes);
+    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes, int keep) => inner.KeepCopy(key, tag, bytes, keep);
+
+    public bool WriteBytes(string key, ReadOnlySpan<byte> value)
+    {
+        lock (threads)
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            mostAtOnce = Math.Max(mostAtOnce, ++running);
+        }
+        try
+        {
+            if (gated) gate.Wait(TimeSpan.FromSeconds(30));
+            if (fail) { Log.Error("Cannot write preference: no space left on the device"); return false; }
+            writes++;
+            return inner.WriteBytes(key, value);
+        }
+        finally { lock (threads) running--; }
+    }
+}
+
+public partial class DurableSaveTests
+{
+    public static TheoryData<string, Action<SaveController>, Func<Save, bool>> Changes => new()
+    {
+        { "slime stored", c => c.AddSlimes(StateHarness.SlimeNamed("New")), s => s.slimes.Any(x => x.slimeName == "New") },
+        { "slime renamed", c => c.SetSlimeName(0, "Renamed"), s => s.slimes[0].slimeName == "Renamed" },
+        { "slime removed", c => c.RemoveSlime(0), s => s.slimes.Length == 1 },
+        { "case bought", c => c.AddCase(1), s => s.countOfCase == 2 },
+        { "case opened", c => c.MinusCase(1), s => s.countOfCase == 0 },
+        { "colour unlocked", c => { var e = c.GetSlimeColor()[3]; e.isOpen = true; c.SetOpenSlimeColor(new[] { e }); }, s => s.isOpenSlimeColor[3] },
+        { "reward coins", c => c.AddMoney(25), s => s.countOfMoney == 75 },
+        { "language", c => c.SetLanguageID(2), s => s.languageID == 2 },
+        { "sound", c => c.IsOnSound = false, s => !s.isOnSound },
+        { "case timer", c => c.SetRewardTimerDate(StateHarness.Start.AddHours(2)), s => s.rewardDate.Hour == 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void EveryChangeThatMatters_IsWrittenWithinASecond(string what, Action<SaveController> change, Func<Save, bool> holds)
+    {
+        using var h = new StateHarness();
+        h.prefs.inner.SetString("Save1", Json(Record(2)));
+        var sc = h.Controller();
+        h.host.RunFor(2);
+        Assert.Equal(0, h.prefs.writes);
+
+        change(sc);
+        h.host.RunFor(1.05);
+
+        Assert.Equal(1, h.prefs.writes);
+        Assert.True(holds(SaveJson.ReadStrict(h.prefs.GetString("Save1"))), what);
+    }
+
+    [Fact]
+    public void ABurstOfChanges_IsWrittenAtMostOnceASecond_AndTheLastChangeAlwaysLands()
+    {
+        using var h = new StateHarness();
+        var sc = h.Controller();
+        for (int frame = 0; frame < 150; frame++) // 2.5 s of a change every frame
+        {
+            sc.AddMoney(1);
+            h.host.Step();
+        }
+        Assert.InRange(h.prefs.writes, 2, 3);
+        sc.AddMoney(1);
+        h.Quit();
+        Assert.Equal(151, SaveJson.ReadStrict(h.prefs.GetString("Save1")).countOfMoney);
+    }
+
+    [Fact]
+    public void Writes_RunOffTheMainThread_OneAtATime_FromACopy_AndTheQuitWaitsForThem()
+    {
+        using var h = new StateHarness();
+        var store = new GatedStore { gated = true };
+        var sc = h.Controller(c => c.store = store);
+        int main = Environment.CurrentManagedThreadId;
+
+        sc.AddSlimes(StateHarness.SlimeNamed("First"));
+        h.host.Step(); // the write starts and waits at the gate; the frame does not
+        Assert.True(sc.HasPendingWrite);
+        sc.SetSlimeName(0, "Changed while the write runs");
+        sc.AddSlimes(StateHarness.SlimeNamed("Second"));
+        h.host.RunFor(3); // frames go on; no second write starts while the first runs
+        Assert.Equal(0, store.writes);
+
+        store.gate.Release(10);
+        h.Quit();
+
+        Assert.DoesNotContain(main, store.threads);
+        Assert.Equal(1, store.mostAtOnce);
+        Assert.Equal(2, store.writes);
+        var stored = SaveJson.ReadStrict(store.GetString("Save1"));
+        Assert.Equal(new[] { "Changed while the write runs", "Second" }, stored.slimes.Select(s => s.slimeName));
+        // the first write serialised the copy taken when it started, not the record as it was later
+        Assert.Equal("First", SaveJson.ReadStrict(store.inner.GetBackup("Save1")!).slimes.Single().slimeName);
+    }
+
+    [Fact]
+    public void FailedWrite_KeepsTheRecord_AndTheNextSaveTriesAgain()
+    {
+        using var h = new StateHarness();
+        var store = new GatedStore { fail = true };
+        var sc = h.Controller(c => { c.store = store; c.writer = new InlineSaveWriter(); });
+        sc.AddMoney(7);
+        h.host.RunFor(2);
+        Assert.False(store.HasKey("Save1"));
+        Assert.True(Log.Contains("no space left", LogLevel.Error));
+
+        store.fail = false;
+        h.host.Engine.SetPaused(true);
+        Assert.Equal(7, SaveJson.ReadStrict(store.GetString("Save1")).countOfMoney);
+    }
+}
