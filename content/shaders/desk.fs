@@ -6,9 +6,9 @@ in vec3 fragNormal;
 in vec2 fragUV;
 in vec3 objPos;
 
-uniform vec4 _Color = vec4(0.95, 0.76, 0.55, 1.0);
+uniform vec4 _Color = vec4(0.93, 0.78, 0.60, 1.0);
 uniform vec4 _MatColor = vec4(0.84, 0.80, 0.96, 1.0);
-uniform vec4 _MatEdgeColor = vec4(0.98, 0.62, 0.78, 1.0);
+uniform vec4 _MatEdgeColor = vec4(0.97, 0.76, 0.86, 1.0);
 uniform float _MatRadius = 2.7;
 uniform vec4 _DuskColor = vec4(0.42, 0.30, 0.42, 1.0);
 uniform float _PoolRadius = 9.0;
@@ -48,9 +48,9 @@ void main()
     vec2 g = fract(p * 2.0) - 0.5;
     float dots = 1.0 - smoothstep(0.03, 0.06, length(g));
     vec3 mat = _MatColor.rgb * (1.0 - dots * 0.08);
-    float edge = smoothstep(_MatRadius - 0.28, _MatRadius - 0.24, r) * (1.0 - smoothstep(_MatRadius - 0.1, _MatRadius - 0.06, r));
-    float stitch = step(0.5, fract(atan(p.y, p.x) * 24.0 / 6.2831853));
-    mat = mix(mat, _MatEdgeColor.rgb, edge * mix(0.55, 1.0, stitch));
+    float edge = smoothstep(_MatRadius - 0.2, _MatRadius - 0.17, r) * (1.0 - smoothstep(_MatRadius - 0.08, _MatRadius - 0.05, r));
+    float stitch = smoothstep(0.35, 0.5, abs(fract(atan(p.y, p.x) * 60.0 / 6.2831853) - 0.5) * 2.0);
+    mat = mix(mat, _MatEdgeColor.rgb, edge * mix(0.75, 1.0, stitch));
     vec3 albedo = mix(wood, mat, matIn);
 
     vec3 N = normalize(fragNormal);

@@ -15,6 +15,9 @@ public class MenuGalleryTests
         wait 2.5
         tap ToMenu
         wait 2
+        # a returning player is greeted first
+        tap WelcomeCollect
+        wait 0.8
         screenshot home
         tap Open_3
         wait 2.5

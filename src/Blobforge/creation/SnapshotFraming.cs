@@ -4,7 +4,7 @@ using Blobforge.Engine;
 namespace Blobforge;
 
 /// <summary>
-/// Frames the slime for its snapshot the way the play view shows it: while its camera is on, the camera
+/// Frames the slime for its snapshot the way the play view shows it: the camera
 /// moves along its authored line of sight until a ball of <see cref="radius"/> round <see cref="target"/>
 /// fills the picture, and turns so the slime sits in the middle of the part of the frame the picture
 /// keeps (the window less <see cref="cropRight"/> pixels on the right and <see cref="cropTop"/> at the top).
@@ -28,9 +28,10 @@ public sealed class SnapshotFraming : Component
         sight = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
+    // framed every frame, on or off: the picture is taken at the end of the very frame the camera is switched on
     protected override void OnFrame()
     {
-        if (camera == null || !camera.enabled) return;
+        if (camera == null) return;
         var r = EngineHost.Current?.Renderer;
         if (r == null || r.ScreenWidth <= cropRight || r.ScreenHeight <= cropTop) return;
         Frame(camera, r.ScreenWidth, r.ScreenHeight);

@@ -8,14 +8,13 @@ namespace Blobforge;
 /// floating inside and sprinkles on its skin, and the play screen over it: coins at the top, the
 /// slime's name to rename, the ways out at the bottom, and the delete confirmation. Scripts reach
 /// ToMenu, Share, Delete, DeleteConfirm, DeleteCancel, RenameField, MoneyText and the world object
-/// SlimeSurface (the slime's touch surface).
+/// SlimeSurface (the slime's touch surface); the case button and its countdown sit top right.
 /// </summary>
 public static class GameScene
 {
     public const string Name = "GameScene";
     public const string SlimeName = "Slime";
     public const string SurfaceName = "SlimeSurface";
-    public const string CaseSlotName = "CaseButtonSlot";
     public const int TrapsPerDecoration = 7;
     /// <summary>The play slime's size: the plate's, so a recipe feels the same on both.</summary>
     public const float SlimeScale = 1.02f;
@@ -271,10 +270,13 @@ public static class GameScene
         coin.outlineColor = Color.FromHex("#d89a12");
         coin.raycastTarget = false;
         u.money = UiKit.Text(pill, "MoneyText", "0", 64, UiKit.TextLight, rt => rt.Stretch(124, 8, 30, 8), TextAnchor.MiddleRight, bold: true);
-        UiKit.Rect(canvas, CaseSlotName, rt => rt.At(UiKit.V(1, 0), UiKit.V(-40, 50), UiKit.V(260, 120), UiKit.V(1, 0)));
+        // cases: the scene's ad placement pays the free case; the case button and its countdown sit top right
+        var admob = new SceneObject("Ads", scene).AddComponent(new AdmobController { caseAudio = SoundSettings.Of(GameSounds.Reward, 0.7f) });
+        var cases = CaseUi.Build(scene, admob);
+        CaseUi.BuildCorner(canvas, cases, Layout.TopRight(36, 30, UiKit.V(260, 352)), scale: 0.62f);
 
         // the name, to rename in place
-        var fieldObj = UiKit.Rect(canvas, "RenameField", rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 210), UiKit.V(780, 130), UiKit.V(0.5f, 0)));
+        var fieldObj = UiKit.Rect(canvas, "RenameField", Layout.TopCentre(200, UiKit.V(660, 130), x: -70));
         fieldObj.AddComponent(new Image { color = new Color(1f, 0.97f, 0.985f, 0.94f), shape = ImageShape.Rounded, cornerRadius = 65, outlineWidth = 6, outlineColor = UiKit.Accent });
         var fieldText = UiKit.Text(fieldObj, "Text", "", 60, UiKit.TextDark, rt => rt.Stretch(50, 10, 110, 10), TextAnchor.MiddleCenter, bold: true);
         fieldText.bestFit = true;
@@ -288,7 +290,7 @@ public static class GameScene
         pencilBody.raycastTarget = false;
         pencilBody.rectTransform.rotation = 45f;
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, caret = caretImage, characterLimit = 24 });
-        var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 352), UiKit.V(780, 60), UiKit.V(0.5f, 0)), bold: true);
+        var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, Layout.TopCentre(342, UiKit.V(660, 60), x: -70), bold: true);
         u.rename = fieldObj.AddComponent(new RenameSlimeField { field = field });
 
         // the tip under the slime until the first squish

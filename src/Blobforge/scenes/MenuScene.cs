@@ -62,6 +62,7 @@ public static partial class MenuScene
         var cam = new SceneObject("Main Camera", scene);
         cam.transform.localPosition = new Vector3(0, 0, -10);
         cam.AddComponent(new Camera { fieldOfView = 60f, backgroundColor = UiKit.Background });
+        cam.AddComponent<NativeTapWorld>();
 
         BuildBackdrop(scene);
 
@@ -94,6 +95,13 @@ public static partial class MenuScene
 
         var overlay = UiKit.Canvas(scene, OverlayName, sortingOrder: 60);
         overlay.GetComponent<RectTransform>()!.Stretch();
+
+        // the reward loop in the slots left for it: cases, the free case, the share reward, the welcome-back gift
+        var cases = CaseUi.Build(scene, admob);
+        CaseUi.BuildCaseButton(scene.Find(CaseSlotName)!, cases);
+        CaseUi.BuildFreeCase(scene.Find(FreeCaseSlotName)!, cases);
+        ShareRewardUi.BuildButton(scene.Find(ShareSlotName)!, ShareRewardUi.Build(scene));
+        WelcomeBackUi.Build(scene, cases, admob);
 
         ui.uIComponents.loading = loader;
         ui.uIComponents.homeCanvas = home.root;

@@ -36,6 +36,7 @@ public static partial class CreateNewSlimeScene
         fieldObj.AddComponent(new Image { color = Color.white, shape = ImageShape.Rounded, cornerRadius = 70, outlineWidth = 6, outlineColor = UiKit.Accent });
         var fieldText = UiKit.Text(fieldObj, "Text", "", 56, UiKit.TextDark, Layout.Fill(50, 10, 150, 10), TextAnchor.MiddleLeft, bold: true);
         fieldText.bestFit = true;
+        fieldText.wrap = false; // a long name shrinks on its one line
         var placeholder = texts.Add(UiKit.Text(fieldObj, "Placeholder", "", 52, new Color(0.23f, 0.16f, 0.33f, 0.45f), Layout.Fill(50, 10, 50, 10), TextAnchor.MiddleLeft), Keys.NamePlaceholder);
         var caret = UiKit.Rect(fieldObj, "Caret", Layout.TopLeft(0, 0, V(6, 60)));
         var caretImage = caret.AddComponent(new Image { color = UiKit.Accent, raycastTarget = false });
