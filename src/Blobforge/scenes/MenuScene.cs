@@ -226,24 +226,6 @@ public static partial class MenuScene
         return (anim, hide);
     }
 
-    /// <summary>A friendly pointing hand from rounded shapes, finger up.</summary>
-    static SceneObject Hand(SceneObject parent, string name, Vector2 pos)
-    {
-        var hand = UiKit.Rect(parent, name, rt => rt.At(UiKit.V(0, 0), pos, UiKit.V(150, 190), UiKit.V(0.5f, 0)));
-        var skin = Color.FromHex("#ffd9b8");
-        var edge = Color.FromHex("#c98b62");
-        HandPart(hand, "Finger", skin, edge, UiKit.V(-20, 0), UiKit.V(46, 110), 23);
-        HandPart(hand, "Palm", skin, edge, UiKit.V(0, 80), UiKit.V(120, 100), 40);
-        HandPart(hand, "Cuff", UiKit.Secondary, edge, UiKit.V(0, 160), UiKit.V(110, 34), 14);
-        return hand;
-    }
-
-    static void HandPart(SceneObject parent, string name, Color fill, Color edge, Vector2 pos, Vector2 size, float radius)
-    {
-        var o = UiKit.Rect(parent, name, rt => rt.At(UiKit.V(0.5f, 0), pos, size, UiKit.V(0.5f, 0)));
-        o.AddComponent(new Image { color = fill, shape = ImageShape.Rounded, cornerRadius = radius, outlineWidth = 4, outlineColor = edge, raycastTarget = false });
-    }
-
     /// <summary>A cute slime face: a rounded blob with eyes and a shine.</summary>
     static SceneObject SlimeBlob(SceneObject parent, string name, Color color, Action<RectTransform> layout, float size)
     {
