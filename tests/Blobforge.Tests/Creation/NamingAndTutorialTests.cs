@@ -78,7 +78,9 @@ public class NamingAndTutorialTests
         Assert.True(f.Shown("Double"));
         Assert.Equal(coins, f.save.GetCountOfMoney());
 
-        ads.rewardType = RewardType.Double;
+        // one request pays one reward: the doubling comes with a request of its own
+        ads.ShowRewardedVideo(RewardType.Double);
+        f.host.RunFrames(4);
         ads.RewardBaseVideoHandler();
         f.host.RunFrames(4);
         Assert.False(f.Shown("Double"));
