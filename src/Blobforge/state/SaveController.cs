@@ -310,6 +310,8 @@ public sealed partial class SaveController : Component
         Array.Copy(sv.slimes, next, sv.slimes.Length);
         next[^1] = slime;
         sv.slimes = next;
+        // the slime just stored is the one the player goes on with, whichever way they leave
+        sv.crrntSlimeID = next.Length - 1;
         Changed();
     }
 
@@ -320,6 +322,11 @@ public sealed partial class SaveController : Component
         Array.Copy(sv.slimes, 0, next, 0, index);
         Array.Copy(sv.slimes, index + 1, next, index, sv.slimes.Length - index - 1);
         sv.slimes = next;
+        // the current slime stays the same record when it moves down, and the nearest one when it
+        // is the one removed; 0 with none left
+        int c = sv.crrntSlimeID;
+        if (c > index) c--;
+        sv.crrntSlimeID = next.Length == 0 ? 0 : Math.Clamp(c, 0, next.Length - 1);
         Changed();
     }
 
