@@ -110,6 +110,9 @@ public sealed partial class SaveController : Component
     {
         SaveDataInStore();
         WaitForWrites();
+        if (writesDone + writesUnchanged + writesFailed > 0)
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Save record: {writesDone} writes, {writesUnchanged} unchanged, {writesFailed} failed; at most {worstHandOverMs:0.00} ms of a frame to hand one over, {worstWriteMs:0.0} ms for the writer"));
         if (ownWriter) { writerInUse?.Dispose(); writerInUse = null; }
         createNotificationsEventSlot.Value = null;
     }
@@ -128,6 +131,8 @@ public sealed partial class SaveController : Component
     SaveWriteJob? inFlight;
     bool dirty;
     double nextWriteAt;
+    int writesDone, writesUnchanged, writesFailed;
+    double worstHandOverMs, worstWriteMs;
 
     ISaveWriter Writer
     {
@@ -163,6 +168,13 @@ public sealed partial class SaveController : Component
     {
         if (inFlight is not { IsDone: true } done) return;
         inFlight = null;
+        worstWriteMs = Math.Max(worstWriteMs, done.Took.TotalMilliseconds);
+        switch (done.Outcome)
+        {
+            case SaveWriteOutcome.Written: writesDone++; break;
+            case SaveWriteOutcome.Unchanged: writesUnchanged++; break;
+            default: writesFailed++; break;
+        }
         if (done.Outcome == SaveWriteOutcome.Failed)
         {
             // the record is still in memory: the next change, pause or quit, or the retry, writes it
@@ -176,13 +188,16 @@ public sealed partial class SaveController : Component
     {
         CheckWrite();
         if (inFlight != null || Writer.Busy) { dirty = true; return false; }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         sv.countTransitionGameScene = 0;
         sv.countTransitionCreateScene = 0;
         var job = new SaveWriteJob(CopyForWrite(), Store, saveName, encoder);
         dirty = false;
         nextWriteAt = Time.time + writeInterval;
         inFlight = job;
-        if (!Writer.TryStart(job)) { inFlight = null; dirty = true; return false; }
+        bool started = Writer.TryStart(job);
+        if (Writer is not InlineSaveWriter) worstHandOverMs = Math.Max(worstHandOverMs, watch.Elapsed.TotalMilliseconds);
+        if (!started) { inFlight = null; dirty = true; return false; }
         CheckWrite();
         return true;
     }
@@ -241,195 +256,4 @@ public sealed partial class SaveController : Component
     }
 
     public bool GetIsHaveSave() => isHaveSave;
-
-    // ---- coins and cases
-
-    public int GetCountOfMoney() => sv.countOfMoney;
-    public void SetCountOfMoney(int money) { sv.countOfMoney = money; Changed(); }
-    // no bounds, but a sum past the int range saturates instead of wrapping round to a large debt
-    public void AddMoney(int plusMoney) { sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue); Changed(); }
-
-    public int GetCountOfCase() => sv.countOfCase;
-
-    public void SetCountOfCase(int count) { sv.countOfCase = Math.Max(0, Math.Min(count, maxCountCase)); Changed(); }
-
-    public void AddCase(int count)
-    {
-        long c = (long)sv.countOfCase + count;
-        if (c > maxCountCase) c = maxCountCase;
-        if (c < 0) c = 0;
-        sv.countOfCase = (int)c;
-        Changed();
-    }
-
-    public void MinusCase(int count)
-    {
-        long c = (long)sv.countOfCase - count;
-        if (c < 0) c = 0;
-        if (c > int.MaxValue) c = int.MaxValue;
-        sv.countOfCase = (int)c;
-        Changed();
-    }
-
-    // ---- language
-
-    public int GetLanguageID() => sv.languageID;
-
-    public void SetLanguageID(int id)
-    {
-        sv.languageID = id;
-        Changed();
-        Log.Info("Set Langugage ID: " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    // ---- slimes
-
-    public Slime[] GetSlimes() => sv.slimes;
-
-    public void SetSlimes(Slime[] slimes) { sv.slimes = slimes ?? Array.Empty<Slime>(); Changed(); }
-
-    public void AddSlimes(Slime slime)
-    {
-        if (slime == null) { Log.Error("AddSlimes: no slime given"); return; }
-        var next = new Slime[sv.slimes.Length + 1];
-        Array.Copy(sv.slimes, next, sv.slimes.Length);
-        next[^1] = slime;
-        sv.slimes = next;
-        Changed();
-    }
-
-    public void RemoveSlime(int index)
-    {
-        if ((uint)index >= (uint)sv.slimes.Length) { Log.Error($"RemoveSlime: no slime at {index}"); return; }
-        var next = new Slime[sv.slimes.Length - 1];
-        Array.Copy(sv.slimes, 0, next, 0, index);
-        Array.Copy(sv.slimes, index + 1, next, index, sv.slimes.Length - index - 1);
-        sv.slimes = next;
-        Changed();
-    }
-
-    public void SetSlimeName(int indexSlime, string newName)
-    {
-        if ((uint)indexSlime >= (uint)sv.slimes.Length) { Log.Error($"SetSlimeName: no slime at {indexSlime}"); return; }
-        sv.slimes[indexSlime].slimeName = newName ?? "";
-        Changed();
-    }
-
-    public int CrrntSlimeID
-    {
-        get => sv.crrntSlimeID;
-        set { sv.crrntSlimeID = value; Changed(); }
-    }
-
-    // ---- unlock state
-
-    public SlimeReciple[] GetSlimeReciples()
-    {
-        var entries = slimeRecipleBase.slimeReciples;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            entries[i].isOpen = Flag(sv.isOpenSlimeReciples, authoredReciples, i);
-            entries[i].indexReciple = i;
-        }
-        return entries;
-    }
-
-    public SlimeColor[] GetSlimeColor()
-    {
-        var entries = colorBase.slimeColors;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            entries[i].isOpen = Flag(sv.isOpenSlimeColor, authoredColors, i);
-            entries[i].indexColor = i;
-        }
-        return entries;
-    }
-
-    public Trappings[] GetSlimeTrappings()
-    {
-        var entries = trappingsBase.trappings;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            entries[i].isOpen = Flag(sv.isOpenSlimeTrappings, authoredTrappings, i);
-            entries[i].indexTrap = i;
-        }
-        return entries;
-    }
-
-    // an entry beyond the stored flags (content grew since a replace of the array) keeps its authored state
-    static bool Flag(bool[] flags, bool[] authored, int i) =>
-        i < flags.Length ? flags[i] : i < authored.Length && authored[i];
-
-    public void SetOpenSlimeReciples(IEnumerable<SlimeReciple> list)
-    {
-        foreach (var e in list) SetFlag(sv.isOpenSlimeReciples, e.indexReciple, e.isOpen, "recipe");
-        Changed();
-    }
-
-    public void SetOpenSlimeColor(IEnumerable<SlimeColor> list)
-    {
-        foreach (var e in list) SetFlag(sv.isOpenSlimeColor, e.indexColor, e.isOpen, "colour");
-        Changed();
-    }
-
-    public void SetSlimeOpenTrappings(IEnumerable<Trappings> list)
-    {
-        foreach (var e in list) SetFlag(sv.isOpenSlimeTrappings, e.indexTrap, e.isOpen, "trappings");
-        Changed();
-    }
-
-    static void SetFlag(bool[] flags, int index, bool open, string what)
-    {
-        if ((uint)index >= (uint)flags.Length) { Log.Error($"Unlock flag for {what} {index} is outside the stored flags"); return; }
-        flags[index] = open;
-    }
-
-    public void SetSlimeReciples(IEnumerable<SlimeReciple> entries) { sv.isOpenSlimeReciples = entries.Select(e => e.isOpen).ToArray(); Changed(); }
-    public void SetSlimeColor(IEnumerable<SlimeColor> entries) { sv.isOpenSlimeColor = entries.Select(e => e.isOpen).ToArray(); Changed(); }
-    public void SetSlimeTrappings(IEnumerable<Trappings> entries) { sv.isOpenSlimeTrappings = entries.Select(e => e.isOpen).ToArray(); Changed(); }
-
-    // flags kept beyond the catalog (content shrank) are not counted
-    public int GetCountOfOpenReciples() => CountOpen(sv.isOpenSlimeReciples, slimeRecipleBase.slimeReciples.Length);
-    public int GetCountOfOpenColors() => CountOpen(sv.isOpenSlimeColor, colorBase.slimeColors.Length);
-    public int GetCountOfOpenTrappings() => CountOpen(sv.isOpenSlimeTrappings, trappingsBase.trappings.Length);
-
-    static int CountOpen(bool[] flags, int catalogLength)
-    {
-        int n = 0;
-        for (int i = 0; i < flags.Length && i < catalogLength; i++) if (flags[i]) n++;
-        return n;
-    }
-
-    // ---- date stamps
-
-    public DateTime GetStartGameDate() => sv.startGameDate.GetDate();
-    public DateTime GetRewardTimerDate() => sv.rewardDate.GetDate();
-    public void SetRewardTimerDate(DateTime time) { sv.rewardDate = new RewardDates(time); Changed(); }
-
-    public DateTime TheLastOfPlayerDate
-    {
-        get => sv.theLastOfPlayerDate.GetDate();
-        set { sv.theLastOfPlayerDate = new RewardDates(value); Changed(); }
-    }
-
-    public RewardDates TheLastofPlayerDates
-    {
-        get => sv.theLastOfPlayerDate;
-        set { sv.theLastOfPlayerDate = value ?? new RewardDates(Device.Now); Changed(); }
-    }
-
-    public DateTime RewardOfShareDate
-    {
-        get => sv.awarOfShareDate.GetDate();
-        set { sv.awarOfShareDate = new RewardDates(value); Changed(); }
-    }
-
-    // ---- flags and counters
-
-    public bool IsOnTimer { get => sv.isOnTimer; set { sv.isOnTimer = value; Changed(); } }
-    public int AwardOfShare { get => sv.countOfAwardShare; set { sv.countOfAwardShare = value; Changed(); } }
-    public bool IsHaveRewardOfShare { get => sv.isHaveAwardOfShare; set { sv.isHaveAwardOfShare = value; Changed(); } }
-    public bool IsOnSound { get => sv.isOnSound; set { sv.isOnSound = value; Changed(); } }
-    public int TransCreateScene { get => sv.countTransitionCreateScene; set => sv.countTransitionCreateScene = value; }
-    public int TransGameScene { get => sv.countTransitionGameScene; set => sv.countTransitionGameScene = value; }
 }
