@@ -5,8 +5,10 @@ using EngineTexture = Blobforge.Engine.Texture2D;
 namespace Blobforge.Desktop;
 
 /// <summary>
-/// GPU copies of engine textures: uploaded on first use, re-uploaded when the texture's
-/// version changes, and freed once the engine texture is gone. Main (window) thread only.
+/// The one set of GPU copies of engine textures, shared by the interface and the 3D world: uploaded
+/// on first use, updated when the texture's version changes, and freed once the engine texture is
+/// gone. A texture the 3D world draws gets mipmaps (it shrinks with distance); the interface draws
+/// the same copy. Main (window) thread only.
 /// </summary>
 public static class GpuTextures
 {
@@ -15,7 +17,7 @@ public static class GpuTextures
         public Raylib_cs.Texture2D gpu;
         public int version;
         public int width, height;
-        public bool repeat, filterPoint;
+        public bool repeat, filterPoint, mipmapped;
     }
 
     // engine textures die with the garbage collector; their GPU copies are freed here, never in finalizers
@@ -24,37 +26,46 @@ public static class GpuTextures
 
     public static int Count => live.Count;
 
-    /// <summary>The GPU texture for an engine texture, uploading it if it is new or changed.</summary>
-    public static unsafe Raylib_cs.Texture2D Get(EngineTexture t)
+    /// <summary>
+    /// The GPU texture for an engine texture, uploading it if it is new or changed. With
+    /// <paramref name="mipmaps"/> (3D drawing) a filtered texture gets mipmaps and keeps them.
+    /// </summary>
+    public static unsafe Raylib_cs.Texture2D Get(EngineTexture t, bool mipmaps = false)
     {
         if (t.backendHandle is Handle h)
         {
+            bool wantMips = h.mipmapped || (mipmaps && CanMipmap(t));
             if (h.version == t.version && h.width == t.width && h.height == t.height)
             {
-                if (h.repeat != t.repeat || h.filterPoint != t.filterPoint) ApplySampling(h, t);
+                if (h.repeat != t.repeat || h.filterPoint != t.filterPoint || wantMips != h.mipmapped) ApplySampling(h, t, wantMips);
                 return h.gpu;
             }
             if (h.width == t.width && h.height == t.height && t.pixels.Length >= t.width * t.height * 4)
             {
                 fixed (byte* p = t.pixels) UpdateTexture(h.gpu, p);
                 h.version = t.version;
-                ApplySampling(h, t);
+                // new pixels need new smaller levels
+                h.mipmapped = false;
+                ApplySampling(h, t, wantMips);
                 return h.gpu;
             }
             // size changed: a fresh texture
             UnloadTexture(h.gpu);
-            Upload(h, t);
+            Upload(h, t, wantMips);
             return h.gpu;
         }
 
         var handle = new Handle();
-        Upload(handle, t);
+        Upload(handle, t, mipmaps && CanMipmap(t));
         t.backendHandle = handle;
         live.Add((new WeakReference<EngineTexture>(t), handle));
         return handle.gpu;
     }
 
-    static unsafe void Upload(Handle h, EngineTexture t)
+    // point-sampled pictures stay crisp; stacked volume slices would bleed into each other
+    static bool CanMipmap(EngineTexture t) => !t.filterPoint && t.depth <= 1;
+
+    static unsafe void Upload(Handle h, EngineTexture t, bool mipmaps)
     {
         int w = t.width, hgt = t.height;
         var pixels = t.pixels;
@@ -79,14 +90,18 @@ public static class GpuTextures
         h.version = t.version;
         h.width = w;
         h.height = hgt;
-        ApplySampling(h, t);
+        h.mipmapped = false;
+        ApplySampling(h, t, mipmaps);
     }
 
-    static void ApplySampling(Handle h, EngineTexture t)
+    static void ApplySampling(Handle h, EngineTexture t, bool mipmaps)
     {
         h.repeat = t.repeat;
         h.filterPoint = t.filterPoint;
-        SetTextureFilter(h.gpu, t.filterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
+        mipmaps &= CanMipmap(t);
+        if (mipmaps && !h.mipmapped) GenTextureMipmaps(ref h.gpu);
+        h.mipmapped = mipmaps;
+        SetTextureFilter(h.gpu, t.filterPoint ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(h.gpu, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

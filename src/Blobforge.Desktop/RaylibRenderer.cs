@@ -10,16 +10,17 @@ using Image = Blobforge.Engine.Image;
 namespace Blobforge.Desktop;
 
 /// <summary>
-/// Draws the engine into the raylib window: clear, the 3D world (<see cref="DrawWorld"/>), then every
-/// live canvas bottom first. A frame stays open after <see cref="Render"/> so end-of-frame captures read
+/// Draws the engine into the raylib window: clear, the 3D world (<see cref="WorldDrawer"/>), then every
+/// live canvas bottom first, then the particles that show over the interface. A frame stays open after <see cref="Render"/> so end-of-frame captures read
 /// the finished picture; <see cref="Present"/> shows it.
 /// </summary>
-public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
     public static readonly EColor DefaultBackground = EColor.FromHex("#2b1f4a");
 
     readonly Fonts fonts;
     readonly UiShapes shapes;
+    readonly WorldDrawer world = new();
     readonly ConditionalWeakTable<Label, LabelCache> labelCache = new();
     readonly List<Rectangle> scissorStack = new();
     bool frameOpen;
@@ -46,9 +47,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public int ScreenHeight => height;
     public bool FrameOpen => frameOpen;
 
-    /// <summary>Draws cameras, meshes and particles; implemented next to the 3D renderer.</summary>
-    partial void DrawWorld(EngineHost host);
-
     public void Render(EngineHost host)
     {
         host.AssertMainThread("Render");
@@ -61,13 +59,13 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         ClearBackground(ToRaylib(cam != null ? cam.backgroundColor : DefaultBackground));
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawWorld(host);
+        world.Draw(host);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Rlgl.DisableDepthTest();
         foreach (var canvas in Canvas.InDrawOrder().ToArray())
             DrawCanvas(canvas);
-        DrawOverUi(host);
+        world.DrawOverUi(host);
         Rlgl.DrawRenderBatchActive();
         GpuTextures.Sweep();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -384,6 +382,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         if (frameOpen) Present();
+        world.Dispose();
         shapes.Dispose();
     }
 }

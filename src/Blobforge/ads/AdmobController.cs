@@ -28,7 +28,7 @@ public sealed class AdmobController : Component
     public string sceneName = "";
     public RewardType rewardType = RewardType.Cases;
 
-    bool InCreation => sceneName == GameScenes.Create;
+    bool InCreation => sceneName == CreateNewSlimeScene.Name;
 
     protected override void OnCreate()
     {
@@ -43,7 +43,7 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoOnLoadEvent += RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
         CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
-        if (sceneName == GameScenes.Menu && !nativeBlocksShown) StartSequence(ShowNativeBlock());
+        if (sceneName == MenuScene.Name && !nativeBlocksShown) StartSequence(ShowNativeBlock());
     }
 
     bool nativeBlocksShown;

@@ -333,10 +333,10 @@ public sealed class CreateSlimeController : Component
     public void OnClickStartGame()
     {
         if (saveController != null) saveController.CrrntSlimeID = saveController.GetSlimes().Length - 1;
-        Leave(GameScenes.Play);
+        Leave(GameScene.Name);
     }
 
-    public void OnClickCloseScene() => Leave(GameScenes.Menu);
+    public void OnClickCloseScene() => Leave(MenuScene.Name);
 
     void Leave(string sceneName)
     {

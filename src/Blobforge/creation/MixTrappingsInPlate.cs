@@ -37,7 +37,7 @@ public sealed class MixTrappingsInPlate : Component
     protected override void OnFirstFrame()
     {
         foreach (var t in traps) t?.UseGravity(isUseGravity);
-        if (EngineHost.Current?.Scenes.activeScene?.name == "GameScene")
+        if (EngineHost.Current?.Scenes.activeScene?.name == GameScene.Name)
             foreach (var t in traps) t?.SetSize(sizeModifer);
     }
 

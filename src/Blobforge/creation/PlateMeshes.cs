@@ -3,40 +3,9 @@ using Blobforge.Engine;
 
 namespace Blobforge;
 
-/// <summary>Procedural meshes of the mixing plate: the dish, its liquid disc and a resting slime dome.</summary>
+/// <summary>Profiles of the mixing plate's meshes (the dish, its liquid disc, a resting slime dome), turned by <see cref="MeshKit.Lathe"/>.</summary>
 public static class PlateMeshes
 {
-    /// <summary>
-    /// A surface of revolution about +Y through the profile points (radius, height), from the centre out.
-    /// Triangles wind counter-clockwise seen from the side the profile's normal faces (up and out).
-    /// </summary>
-    public static Mesh Lathe(IReadOnlyList<Vector2> profile, int segments, string name)
-    {
-        int rings = profile.Count;
-        var verts = new Vector3[rings * (segments + 1)];
-        var uv = new Vector2[verts.Length];
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s <= segments; s++)
-            {
-                float a = s / (float)segments * MathF.Tau;
-                var p = profile[r];
-                verts[r * (segments + 1) + s] = new Vector3(MathF.Cos(a) * p.X, p.Y, MathF.Sin(a) * p.X);
-                uv[r * (segments + 1) + s] = new Vector2(s / (float)segments, r / (float)(rings - 1));
-            }
-        }
-        var tris = new List<int>();
-        for (int r = 0; r < rings - 1; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * (segments + 1) + s, b = a + 1, c = a + segments + 1, d = c + 1;
-                tris.AddRange(new[] { a, b, c, b, d, c });
-            }
-        }
-        return new Mesh(verts, tris.ToArray(), uv) { name = name };
-    }
-
     /// <summary>A shallow dish: flat floor, a curved wall and a rounded lip.</summary>
     public static Mesh Dish(float radius = 1.6f, float depth = 0.28f)
     {
@@ -50,7 +19,7 @@ public static class PlateMeshes
         profile.Add(new Vector2(radius * 1.02f, depth * 1.04f));
         profile.Add(new Vector2(radius * 1.06f, depth * 0.9f));
         profile.Add(new Vector2(radius * 1.07f, depth * 0.55f));
-        return Lathe(profile, 64, "plate");
+        return MeshKit.Lathe(profile, 64, "plate");
     }
 
     /// <summary>A flat disc (the liquid surface).</summary>
@@ -58,7 +27,7 @@ public static class PlateMeshes
     {
         var profile = new List<Vector2>();
         for (int i = 0; i <= 4; i++) profile.Add(new Vector2(radius * i / 4f, 0));
-        return Lathe(profile, 48, "liquid");
+        return MeshKit.Lathe(profile, 48, "liquid");
     }
 
     /// <summary>A soft dome of a resting slime, finely subdivided so it can dent.</summary>
@@ -76,6 +45,6 @@ public static class PlateMeshes
         }
         // tuck the rim under so the edge reads rounded
         profile.Add(new Vector2(radius * 0.97f, -0.02f));
-        return Lathe(profile, 72, "plate slime");
+        return MeshKit.Lathe(profile, 72, "plate slime");
     }
 }

@@ -44,7 +44,7 @@ public sealed class LanguageController : Component
     /// <summary>In the menu: button i shows table i's name in lower case and selects language i.</summary>
     public void CreateButtonForLanguage()
     {
-        if (nameScene != GameScenes.Menu || localization == null || languageBttns == null) return;
+        if (nameScene != MenuScene.Name || localization == null || languageBttns == null) return;
         var langs = localization.languageBase.languages;
         for (int i = 0; i < langs.Length && i < languageBttns.Length; i++)
         {

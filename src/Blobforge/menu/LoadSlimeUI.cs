@@ -33,7 +33,7 @@ public sealed class LoadSlimeUI : Component
         var loader = slimeUI.loadingScene;
         if (loader == null) { Log.Error("LoadSlimeUI: no scene loader"); return; }
         loader.gameObject.SetActive(true);
-        loader.LoadScene(GameScenes.Play);
+        loader.LoadScene(GameScene.Name);
     }
 
     public void DeliteSlimeHandler(int index)

@@ -75,7 +75,7 @@ public sealed class UIController : Component
         var loading = uIComponents.loading;
         if (loading == null) { Log.Error("UIController: no scene loader"); return; }
         loading.gameObject.SetActive(true);
-        loading.LoadScene(GameScenes.Create);
+        loading.LoadScene(CreateNewSlimeScene.Name);
     }
 
     // a house ad leads to a screen of the game

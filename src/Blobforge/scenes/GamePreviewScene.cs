@@ -15,7 +15,7 @@ public static class GamePreviewScene
     {
         var camObj = new SceneObject("Main Camera", scene);
         camObj.transform.position = new Vector3(0f, 4.1f, -5.4f);
-        camObj.transform.rotation = LookRotation(new Vector3(0f, 0.15f, 0f) - camObj.transform.position, Vector3.UnitY);
+        camObj.transform.rotation = Transform.LookRotation(new Vector3(0f, 0.15f, 0f) - camObj.transform.position, Vector3.UnitY);
         var cam = camObj.AddComponent(new Camera
         {
             fieldOfView = 42f,
@@ -26,7 +26,7 @@ public static class GamePreviewScene
         shake.cameraTransform = camObj.transform;
 
         var lightObj = new SceneObject("Key Light", scene);
-        lightObj.transform.rotation = LookRotation(new Vector3(-0.35f, -0.93f, -0.12f), Vector3.UnitY);
+        lightObj.transform.rotation = Transform.LookRotation(new Vector3(-0.35f, -0.93f, -0.12f), Vector3.UnitY);
         lightObj.AddComponent(new Light { color = new Color(1f, 0.97f, 0.94f), intensity = 1.05f, ambient = new Color(0.5f, 0.46f, 0.58f) });
 
         var dish = new SceneObject("Dish", scene);
@@ -40,7 +40,7 @@ public static class GamePreviewScene
         var shadow = new SceneObject("ContactShadow", scene);
         shadow.transform.localPosition = new Vector3(0f, 0.012f, 0f);
         shadow.transform.localScale = new Vector3(1.4f, 1f, 1.4f);
-        shadow.AddComponent(new MeshFilter { sharedMesh = PreviewMeshes.Disc() });
+        shadow.AddComponent(new MeshFilter { sharedMesh = MeshKit.FlatDisc() });
         var shadowMat = new Material("unlit") { transparent = true, renderQueue = 2500 };
         shadowMat.SetTexture("_MainTex", PreviewMeshes.SoftShadow());
         shadowMat.SetColor("_Color", new Color(0.4f, 0.16f, 0.36f, 0.75f));
@@ -126,10 +126,10 @@ public static class GamePreviewScene
         var loader = LoadingOverlay.Build(scene);
         var toMenu = UiKit.Button(canvas, "ToMenu", " ", UiKit.Accent,
             rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
-            () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Menu));
+            () => LoadingOverlay.ShowAndLoad(loader, MenuScene.Name));
         var toCreate = UiKit.Button(canvas, "ToCreate", " ", UiKit.Secondary,
             rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(250, -170), UiKit.V(440, 150), UiKit.V(0.5f, 0.5f)),
-            () => LoadingOverlay.ShowAndLoad(loader, GameScenes.Create));
+            () => LoadingOverlay.ShowAndLoad(loader, CreateNewSlimeScene.Name));
         GameSounds.AddButtonSounds(toMenu.gameObject);
         GameSounds.AddButtonSounds(toCreate.gameObject);
         canvas.AddComponent(new TranslateCanvasText
@@ -140,16 +140,6 @@ public static class GamePreviewScene
     }
 
     static Label? Caption(Button b) => b.gameObject.Find("Text")?.GetComponent<Label>();
-
-    /// <summary>A rotation whose forward (+Z) points along <paramref name="forward"/>.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Normalize(Vector3.Cross(up, f));
-        var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
-    }
 }
 
 /// <summary>Sparkles where the pointer presses a collider, while it stays pressed.</summary>
@@ -193,47 +183,7 @@ static class PreviewMeshes
         profile.Add(new(0.9f, 0.1f));
         profile.Add(new(0.6f, -0.05f));
         profile.Add(new(0f, -0.05f));
-        return Lathe(profile, segments);
-    }
-
-    static Mesh Lathe(List<Vector2> profile, int segments)
-    {
-        int cols = segments + 1;
-        var v = new Vector3[profile.Count * cols];
-        var uv = new Vector2[v.Length];
-        for (int r = 0; r < profile.Count; r++)
-            for (int s = 0; s <= segments; s++)
-            {
-                float phi = MathF.Tau * (s % segments) / segments;
-                v[r * cols + s] = new Vector3(profile[r].X * MathF.Cos(phi), profile[r].Y, profile[r].X * MathF.Sin(phi));
-                uv[r * cols + s] = new Vector2(s / (float)segments, r / (float)(profile.Count - 1));
-            }
-        var tris = new List<int>();
-        for (int r = 0; r + 1 < profile.Count; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * cols + s, b = a + cols;
-                // counter-clockwise seen from above / outside
-                tris.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
-            }
-        return new Mesh(v, tris.ToArray(), uv);
-    }
-
-    /// <summary>A flat disc of radius 1 facing up, uv across it.</summary>
-    public static Mesh Disc(int segments = 48)
-    {
-        var v = new Vector3[segments + 1];
-        var uv = new Vector2[segments + 1];
-        v[0] = Vector3.Zero; uv[0] = new Vector2(0.5f, 0.5f);
-        var tris = new List<int>();
-        for (int i = 0; i < segments; i++)
-        {
-            float a = MathF.Tau * i / segments;
-            v[i + 1] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            uv[i + 1] = new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
-            tris.AddRange(new[] { 0, (i + 1) % segments + 1, i + 1 });
-        }
-        return new Mesh(v, tris.ToArray(), uv);
+        return MeshKit.Lathe(profile, segments);
     }
 
     /// <summary>A round soft shadow: opaque white in the middle fading out to the rim.</summary>
@@ -279,7 +229,7 @@ static class PreviewMeshes
             } while (n.Y < 0.45f);
             var o = new SceneObject($"Piece{i}", parent);
             o.transform.localPosition = p - n * 0.01f;
-            o.transform.localRotation = GamePreviewScene.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY)
+            o.transform.localRotation = Transform.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY)
                 * Quaternion.CreateFromAxisAngle(n, (float)rng.NextDouble() * MathF.Tau);
             float s = 0.07f + 0.04f * (float)rng.NextDouble();
             o.transform.localScale = new Vector3(s);
@@ -306,7 +256,7 @@ static class PreviewMeshes
                 var p = SurfacePoint(blob, rng, out var n);
                 var o = new SceneObject($"Piece{i}", parent);
                 o.transform.localPosition = p - n * 0.015f;
-                o.transform.localRotation = GamePreviewScene.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY)
+                o.transform.localRotation = Transform.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY)
                     * Quaternion.CreateFromAxisAngle(n, (float)rng.NextDouble() * MathF.Tau);
                 o.transform.localScale = new Vector3((0.2f + 0.06f * (float)rng.NextDouble()) / extent);
                 o.AddComponent(new MeshFilter { sharedMesh = mesh });

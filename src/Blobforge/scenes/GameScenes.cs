@@ -2,17 +2,16 @@ using Blobforge.Engine;
 
 namespace Blobforge;
 
-/// <summary>Registers the three game scenes by name.</summary>
+/// <summary>
+/// Registers the three game scenes. Each scene has one name: its builder class, which holds the
+/// scene's string name as <c>Name</c> (<see cref="MenuScene"/>, <see cref="CreateNewSlimeScene"/>, <see cref="GameScene"/>).
+/// </summary>
 public static class GameScenes
 {
-    public const string Menu = "MenuScene";
-    public const string Create = "CreateNewSlime";
-    public const string Play = "GameScene";
-
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(Menu, MenuSceneBuilder.Build);
-        scenes.Register(Create, CreateSceneBuilder.Build);
-        scenes.Register(Play, PlaySceneBuilder.Build);
+        scenes.Register(MenuScene.Name, MenuScene.Build);
+        scenes.Register(CreateNewSlimeScene.Name, CreateNewSlimeScene.Build);
+        scenes.Register(GameScene.Name, GameScene.Build);
     }
 }

@@ -19,6 +19,7 @@ namespace Blobforge;
 /// </summary>
 public static partial class MenuScene
 {
+    public const string Name = "MenuScene";
     public const string MoneyName = "MoneyText";
     public const string WatchName = "WatchForCoins";
     public const string LanguagePrefix = "Lang_";

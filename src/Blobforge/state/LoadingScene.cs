@@ -66,11 +66,11 @@ public sealed class StartLoadSceneController : Component
         if (save != null && save.GetIsHaveSave() && save.GetSlimes().Length > 0)
         {
             save.CrrntSlimeID = save.GetSlimes().Length - 1;
-            loadingScene.LoadScene(GameScenes.Play);
+            loadingScene.LoadScene(GameScene.Name);
         }
         else
         {
-            loadingScene.LoadScene(GameScenes.Create);
+            loadingScene.LoadScene(CreateNewSlimeScene.Name);
         }
     }
 }

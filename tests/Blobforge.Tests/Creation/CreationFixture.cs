@@ -46,8 +46,8 @@ sealed class CreationFixture : IDisposable
 
     public void LoadCreation()
     {
-        host.Scenes.LoadSceneAsync(GameScenes.Create);
-        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Create, 10, "creation scene loads");
+        host.Scenes.LoadSceneAsync(CreateNewSlimeScene.Name);
+        host.RunUntil(() => host.Scenes.activeScene?.name == CreateNewSlimeScene.Name, 10, "creation scene loads");
         host.RunFor(0.3);
     }
 

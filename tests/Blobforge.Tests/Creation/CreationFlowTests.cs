@@ -137,7 +137,7 @@ public class CreationFlowTests
         Assert.True(f.Shown("Play") && f.Shown("MoneyGroup") && f.Shown("Double") && f.Shown("ReadyText"));
 
         f.host.Tap("Play");
-        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Play, 30, "play scene");
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScene.Name, 30, "play scene");
         Assert.Equal(0, f.save.CrrntSlimeID);
     }
 
@@ -148,7 +148,7 @@ public class CreationFlowTests
         f.host.Tap("Reciple_0");
         f.host.Tap("Close");
         Assert.True(f.Shown("LoadingOverlay"));
-        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Menu, 30, "menu scene");
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == MenuScene.Name, 30, "menu scene");
         Assert.Empty(f.save.GetSlimes());
     }
 

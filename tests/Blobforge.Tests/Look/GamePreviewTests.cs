@@ -11,7 +11,7 @@ public class GamePreviewTests
         var host = new HeadlessHost();
         Assets.Root = Path.GetDirectoryName(Path.GetDirectoryName(SlimeMaterialTests.ContentFile("shaders/slime.fs")))!;
         GameScenes.Register(host.Scenes);
-        host.Scenes.LoadImmediate(GameScenes.Play);
+        host.Scenes.LoadImmediate(GameScene.Name);
         host.RunFrames(2);
         return host;
     }
@@ -78,8 +78,8 @@ public class SavedSlimeInPlayTests
         f.save.AddSlimes(new Slime { reciple = reciple, crrntColorID = 1, decorationAID = 1, slimeName = "Bloop" });
         f.save.CrrntSlimeID = 0;
 
-        f.host.Scenes.LoadSceneAsync(GameScenes.Play);
-        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScenes.Play, 10, "play scene loads");
+        f.host.Scenes.LoadSceneAsync(GameScene.Name);
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScene.Name, 10, "play scene loads");
         f.host.RunFrames(2);
 
         var slime = f.host.Find(GamePreviewScene.SlimeName);

@@ -15,7 +15,7 @@ public class SoundCheckTests
 
     static void OpenScene(CreationFixture f, string scene)
     {
-        if (scene == GameScenes.Create)
+        if (scene == CreateNewSlimeScene.Name)
         {
             f.host.Tap("Reciple_0");
             f.host.RunFor(0.5);
@@ -38,8 +38,8 @@ public class SoundCheckTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Create)]
-    [InlineData(GameScenes.Play)]
+    [InlineData(CreateNewSlimeScene.Name)]
+    [InlineData(GameScene.Name)]
     public void SlimeScene_PressRubAndRelease_Squish_WithVaryingSounds(string scene)
     {
         using var f = new CreationFixture();
@@ -95,13 +95,13 @@ public class SoundCheckTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Create)]
-    [InlineData(GameScenes.Play)]
-    [InlineData(GameScenes.Menu)]
+    [InlineData(CreateNewSlimeScene.Name)]
+    [InlineData(GameScene.Name)]
+    [InlineData(MenuScene.Name)]
     public void EveryButtonOfTheScene_HasPressAndReleaseSounds(string scene)
     {
-        using var f = new CreationFixture(load: scene == GameScenes.Create);
-        if (scene != GameScenes.Create) OpenScene(f, scene);
+        using var f = new CreationFixture(load: scene == CreateNewSlimeScene.Name);
+        if (scene != CreateNewSlimeScene.Name) OpenScene(f, scene);
         var buttons = f.host.Engine.Scenes.LiveRoots()
             .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true)).ToList();
         Assert.NotEmpty(buttons);

@@ -24,7 +24,7 @@ public class GalleryTests : MenuFixture
         host.Tap("Open_2");
         Assert.True(Log.Contains("Opent slime: 2"));
         Assert.Equal(2, Save.CrrntSlimeID);
-        Assert.Equal(GameScenes.Play, host.Scenes.PendingLoad?.sceneName);
+        Assert.Equal(GameScene.Name, host.Scenes.PendingLoad?.sceneName);
     }
 
     [Fact]
@@ -32,9 +32,9 @@ public class GalleryTests : MenuFixture
     {
         OpenMenu(5);
         int seenWhenLoading = -1;
-        host.Scenes.Register(GameScenes.Play, s => seenWhenLoading = SaveController.Instance.CrrntSlimeID);
+        host.Scenes.Register(GameScene.Name, s => seenWhenLoading = SaveController.Instance.CrrntSlimeID);
         Row(1).OnClickOpenSlime(1);
-        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
+        host.RunUntil(() => host.Scenes.activeScene?.name == GameScene.Name, 120, "play scene opens");
         Assert.Equal(3, seenWhenLoading);
     }
 
@@ -74,7 +74,7 @@ public class GalleryTests : MenuFixture
         Assert.True(Shown("EmptyGallery"));
         Assert.Equal("No slimes yet — make your first one!", Obj("EmptyText").GetComponent<Label>()!.text);
         host.Tap("CreateFirst");
-        Assert.Equal(GameScenes.Create, host.Scenes.PendingLoad?.sceneName);
+        Assert.Equal(CreateNewSlimeScene.Name, host.Scenes.PendingLoad?.sceneName);
     }
 
     [Fact]

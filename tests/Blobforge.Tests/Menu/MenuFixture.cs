@@ -35,8 +35,8 @@ public abstract class MenuFixture : ServiceFixture
         for (int i = 0; i < slimes; i++) Save.AddSlimes(SlimeNamed(i));
         before?.Invoke(Save);
         AdManager.Instance!.service = ads;
-        host.Scenes.LoadSceneAsync(GameScenes.Menu);
-        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Menu, 60, "menu opens");
+        host.Scenes.LoadSceneAsync(MenuScene.Name);
+        host.RunUntil(() => host.Scenes.activeScene?.name == MenuScene.Name, 60, "menu opens");
         host.RunFor(settle);
     }
 

@@ -17,24 +17,16 @@ public class MenuRewardAndLanguageTests : ServiceFixture
     {
         host.RunUntil(() => SaveController.Instance != null, 60, "save controller up");
         before?.Invoke(SaveController.Instance);
-        host.Scenes.LoadSceneAsync(GameScenes.Menu);
-        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Menu, 60, "menu opens");
+        host.Scenes.LoadSceneAsync(MenuScene.Name);
+        host.RunUntil(() => host.Scenes.activeScene?.name == MenuScene.Name, 60, "menu opens");
         host.RunFor(0.3); // past the first-start language pause
     }
 
-    // the stand-in ad service runs on the wall clock: step frames while it works
-    void StepUntil(Func<bool> condition, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline) { host.Step(0.02); Thread.Sleep(2); }
-        Assert.True(condition());
-    }
+    // the stand-in ad service counts in game time: its loads and videos end after so many frames
+    void StepUntil(Func<bool> condition, double seconds = 10) =>
+        host.RunUntil(condition, (int)(seconds / 0.02), "the ad service got there", 0.02);
 
-    void StepWall(double seconds)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end) { host.Step(0.02); Thread.Sleep(2); }
-    }
+    void StepWall(double seconds) => host.RunFor(seconds, 0.02);
 
     string TextOf(string name) => host.Find(name).GetComponent<Label>()?.text ?? host.Find(name).Find("Text")!.GetComponent<Label>()!.text;
     bool OverlayShowing => host.Scenes.Find("AdOverlay") != null;
@@ -147,7 +139,7 @@ public class MenuRewardAndLanguageTests : ServiceFixture
         host.Tap("SettingsClose");
         host.RunFor(0.3);
         host.Tap("Open_0");
-        host.RunUntil(() => host.Scenes.activeScene?.name == GameScenes.Play, 120, "play scene opens");
+        host.RunUntil(() => host.Scenes.activeScene?.name == GameScene.Name, 120, "play scene opens");
         host.RunFrames(2);
         Assert.Equal(new[] { "Сожми меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
         // the overlay translates itself when it is shown

@@ -24,8 +24,8 @@ public class AdPlacementTests : ServiceFixture
             o.AddComponent(new AdManager { service = fake });
             sound = new SceneObject("SoundManager", s).AddComponent(new SoundManager());
         });
-        host.Scenes.Register(GameScenes.Menu, BuildPlacementScene);
-        host.Scenes.LoadSceneAsync(GameScenes.Menu);
+        host.Scenes.Register(MenuScene.Name, BuildPlacementScene);
+        host.Scenes.LoadSceneAsync(MenuScene.Name);
         host.RunFrames(4);
     }
 
@@ -105,8 +105,8 @@ public class AdPlacementTests : ServiceFixture
         placement.ShowRewardedVideo(RewardType.Coins);
         host.RunFor(0.1);
         var first = placement;
-        host.Scenes.Register(GameScenes.Play, BuildPlacementScene);
-        host.Scenes.LoadSceneAsync(GameScenes.Play);
+        host.Scenes.Register(GameScene.Name, BuildPlacementScene);
+        host.Scenes.LoadSceneAsync(GameScene.Name);
         host.RunFrames(4);
         Assert.NotSame(first, placement);
         WatchAVideo();
@@ -118,7 +118,7 @@ public class AdPlacementTests : ServiceFixture
     {
         SceneObject icon = null!, loading = null!;
         CanvasGroup group = null!;
-        host.Scenes.Register(GameScenes.Create, s =>
+        host.Scenes.Register(CreateNewSlimeScene.Name, s =>
         {
             var canvas = UiKit.Canvas(s, "C");
             var btn = UiKit.Rect(canvas, "RewardButton");
@@ -128,7 +128,7 @@ public class AdPlacementTests : ServiceFixture
             loading.SetActive(false);
             placement = new SceneObject("Admob", s).AddComponent(new AdmobController { rewardIconObj = icon, rewardLoadObj = loading, rewardGroup = group });
         });
-        host.Scenes.LoadSceneAsync(GameScenes.Create);
+        host.Scenes.LoadSceneAsync(CreateNewSlimeScene.Name);
         host.RunFrames(4);
         placement.ShowRewardedVideo(RewardType.Item);
         host.Step(0.02);

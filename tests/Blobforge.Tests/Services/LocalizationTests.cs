@@ -209,7 +209,7 @@ public class LanguageChoiceTests : ServiceFixture
         var buttons = new LanguageButtonController[4];
         TranslateCanvasText binder = null!;
         Label caption = null!;
-        host.Scenes.Register(GameScenes.Menu, s =>
+        host.Scenes.Register(MenuScene.Name, s =>
         {
             var canvas = UiKit.Canvas(s, "MenuCanvas");
             for (int i = 0; i < 4; i++)
@@ -227,7 +227,7 @@ public class LanguageChoiceTests : ServiceFixture
             binder = caption.gameObject.AddComponent(new TranslateCanvasText { texts = new[] { caption }, keys = new[] { "hi" } });
             new SceneObject("LanguageController", s).AddComponent(new LanguageController { languageBttns = buttons });
         });
-        host.Scenes.LoadImmediate(GameScenes.Menu);
+        host.Scenes.LoadImmediate(MenuScene.Name);
         host.Step();
         Assert.Equal(new[] { "english", "русский", "español", "deutsch" }, buttons.Select(b => b.text!.text));
         Assert.Equal(new[] { 0, 1, 2, 3 }, buttons.Select(b => b.idButton));

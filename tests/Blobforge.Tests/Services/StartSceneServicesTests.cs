@@ -15,9 +15,9 @@ public class StartSceneServicesTests : ServiceFixture
     [Fact]
     public void Services_SurviveSceneLoads_AndAreReachable()
     {
-        host.Scenes.LoadSceneAsync(GameScenes.Menu);
+        host.Scenes.LoadSceneAsync(MenuScene.Name);
         host.RunFrames(5);
-        Assert.Equal(GameScenes.Menu, host.Scenes.activeScene!.name);
+        Assert.Equal(MenuScene.Name, host.Scenes.activeScene!.name);
         Assert.NotNull(localizationController.Instance);
         Assert.NotNull(SoundManager.Instance);
         Assert.NotNull(AdManager.Instance);
@@ -38,12 +38,8 @@ public class StartSceneServicesTests : ServiceFixture
         Assert.Equal("Spielen", localizationController.Instance.GetTranslate("menu.play"));
     }
 
-    void StepUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < deadline) { host.Step(0.02); Thread.Sleep(2); }
-        Assert.True(condition());
-    }
+    // the stand-in ad service counts in game time
+    void StepUntil(Func<bool> condition) => host.RunUntil(condition, 500, "the ad service got there", 0.02);
 
     [Fact]
     public void RewardedVideo_ThroughTheRealStandIn_PaysAfterTheCountdown()

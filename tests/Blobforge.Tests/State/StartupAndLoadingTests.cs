@@ -20,10 +20,10 @@ public class StartupAndLoadingTests
     });
 
     [Theory]
-    [InlineData(-1, GameScenes.Create, 0)]
-    [InlineData(0, GameScenes.Create, 0)]
-    [InlineData(3, GameScenes.Play, 2)]
-    [InlineData(1, GameScenes.Play, 0)]
+    [InlineData(-1, CreateNewSlimeScene.Name, 0)]
+    [InlineData(0, CreateNewSlimeScene.Name, 0)]
+    [InlineData(3, GameScene.Name, 2)]
+    [InlineData(1, GameScene.Name, 0)]
     public void Router_OpensTheNewestSlime_OrTheCreationSceneForAFirstTimePlayer(int storedSlimes, string expectedScene, int expectedId)
     {
         using var h = new StateHarness();
@@ -130,16 +130,16 @@ public class StartupAndLoadingTests
     {
         using var h = new StateHarness();
         StartGame(h, StoredWithSlimes(1));
-        h.host.RunUntil(() => h.host.Scenes.activeScene?.name == GameScenes.Play, 30, "play scene opens");
+        h.host.RunUntil(() => h.host.Scenes.activeScene?.name == GameScene.Name, 30, "play scene opens");
         h.host.Step();
 
         h.host.Tap("ToMenu");
         Assert.True(h.host.Find(LoadingOverlay.ObjectName).activeInHierarchy);
         Assert.EndsWith("%", h.host.Find(LoadingOverlay.ProgressName).GetComponent<Label>()!.text);
-        h.host.RunUntil(() => h.host.Scenes.activeScene?.name == GameScenes.Menu, 30, "menu opens");
+        h.host.RunUntil(() => h.host.Scenes.activeScene?.name == MenuScene.Name, 30, "menu opens");
         h.host.Step();
         h.host.Tap("ToCreate");
-        h.host.RunUntil(() => h.host.Scenes.activeScene?.name == GameScenes.Create, 30, "creation opens");
+        h.host.RunUntil(() => h.host.Scenes.activeScene?.name == CreateNewSlimeScene.Name, 30, "creation opens");
         Assert.Same(SaveController.Instance, h.host.Scenes.Persistent.Find("SaveController")!.GetComponent<SaveController>());
     }
 
@@ -153,7 +153,7 @@ public class StartupAndLoadingTests
             h.prefs.inner.SetString("Save1", StoredWithSlimes(0));
             Game.Register(h.host.Engine, new GameOptions { ContentDir = empty, DataDir = Path.GetTempPath() }, h.prefs);
             Game.Start(h.host.Engine);
-            h.host.RunUntil(() => h.host.Scenes.activeScene?.name == GameScenes.Create, 30, "creation opens");
+            h.host.RunUntil(() => h.host.Scenes.activeScene?.name == CreateNewSlimeScene.Name, 30, "creation opens");
 
             Assert.True(Log.Contains($"Missing content file: {Path.Combine(empty, "catalogs", "SlimeBase.json")}", LogLevel.Error));
             Assert.True(Log.Contains("TrappingsBase.json", LogLevel.Error));

@@ -205,7 +205,7 @@ public class PlaySlimeDecorationTests
         {
             Assets.Root = Path.GetDirectoryName(Path.GetDirectoryName(Blobforge.Tests.Look.SlimeMaterialTests.ContentFile("shaders/slime.fs")))!;
             GameScenes.Register(host.Scenes);
-            host.Scenes.LoadImmediate(GameScenes.Play);
+            host.Scenes.LoadImmediate(GameScene.Name);
             host.RunFrames(2);
             var slime = host.Find(GamePreviewScene.SlimeName);
             var holder = new SceneObject("Pieces");

@@ -12,6 +12,8 @@ namespace Blobforge;
 /// </summary>
 public static partial class CreateNewSlimeScene
 {
+    public const string Name = "CreateNewSlime";
+
     // rubbing: progress per drag event = (|delta|^2 / dividerValue) / (stepValue * steps); at the default
     // 540 x 960 window a brisk stroke of ~25 px a frame finishes a recipe step in about three seconds,
     // a slow one of 5 px a frame takes twenty-five times as long

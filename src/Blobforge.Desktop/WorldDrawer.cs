@@ -1,0 +1,138 @@
+using System.Numerics;
+using Blobforge.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Blobforge.Engine.Color;
+using EMaterial = Blobforge.Engine.Material;
+using EMesh = Blobforge.Engine.Mesh;
+using ETexture = Blobforge.Engine.Texture2D;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Blobforge.Desktop;
+
+/// <summary>
+/// Draws the main camera's view: opaque mesh renderers, then transparent ones back to front
+/// with alpha blending, then particles. Meshes go through <see cref="GpuMeshCache"/>, textures through
+/// <see cref="GpuTextures"/> (shared with the interface), and shaders load from content/shaders by the
+/// material's shader name. Matrices are transposed for raylib, which stores them the other way round
+/// from System.Numerics.
+/// </summary>
+internal sealed class WorldDrawer : IDisposable
+{
+    readonly Dictionary<string, ShaderProgram?> shaders = new();
+    readonly GpuMeshCache meshes = new();
+    readonly ParticleDrawer particles = new();
+    readonly List<(float depth, MeshRenderer r, EMesh mesh, EMaterial mat)> transparent = new();
+    readonly Func<ETexture?, RTexture> textureFor;
+    RTexture white;
+    long frame;
+
+    public WorldDrawer() => textureFor = TextureFor;
+
+    public void Draw(EngineHost host)
+    {
+        frame++;
+        var cam = Camera.main;
+        if (cam == null) return;
+        if (white.Id == 0) white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        if (cam.backgroundColorBottom is { } bottom)
+            DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), ToRl(cam.backgroundColor), ToRl(bottom));
+
+        var eye = cam.eyePosition;
+        var fwd = Vector3.Normalize(cam.transform.forward);
+        var rc = ViewOf(cam);
+        var light = Light.Current;
+        float time = (float)host.Clock.Time;
+
+        BeginMode3D(rc);
+        transparent.Clear();
+        foreach (var c in host.ActiveComponents)
+        {
+            if (c is not MeshRenderer r) continue;
+            var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+            var mat = r.sharedMaterial;
+            if (mesh == null || mat == null || mesh.vertexCount == 0) continue;
+            if (mat.transparent || mat.renderQueue >= 3000)
+                transparent.Add((Vector3.Dot(r.transform.position - eye, fwd), r, mesh, mat));
+            else
+                DrawOne(r, mesh, mat, eye, light, time);
+        }
+        if (transparent.Count > 0)
+        {
+            // queue first (shadows under the slime, decorations over it), then back to front; see-through
+            // materials leave the depth buffer alone, so solid pieces drawn after them still show inside
+            transparent.Sort((a, b) => a.mat.renderQueue != b.mat.renderQueue ? a.mat.renderQueue.CompareTo(b.mat.renderQueue) : b.depth.CompareTo(a.depth));
+            BeginBlendMode(BlendMode.Alpha);
+            foreach (var t in transparent)
+            {
+                if (t.mat.transparent) Rlgl.DisableDepthMask();
+                DrawOne(t.r, t.mesh, t.mat, eye, light, time);
+                if (t.mat.transparent) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+            }
+            EndBlendMode();
+        }
+        particles.Draw(host, rc, overUi: false);
+        EndMode3D();
+
+        if (frame % 60 == 0) meshes.Forget(frame);
+    }
+
+    /// <summary>Particle effects that show over the interface; called after the canvases.</summary>
+    public void DrawOverUi(EngineHost host) => particles.DrawOverUi(host);
+
+    /// <summary>The raylib view of an engine camera.</summary>
+    public static Camera3D ViewOf(Camera cam)
+    {
+        var eye = cam.eyePosition;
+        return new Camera3D
+        {
+            Position = eye,
+            Target = eye + Vector3.Normalize(cam.transform.forward),
+            Up = Vector3.Normalize(cam.transform.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    void DrawOne(MeshRenderer r, EMesh mesh, EMaterial mat, Vector3 eye, Light.Setting light, float time)
+    {
+        var prog = Program(mat.shader);
+        if (prog == null) return;
+        var gpu = meshes.Get(mesh, frame);
+        prog.Apply(mat, textureFor);
+        prog.SetFrame(eye, light, time);
+        var xf = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+        foreach (var part in gpu.parts) DrawMesh(part, prog.material, xf);
+    }
+
+    ShaderProgram? Program(string name)
+    {
+        if (shaders.TryGetValue(name, out var p)) return p;
+        p = ShaderProgram.Load(name);
+        if (p == null && name != "unlit")
+        {
+            Log.Error($"Shader '{name}' could not be loaded; drawing with 'unlit'");
+            p = Program("unlit");
+        }
+        shaders[name] = p;
+        return p;
+    }
+
+    RTexture TextureFor(ETexture? t) => t == null ? white : GpuTextures.Get(t, mipmaps: true);
+
+    internal static RColor ToRl(EColor c) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255 + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255 + 0.5f));
+
+    /// <summary>Frees meshes, shaders and particle pictures; call before the window closes.</summary>
+    public void Dispose()
+    {
+        meshes.UnloadAll();
+        particles.UnloadAll();
+        // "unlit" may stand in for several names: free each program once
+        foreach (var p in shaders.Values.Where(p => p != null).Distinct()) p!.Unload();
+        shaders.Clear();
+    }
+}
