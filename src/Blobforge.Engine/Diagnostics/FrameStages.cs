@@ -55,7 +55,8 @@ public sealed class FrameStages
     public string? SlowestHook()
     {
         if (slowestHook == null) return null;
-        string owner = slowestHook is Component c ? $"{c.GetType().Name}.{slowestWhat} on '{c.gameObject?.name}'" : $"{slowestWhat}";
+        // a component names its type and object; anything else (the host, a texture, a mesh) is named by the note
+        string owner = slowestHook is Component c ? $"{c.GetType().Name}.{slowestWhat} on '{c.gameObject?.name}'" : slowestWhat;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{owner} {slowestTicks * 1000.0 / Stopwatch.Frequency:0.00} ms");
     }
 

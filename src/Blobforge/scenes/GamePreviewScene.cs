@@ -49,8 +49,7 @@ public static class GamePreviewScene
         var slime = new SceneObject(SlimeName, scene);
         slime.transform.localPosition = new Vector3(0f, 0.08f, 0f);
         slime.transform.localScale = new Vector3(0.95f, 0.95f, 0.95f);
-        // 50 x 100 keeps the dent smooth and the frame inside budget under software GL
-        slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 50, segments: 100) });
+        slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(SlimeMeshFactory.SlimeRings, SlimeMeshFactory.SlimeSegments) });
         slime.AddComponent(new MeshRenderer { sharedMaterial = SlimeLook.NewSlimeMaterial() });
         var look = slime.AddComponent(new ChangePropertyMaterial());
         var (reciple, color, decor) = CurrentSlime();
