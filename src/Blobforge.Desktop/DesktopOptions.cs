@@ -143,5 +143,3 @@ public sealed class DesktopOptions
         return n;
     }
 }
-
-public sealed class UsageException(string message) : Exception(message);

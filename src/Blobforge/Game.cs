@@ -19,6 +19,12 @@ public static class Game
         Options = options;
         Assets.Root = options.ContentDir;
         Device.UseLanguage(options.Language);
+        var offset = options.ClockOffset();
+        if (offset != TimeSpan.Zero)
+        {
+            Device.Clock = new OffsetDeviceClock(Device.Clock is OffsetDeviceClock o ? o.inner : Device.Clock, offset);
+            Log.Info($"Device clock shifted by {offset}");
+        }
         Prefs = prefs ?? new FilePreferenceStore(Path.Combine(options.DataDir, "prefs"));
         host.Scenes.Register(StartSceneName, StartScene.Build);
         GameScenes.Register(host.Scenes);

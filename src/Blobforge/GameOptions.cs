@@ -36,6 +36,7 @@ public sealed class GameOptions
         ["ad-delay"] = "SECONDS  time the stand-in ad service takes to load an ad (default 1)",
         ["ad-fill"] = "RATE  share of ad loads that fill, 0..1 (default 1; 0: no ad ever loads)",
         ["ad-video-seconds"] = "SECONDS  length of the stand-in rewarded video (default 5)",
+        ["clock-offset"] = "SPAN  shift the device clock, e.g. 5h, 90m, -1d, 30s (a plain number is hours); for scripted returns",
     };
 
     /// <summary>
@@ -63,6 +64,39 @@ public sealed class GameOptions
     public double ExtraNumber(string key, double fallback) =>
         Extra.TryGetValue(key, out var v) && double.TryParse(v, System.Globalization.NumberStyles.Float,
             System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : fallback;
+
+    /// <summary>
+    /// The --clock-offset setting: how far the device clock is shifted. A number with an optional unit
+    /// (s, m, h, d; hours when none). Absent or unreadable: no shift (an unreadable one is logged).
+    /// </summary>
+    public TimeSpan ClockOffset()
+    {
+        if (!Extra.TryGetValue("clock-offset", out var text)) return TimeSpan.Zero;
+        if (TryParseSpan(text, out var span)) return span;
+        Engine.Log.Error($"--clock-offset '{text}' is not a span such as 5h, 90m or -1d; the clock is not shifted");
+        return TimeSpan.Zero;
+    }
+
+    internal static bool TryParseSpan(string? text, out TimeSpan span)
+    {
+        span = TimeSpan.Zero;
+        var t = (text ?? "").Trim().ToLowerInvariant();
+        if (t.Length == 0) return false;
+        double unit = 3600;
+        switch (t[^1])
+        {
+            case 's': unit = 1; t = t[..^1]; break;
+            case 'm': unit = 60; t = t[..^1]; break;
+            case 'h': unit = 3600; t = t[..^1]; break;
+            case 'd': unit = 86400; t = t[..^1]; break;
+        }
+        if (!double.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var n)) return false;
+        double seconds = n * unit;
+        // within a century either way: far enough for any scripted return, safe for date arithmetic
+        if (!double.IsFinite(seconds) || Math.Abs(seconds) > 100 * 365.25 * 86400) return false;
+        span = TimeSpan.FromSeconds(seconds);
+        return true;
+    }
 
     public static string DefaultDataDir()
     {

@@ -15,6 +15,9 @@ public class MenuGalleryTests
         wait 2.5
         tap ToMenu
         wait 2
+        # a returning player is greeted first
+        tap WelcomeCollect
+        wait 0.8
         screenshot home
         tap Open_3
         wait 2.5
@@ -96,6 +99,12 @@ public class MenuGalleryTests
             PngCheck.AssertRealScreen(dir[$"shots/{shot}.png"], 540, 960);
             output.WriteLine($"{shot}: " + KeepShot(dir[$"shots/{shot}.png"]));
         }
+        // the catalog's first row: two open recipes at full opacity, a locked one at half over the dark page
+        var catalog = PngCheck.Load(dir["shots/catalog.png"]);
+        var (or, og, ob) = catalog.At(40, 240);
+        var (lr, lg, lb) = catalog.At(373, 240);
+        Assert.True(or + og + ob > 720, $"the open card is not white: {or},{og},{ob}");
+        Assert.True(lr + lg + lb < 600 && lr + lg + lb > 250, $"the locked card is not half transparent: {lr},{lg},{lb}");
         // every visible text of the home page changed with the language
         Assert.True(Differing(PngCheck.Load(dir["shots/gallery.png"]), PngCheck.Load(dir["shots/home-de.png"])) > 3000);
 

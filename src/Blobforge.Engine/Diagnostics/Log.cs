@@ -1,9 +1,5 @@
 namespace Blobforge.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
 /// <summary>
 /// The engine's log. An entry goes to the sink of the host it is written for (standard output by
 /// default) and, when capture is on, into that host's <see cref="Entries"/>, so tests running side

@@ -2,40 +2,6 @@ using System.Numerics;
 
 namespace Blobforge.Engine;
 
-/// <summary>How a force or torque is applied.</summary>
-public enum ForceMode
-{
-    /// <summary>Continuous, mass-scaled: changes velocity by F / m x dt at the next physics step.</summary>
-    Force,
-    /// <summary>Continuous, ignores mass: changes velocity by a x dt at the next physics step.</summary>
-    Acceleration,
-    /// <summary>Instant, mass-scaled: changes velocity by J / m now.</summary>
-    Impulse,
-    /// <summary>Instant, ignores mass: changes velocity by v now.</summary>
-    VelocityChange,
-}
-
-/// <summary>Whether a query reports trigger volumes.</summary>
-public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
-
-/// <summary>Where a ray met a collider.</summary>
-public struct RaycastHit
-{
-    public Vector3 point;
-    /// <summary>Unit surface normal at the hit (zero when the ray starts inside a shape).</summary>
-    public Vector3 normal;
-    public float distance;
-    public Collider collider;
-    public Rigidbody? rigidbody => collider?.attachedRigidbody;
-    public Transform transform => collider.transform;
-}
-
-/// <summary>Told when another collider starts overlapping a trigger (on both objects involved).</summary>
-public interface ITriggerEnterHandler { void OnTriggerEnter(Collider other); }
-
-/// <summary>Told when another collider stops overlapping a trigger (on both objects involved).</summary>
-public interface ITriggerExitHandler { void OnTriggerExit(Collider other); }
-
 /// <summary>Scene queries and global settings of the physics worlds of the running host.</summary>
 public static class Physics
 {

@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Blobforge.Engine;
 
-public readonly record struct Ray(Vector3 origin, Vector3 direction)
-{
-    public Vector3 GetPoint(float distance) => origin + direction * distance;
-}
-
 /// <summary>
 /// Perspective camera looking along its transform's forward (+Z). Screen points are window pixels
 /// from the top left; depth in <see cref="ScreenToWorldPoint"/> is the distance along the view axis.
@@ -95,42 +90,5 @@ public sealed class Camera : Component
         var fwd = Vector3.Normalize(transform.forward);
         float cos = Vector3.Dot(ray.direction, fwd);
         return ray.origin + ray.direction * (screen.Z / MathF.Max(cos, 1e-6f));
-    }
-}
-
-/// <summary>Holds the mesh an object draws; <see cref="mesh"/> is a private copy made on first access.</summary>
-public sealed class MeshFilter : Component
-{
-    public Mesh? sharedMesh;
-    Mesh? own;
-
-    /// <summary>This object's own copy of the mesh, safe to deform.</summary>
-    public Mesh? mesh
-    {
-        get
-        {
-            if (own == null && sharedMesh != null) { own = sharedMesh.Clone(); sharedMesh = own; }
-            return own;
-        }
-        set { own = value; sharedMesh = value; }
-    }
-}
-
-/// <summary>Draws the object's mesh with its own material instance.</summary>
-public sealed class MeshRenderer : Component
-{
-    public Material? sharedMaterial;
-    Material? own;
-    public bool castShadows;
-
-    /// <summary>This object's own material instance (cloned from the shared one on first access).</summary>
-    public Material? material
-    {
-        get
-        {
-            if (own == null && sharedMaterial != null) { own = sharedMaterial.Clone(); sharedMaterial = own; }
-            return own;
-        }
-        set { own = value; sharedMaterial = value; }
     }
 }

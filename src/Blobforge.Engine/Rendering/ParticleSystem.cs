@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Blobforge.Engine;
 
-/// <summary>How the renderer draws one particle when the system has no texture.</summary>
-public enum ParticleShape { SoftDot, Sparkle, Coin, Bubble }
-
 /// <summary>
 /// Bursts and streams of camera-facing quads in world space: each particle is born at the
 /// system's position (within <see cref="emitRadius"/>), flies with its velocity under gravity and

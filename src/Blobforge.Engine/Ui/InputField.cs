@@ -22,6 +22,7 @@ public sealed class InputField : Component, IPointerClickHandler
 
     readonly List<Action<string>> endEditListeners = new();
     readonly List<Action<string>> valueChangedListeners = new();
+    readonly List<Action<string>> refusedListeners = new();
     string value = "";
     bool editing;
     double focusTime;
@@ -47,6 +48,8 @@ public sealed class InputField : Component, IPointerClickHandler
     public void AddEndEditListener(Action<string> a) => endEditListeners.Add(a);
     public void RemoveEndEditListener(Action<string> a) => endEditListeners.Remove(a);
     public void AddValueChangedListener(Action<string> a) => valueChangedListeners.Add(a);
+    /// <summary>Called with the text when typed letters did not fit under <see cref="characterLimit"/>.</summary>
+    public void AddRefusedListener(Action<string> a) => refusedListeners.Add(a);
 
     string Limit(string s)
     {
@@ -146,7 +149,9 @@ public sealed class InputField : Component, IPointerClickHandler
                 else if (ch == '\n' || ch == '\r') submit = true;
                 else if (!char.IsControl(ch)) sb.Append(ch);
             }
+            int wanted = Limit(sb.ToString()).Length == sb.Length ? 0 : sb.Length;
             text = sb.ToString();
+            if (wanted > 0) foreach (var l in refusedListeners.ToArray()) Invoke(l, value);
             focusTime = Time.time; // the caret stays lit while typing
         }
         if (submit)

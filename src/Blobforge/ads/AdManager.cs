@@ -156,7 +156,18 @@ public sealed class AdManager : Component
     public void ShowReward()
     {
         if (isStartShowReward) return;
-        StartSequence(ShowRewardedHolder());
+        showHolder = StartSequence(ShowRewardedHolder());
+    }
+
+    Sequence? showHolder;
+
+    /// <summary>Drops a show request that still waits for a video, so the next request is not blocked by it.</summary>
+    public void CancelShowRequest()
+    {
+        if (!isStartShowReward) return;
+        StopSequence(showHolder);
+        showHolder = null;
+        isStartShowReward = false;
     }
 
     IEnumerator ShowRewardedHolder()

@@ -14,6 +14,14 @@ public sealed class AdmobController : Component
     /// <summary>The award broadcast; each rewarding component pays its own kind.</summary>
     public static event Action<RewardType>? GivePlayerAwardEvent { add => givePlayerAwardEventSlot.Value += value; remove => givePlayerAwardEventSlot.Value -= value; }
 
+    static readonly HostLocal<Action<RewardType>?> requestFailed = new(typeof(AdmobController), "VideoRequestFailedEvent");
+
+    /// <summary>
+    /// A request of this kind ended without a reward (no video came in time, or it was closed early):
+    /// the requester takes its waiting indicator away so the offer can be tried again. Main thread.
+    /// </summary>
+    public static event Action<RewardType>? VideoRequestFailedEvent { add => requestFailed.Value += value; remove => requestFailed.Value -= value; }
+
     public int countOfMonetAward = 150;
     public Label? moneyText;
     public SoundSettings? caseAudio, itemAudio, moneyAudio;
@@ -27,6 +35,21 @@ public sealed class AdmobController : Component
     public SaveController? saveController;
     public string sceneName = "";
     public RewardType rewardType = RewardType.Cases;
+
+    /// <summary>Seconds a request may wait for a video before the player is told there is none.</summary>
+    public float videoWaitSeconds = RewardSettings.VideoWaitSeconds;
+    /// <summary>Key of the message shown when no video came.</summary>
+    public string noVideoKey = "rewards.noVideo";
+    /// <summary>The toast that says so; built in this scene when first needed.</summary>
+    public NoVideoNotice? noVideoNotice;
+
+    // A request belongs to the scene that made it: the reward is paid only for a request that is
+    // waiting here, so a video that outlives its scene pays nothing instead of the next scene's kind.
+    bool requestWaiting;
+    double requestedAt;
+
+    /// <summary>True while a request made here waits for its video or its reward.</summary>
+    public bool IsRequestWaiting => requestWaiting;
 
     bool InCreation => sceneName == CreateNewSlimeScene.Name;
 
@@ -43,6 +66,7 @@ public sealed class AdmobController : Component
         AdManager.RewardVideoOnLoadEvent += RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent += RewardBaseVideoFailedToLoad;
         CreateSlimeController.RewardForItemOfPlayerEvent += ShowRewardedVideo;
+        AdManager.RewardVideoClose += RewardBaseVideoClosed;
         if (sceneName == MenuScene.Name && !nativeBlocksShown) StartSequence(ShowNativeBlock());
     }
 
@@ -83,8 +107,17 @@ public sealed class AdmobController : Component
     protected override void OnDeactivate()
     {
         StopAllSequences();
+        // a request still waiting goes with its scene: nothing paid, nothing taken
+        if (requestWaiting)
+        {
+            requestWaiting = false;
+            AdManager.Instance?.CancelShowRequest();
+            Log.Info("Video request of " + rewardType + " dropped with its scene");
+        }
         // the award's subscribers all belong to the scene going away
         givePlayerAwardEventSlot.Value = null;
+        requestFailed.Value = null;
+        AdManager.RewardVideoClose -= RewardBaseVideoClosed;
         AdManager.RewardVideoShowEvent -= RewardBaseVideoHandler;
         AdManager.RewardVideoOnLoadEvent -= RewardBaseVideoLoaded;
         AdManager.RewardVideoFailedEvent -= RewardBaseVideoFailedToLoad;
@@ -95,6 +128,8 @@ public sealed class AdmobController : Component
     public void ShowRewardedVideo(RewardType rewType) => Tasker.Run(() =>
     {
         rewardType = rewType;
+        requestWaiting = true;
+        requestedAt = Time.time;
         if (InCreation)
         {
             rewardIconObj?.SetActive(false);
@@ -102,18 +137,65 @@ public sealed class AdmobController : Component
             if (rewardGroup != null) rewardGroup.interactable = false;
         }
         var ads = AdManager.Instance;
+        // without a service the request waits like any other and gives up in time
         if (ads != null) ads.ShowReward();
         else Log.Error("No ad service running; the video cannot be shown");
         Log.Info("Show reward video.Type: " + rewType);
     });
+
+    protected override void OnFrame()
+    {
+        if (!requestWaiting) return;
+        var ads = AdManager.Instance;
+        // only the wait for a video is timed; a video that is playing takes its own time
+        if (ads != null && !ads.isStartShowReward) return;
+        if (Time.time - requestedAt >= videoWaitSeconds) GiveUp();
+    }
+
+    // no video came in time: the way is freed for the next request and the player is told
+    void GiveUp()
+    {
+        requestWaiting = false;
+        AdManager.Instance?.CancelShowRequest();
+        Log.Warning($"No video for the {rewardType} request after {videoWaitSeconds:0.#} s; gave up");
+        GiveButtonBack();
+        var text = localizationController.Instance?.GetTranslate(noVideoKey) ?? "";
+        if (gameObject.Scene is { } scene) (noVideoNotice ??= NoVideoNotice.Build(scene)).Show(text);
+        requestFailed.Value?.Invoke(rewardType);
+    }
+
+    void GiveButtonBack()
+    {
+        if (!InCreation) return;
+        rewardIconObj?.SetActive(true);
+        rewardLoadObj?.SetActive(false);
+        if (rewardGroup != null) rewardGroup.interactable = true;
+    }
 
     public void OnClickGetMoneyReward() => ShowRewardedVideo(RewardType.Coins);
 
     // may run on the service's thread: nothing here but handing work to the main thread
     public void RewardBaseVideoHandler() => Tasker.Run(() =>
     {
+        if (!requestWaiting)
+        {
+            Log.Warning("A video reward came that this scene did not ask for; nothing paid");
+            return;
+        }
+        requestWaiting = false;
         givePlayerAwardEventSlot.Value?.Invoke(rewardType);
         Log.Info("Reward plyaer: " + rewardType);
+    });
+
+    // the video went away (after its reward, or closed early): a new one can be asked for; a request
+    // still waiting here got no reward
+    public void RewardBaseVideoClosed() => Tasker.Run(() =>
+    {
+        if (AdManager.Instance?.isStartShowReward == true) return;
+        GiveButtonBack();
+        if (!requestWaiting) return;
+        requestWaiting = false;
+        requestFailed.Value?.Invoke(rewardType);
     });
 
     public void RewardBaseVideoFailedToLoad()

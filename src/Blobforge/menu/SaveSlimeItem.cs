@@ -52,7 +52,9 @@ public sealed class SaveSlimeItem : RecyclingListItem
         CancelCell(b);
         if (cell.slimeImage != null) cell.slimeImage.enabled = false;
         cell.placeholder?.SetActive(true);
-        jobs[b] = SnapshotDecoder.Request(slime.textBytes);
+        // decoded for the size it is shown at, so a big snapshot uploads little
+        var shownAt = cell.slimeImage?.gameObject.GetComponent<RectTransform>()?.ScreenRect() ?? default;
+        jobs[b] = SnapshotDecoder.Request(slime.textBytes, (int)shownAt.width, (int)shownAt.height);
     }
 
     void CancelCell(int b)

@@ -12,15 +12,17 @@ public static class SnapshotDecoder
     /// <summary>Largest side a snapshot may claim; a header beyond it is refused before decoding.</summary>
     public const int MaxSide = 4096;
 
-    public static SnapshotJob Request(byte[]? bytes)
+    /// <param name="fitWidth">with <paramref name="fitHeight"/>, the size in pixels the picture is shown at; a larger
+    /// picture is shrunk by a whole factor to no less than that (0 keeps the stored size)</param>
+    public static SnapshotJob Request(byte[]? bytes, int fitWidth = 0, int fitHeight = 0)
     {
-        var job = new SnapshotJob();
+        var job = new SnapshotJob(fitWidth, fitHeight);
         ThreadPool.UnsafeQueueUserWorkItem(static j => j.Run(), job.WithBytes(bytes), preferLocal: false);
         return job;
     }
 
     /// <summary>Decodes at once on the calling thread: the pixels, or why there are none.</summary>
-    public static (int width, int height, byte[]? rgba, string? error) Decode(byte[]? bytes)
+    public static (int width, int height, byte[]? rgba, string? error) Decode(byte[]? bytes, int fitWidth = 0, int fitHeight = 0)
     {
         if (bytes == null || bytes.Length == 0) return (0, 0, null, "no picture stored");
         if (!Png.IsPng(bytes)) return (0, 0, null, $"{bytes.Length} bytes that are not a PNG");
@@ -32,51 +34,29 @@ public static class SnapshotDecoder
         if (img == null) return (0, 0, null, "a torn or unreadable PNG");
         var (dw, dh, rgba) = img.Value;
         if (dw != w || dh != h || rgba.Length < dw * dh * 4) return (0, 0, null, "a PNG whose pixels do not match its header");
-        return (dw, dh, rgba, null);
-    }
-}
-
-/// <summary>One snapshot decode; its result is read on the main thread once <see cref="IsDone"/>.</summary>
-public sealed class SnapshotJob
-{
-    byte[]? bytes;
-    volatile bool done, cancelled;
-    public int width { get; private set; }
-    public int height { get; private set; }
-    public byte[]? rgba { get; private set; }
-    public string? error { get; private set; }
-
-    public bool IsDone => done;
-    public bool IsCancelled => cancelled;
-
-    internal SnapshotJob WithBytes(byte[]? b) { bytes = b; return this; }
-
-    public void Cancel() => cancelled = true;
-
-    internal void Run()
-    {
-        try
-        {
-            if (cancelled) return;
-            var (w, h, px, err) = SnapshotDecoder.Decode(bytes);
-            width = w; height = h; rgba = px; error = err;
-        }
-        catch (Exception ex)
-        {
-            error = "a PNG that failed to decode: " + ex.Message;
-        }
-        finally
-        {
-            bytes = null;
-            done = true;
-        }
+        int k = fitWidth > 0 && fitHeight > 0 ? Math.Max(1, Math.Min(dw / fitWidth, dh / fitHeight)) : 1;
+        if (k == 1) return (dw, dh, rgba, null);
+        var (sw, sh, small) = Shrink(rgba, dw, dh, k);
+        return (sw, sh, small, null);
     }
 
-    /// <summary>Waits for the worker (tests); false when it did not finish in time.</summary>
-    public bool Wait(TimeSpan timeout)
+    /// <summary>Averages k x k blocks: the picture at a k-th of its size (a 480 x 780 snapshot shown at 96 x 156 uploads 25 times less).</summary>
+    public static (int width, int height, byte[] rgba) Shrink(byte[] rgba, int w, int h, int k)
     {
-        var end = DateTime.UtcNow + timeout;
-        while (!done && DateTime.UtcNow < end) Thread.Sleep(1);
-        return done;
+        int sw = w / k, sh = h / k, area = k * k;
+        var out_ = new byte[sw * sh * 4];
+        for (int y = 0; y < sh; y++)
+            for (int x = 0; x < sw; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (int yy = 0; yy < k; yy++)
+                {
+                    int i = ((y * k + yy) * w + x * k) * 4;
+                    for (int xx = 0; xx < k; xx++, i += 4) { r += rgba[i]; g += rgba[i + 1]; b += rgba[i + 2]; a += rgba[i + 3]; }
+                }
+                int o = (y * sw + x) * 4;
+                out_[o] = (byte)(r / area); out_[o + 1] = (byte)(g / area); out_[o + 2] = (byte)(b / area); out_[o + 3] = (byte)(a / area);
+            }
+        return (sw, sh, out_);
     }
 }

@@ -3,9 +3,6 @@ using Blobforge.Engine;
 
 namespace PushNotification;
 
-/// <summary>A notification channel: its id, the name the device shows, and its description.</summary>
-public sealed record NotificationChannel(string Channel, string DefaultChannel, string Description);
-
 /// <summary>Schedules local notifications on the device's notification service.</summary>
 public static class PushManager
 {

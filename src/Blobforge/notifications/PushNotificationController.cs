@@ -3,16 +3,6 @@ using PushNotification;
 
 namespace Blobforge;
 
-/// <summary>One authored reminder: icons and a title and text per language id.</summary>
-[Serializable]
-public sealed class PushContent
-{
-    public string smallIcon = "icon_small";
-    public string largeIcon = "icon_large";
-    public string[] title = Array.Empty<string>();
-    public string[] body = Array.Empty<string>();
-}
-
 /// <summary>Schedules the reminder set, every <see cref="countHour"/> days apart, when the save controller asks.</summary>
 public sealed class PushNotificationController : Component
 {

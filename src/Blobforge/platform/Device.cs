@@ -15,6 +15,21 @@ public sealed class SystemDeviceClock : IDeviceClock
     public DateTime Now => DateTime.Now;
 }
 
+/// <summary>Another clock shifted by a fixed span (the --clock-offset setting: a scripted "five hours later").</summary>
+public sealed class OffsetDeviceClock : IDeviceClock
+{
+    public readonly IDeviceClock inner;
+    public readonly TimeSpan offset;
+
+    public OffsetDeviceClock(IDeviceClock inner, TimeSpan offset)
+    {
+        this.inner = inner;
+        this.offset = offset;
+    }
+
+    public DateTime Now => inner.Now + offset;
+}
+
 /// <summary>A clock that stands still until told otherwise (tests, scripted runs).</summary>
 public sealed class FakeDeviceClock : IDeviceClock
 {

@@ -131,6 +131,10 @@ public static class GamePreviewScene
             () => LoadingOverlay.ShowAndLoad(loader, CreateNewSlimeScene.Name));
         GameSounds.AddButtonSounds(toMenu.gameObject);
         GameSounds.AddButtonSounds(toCreate.gameObject);
+        // cases: the scene's ad placement pays the free case; the case button sits top right
+        var admob = new SceneObject("Ads", scene).AddComponent(new AdmobController { caseAudio = SoundSettings.Of(GameSounds.Reward, 0.7f) });
+        var cases = CaseUi.Build(scene, admob);
+        CaseUi.BuildCorner(canvas, cases, Layout.TopRight(40, 260, UiKit.V(260, 352)), scale: 0.75f);
         canvas.AddComponent(new TranslateCanvasText
         {
             texts = new Label?[] { title, Caption(toMenu), Caption(toCreate) },

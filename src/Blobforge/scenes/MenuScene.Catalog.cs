@@ -40,7 +40,7 @@ public static partial class MenuScene
 
         // the hints: a hand under the case button, bobbing towards it, with a caption
         c.handClip = new AnimationClip("Point", 0.8f, loop: true)
-            .Add(new PositionTrack { path = "Hand", from = UiKit.V(75, 0), to = UiKit.V(75, -40), ease = Ease.PingPong });
+            .Add(new PositionTrack { path = "Hand", from = UiKit.V(0, 0), to = UiKit.V(0, -40), ease = Ease.PingPong });
         c.handOpenCase = HandHint(root, "HandOpenCase", texts, Keys.HandOpenCase, c.handClip);
         c.handRewardCase = HandHint(root, "HandRewardCase", texts, Keys.HandRewardCase, c.handClip);
         root.SetActive(false);
@@ -52,7 +52,7 @@ public static partial class MenuScene
         var hint = UiKit.Rect(parent, name, rt => rt.Stretch());
         // the case button's place is the top bar's right end (210 wide, 30 from the edge)
         var holder = UiKit.Rect(hint, "HandHolder", rt => rt.At(UiKit.V(1, 0), UiKit.V(-135, 300), UiKit.V(150, 190), UiKit.V(0.5f, 0)));
-        var hand = Hand(holder, "Hand", UiKit.V(75, 0));
+        var hand = Widgets.Hand(holder, "Hand", Vector2.Zero);
         var anim = holder.AddComponent<Animator>();
         anim.AddClip(clip);
         anim.defaultClip = clip.name;
@@ -112,21 +112,11 @@ public static partial class MenuScene
             var icon = UiKit.Rect(iconFrame.gameObject, "Icon", rt => rt.Stretch(16, 16, 16, 16))
                 .AddComponent(new Image { preserveAspect = true, raycastTarget = false });
             var name = UiKit.Text(card, "Name", "", 40, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -14), UiKit.V(290, 100), UiKit.V(0.5f, 1)), bold: true);
-            var lockBadge = LockBadge(card);
+            var lockBadge = Widgets.Padlock(card, "Lock", Widgets.PadlockStyle.Badge, size => Layout.TopRight(12, 60, size));
+            lockBadge.SetActive(false);
             cards[i] = new CartObjects { titleText = title, nameText = name, iconImage = icon, cartObject = card, group = group, lockBadge = lockBadge };
         }
         item.cartObjects = cards;
         return row;
     });
-
-    static SceneObject LockBadge(SceneObject card)
-    {
-        var badge = UiKit.Rect(card, "Lock", rt => rt.At(UiKit.V(1, 0), UiKit.V(-12, 64), UiKit.V(64, 74), UiKit.V(1, 0)));
-        var shackle = UiKit.Rect(badge, "Shackle", rt => rt.At(UiKit.V(0.5f, 0), Vector2.Zero, UiKit.V(42, 46), UiKit.V(0.5f, 0)));
-        shackle.AddComponent(new Image { shape = ImageShape.Circle, color = Color.clear, outlineWidth = 8, outlineColor = UiKit.AccentDark, raycastTarget = false });
-        var body = UiKit.Rect(badge, "Body", rt => rt.At(UiKit.V(0.5f, 1), Vector2.Zero, UiKit.V(64, 46), UiKit.V(0.5f, 1)));
-        body.AddComponent(new Image { shape = ImageShape.Rounded, cornerRadius = 12, color = UiKit.Gold, outlineWidth = 4, outlineColor = UiKit.AccentDark, raycastTarget = false });
-        badge.SetActive(false);
-        return badge;
-    }
 }

@@ -18,9 +18,7 @@ public static partial class MenuScene
         var t = new TopBar();
         var root = UiKit.Canvas(scene, "TopBar", sortingOrder: 20);
 
-        t.settings = UiKit.Button(root, "Settings", "", UiKit.Secondary, rt => rt.At(UiKit.V(0, 0), UiKit.V(40, 45), UiKit.V(130, 130), UiKit.V(0, 0)));
-        if (t.settings.targetGraphic is Image sImg) { sImg.shape = ImageShape.Circle; sImg.outlineWidth = 6; sImg.outlineColor = Color.white; }
-        AddSound(t.settings.gameObject);
+        t.settings = Widgets.RoundButton(root, "Settings", "", UiKit.Secondary, Layout.TopLeft(40, 45, UiKit.V(130, 130)));
         // a gear: a thick ring with teeth and a hub
         var gear = UiKit.Rect(t.settings.gameObject, "Gear", rt => rt.Stretch(30, 30, 30, 30));
         for (int i = 0; i < 4; i++)
@@ -38,9 +36,8 @@ public static partial class MenuScene
         Circle(pill.gameObject, "CoinIcon", UiKit.Gold, rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(16, 0), UiKit.V(80, 80), UiKit.V(0, 0.5f)), outline: 6, outlineColor: Color.FromHex("#d89a12"));
         t.money = UiKit.Text(pill.gameObject, MoneyName, "0", 60, UiKit.TextLight, rt => rt.Stretch(110, 8, 120, 8), TextAnchor.MiddleLeft, bold: true);
         pill.gameObject.AddComponent(new CoinCounter { text = t.money });
-        t.shop = UiKit.Button(pill.gameObject, "Shop", "+", UiKit.Positive, rt => rt.At(UiKit.V(1, 0.5f), UiKit.V(-10, 0), UiKit.V(96, 96), UiKit.V(1, 0.5f)), fontSize: 70);
-        if (t.shop.targetGraphic is Image shImg) { shImg.shape = ImageShape.Circle; shImg.outlineWidth = 5; shImg.outlineColor = Color.white; }
-        AddSound(t.shop.gameObject);
+        t.shop = Widgets.RoundButton(pill.gameObject, "Shop", "+", UiKit.Positive, rt => rt.At(UiKit.V(1, 0.5f), UiKit.V(-10, 0), UiKit.V(96, 96), UiKit.V(1, 0.5f)));
+        t.shop.gameObject.Find("Text")!.GetComponent<Label>()!.fontSize = 70;
 
         // room for the case button (prominent, on both pages) and the free case under it
         UiKit.Rect(root, CaseSlotName, rt => rt.At(UiKit.V(1, 0), UiKit.V(-30, 30), UiKit.V(210, 210), UiKit.V(1, 0)));
@@ -164,11 +161,11 @@ public static partial class MenuScene
             var picture = UiKit.Rect(frame.gameObject, "Picture", rt => rt.Stretch(6, 6, 6, 6));
             var image = picture.AddComponent(new Image { preserveAspect = true, shape = ImageShape.Rounded, cornerRadius = 24, raycastTarget = false, enabled = false });
             var name = UiKit.Text(bg.gameObject, "Name", "", 42, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0), UiKit.V(218, 24), UiKit.V(244, 150), UiKit.V(0, 0)), TextAnchor.UpperLeft, bold: true);
-            var open = UiKit.Button(bg.gameObject, "Open_" + b, " ", UiKit.Positive, rt => rt.At(UiKit.V(0, 1), UiKit.V(218, -26), UiKit.V(150, 100), UiKit.V(0, 1)), fontSize: 44);
+            var open = UiKit.Button(bg.gameObject, "Open_" + b, " ", UiKit.Positive, rt => rt.At(UiKit.V(0, 1), UiKit.V(218, -26), UiKit.V(150, 100), UiKit.V(0, 1)), fontSize: 42);
             captions.Add(open.gameObject.Find("Text")!.GetComponent<Label>());
             AddSound(open.gameObject);
             open.AddListener(() => item.OnClickOpenSlime(bi));
-            var del = UiKit.Button(bg.gameObject, "Delete_" + b, "", Color.FromHex("#f3e6f7"), rt => rt.At(UiKit.V(1, 1), UiKit.V(-16, -26), UiKit.V(100, 100), UiKit.V(1, 1)));
+            var del = UiKit.Button(bg.gameObject, "Delete_" + b, "", Color.FromHex("#f3e6f7"), rt => rt.At(UiKit.V(1, 1), UiKit.V(-14, -26), UiKit.V(88, 100), UiKit.V(1, 1)));
             if (del.targetGraphic is Image dImg) { dImg.outlineWidth = 4; dImg.outlineColor = Color.FromHex("#e3c4dc"); dImg.cornerRadius = 30; }
             TrashIcon(del.gameObject);
             AddSound(del.gameObject);

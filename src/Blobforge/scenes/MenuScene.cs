@@ -62,6 +62,7 @@ public static partial class MenuScene
         var cam = new SceneObject("Main Camera", scene);
         cam.transform.localPosition = new Vector3(0, 0, -10);
         cam.AddComponent(new Camera { fieldOfView = 60f, backgroundColor = UiKit.Background });
+        cam.AddComponent<NativeTapWorld>();
 
         BuildBackdrop(scene);
 
@@ -94,6 +95,13 @@ public static partial class MenuScene
 
         var overlay = UiKit.Canvas(scene, OverlayName, sortingOrder: 60);
         overlay.GetComponent<RectTransform>()!.Stretch();
+
+        // the reward loop in the slots left for it: cases, the free case, the share reward, the welcome-back gift
+        var cases = CaseUi.Build(scene, admob);
+        CaseUi.BuildCaseButton(scene.Find(CaseSlotName)!, cases);
+        CaseUi.BuildFreeCase(scene.Find(FreeCaseSlotName)!, cases);
+        ShareRewardUi.BuildButton(scene.Find(ShareSlotName)!, ShareRewardUi.Build(scene));
+        WelcomeBackUi.Build(scene, cases, admob);
 
         ui.uIComponents.loading = loader;
         ui.uIComponents.homeCanvas = home.root;
@@ -216,24 +224,6 @@ public static partial class MenuScene
             PlayOnDisable = true, disableClip = SoundSettings.Of(GameSounds.PanelClose, 0.6f),
         });
         return (anim, hide);
-    }
-
-    /// <summary>A friendly pointing hand from rounded shapes, finger up.</summary>
-    static SceneObject Hand(SceneObject parent, string name, Vector2 pos)
-    {
-        var hand = UiKit.Rect(parent, name, rt => rt.At(UiKit.V(0, 0), pos, UiKit.V(150, 190), UiKit.V(0.5f, 0)));
-        var skin = Color.FromHex("#ffd9b8");
-        var edge = Color.FromHex("#c98b62");
-        HandPart(hand, "Finger", skin, edge, UiKit.V(-20, 0), UiKit.V(46, 110), 23);
-        HandPart(hand, "Palm", skin, edge, UiKit.V(0, 80), UiKit.V(120, 100), 40);
-        HandPart(hand, "Cuff", UiKit.Secondary, edge, UiKit.V(0, 160), UiKit.V(110, 34), 14);
-        return hand;
-    }
-
-    static void HandPart(SceneObject parent, string name, Color fill, Color edge, Vector2 pos, Vector2 size, float radius)
-    {
-        var o = UiKit.Rect(parent, name, rt => rt.At(UiKit.V(0.5f, 0), pos, size, UiKit.V(0.5f, 0)));
-        o.AddComponent(new Image { color = fill, shape = ImageShape.Rounded, cornerRadius = radius, outlineWidth = 4, outlineColor = edge, raycastTarget = false });
     }
 
     /// <summary>A cute slime face: a rounded blob with eyes and a shine.</summary>

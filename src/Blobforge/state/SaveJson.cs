@@ -7,59 +7,6 @@ using Blobforge.Engine;
 
 namespace Blobforge;
 
-/// <summary>Writes an authored sprite as its content id and resolves the id back through <see cref="Assets"/>.</summary>
-public sealed class SpriteIdConverter : JsonConverter<Sprite>
-{
-    public override bool HandleNull => true;
-
-    public override Sprite? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType == JsonTokenType.Null) return null;
-        var id = reader.GetString();
-        return string.IsNullOrEmpty(id) ? null : Assets.Sprite(id);
-    }
-
-    public override void Write(Utf8JsonWriter writer, Sprite? value, JsonSerializerOptions options)
-    {
-        var id = value?.assetId ?? value?.texture.assetId;
-        if (id == null) writer.WriteNullValue(); else writer.WriteStringValue(id);
-    }
-}
-
-public sealed class TextureIdConverter : JsonConverter<Texture2D>
-{
-    public override bool HandleNull => true;
-
-    public override Texture2D? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType == JsonTokenType.Null) return null;
-        var id = reader.GetString();
-        return string.IsNullOrEmpty(id) ? null : Assets.Texture(id);
-    }
-
-    public override void Write(Utf8JsonWriter writer, Texture2D? value, JsonSerializerOptions options)
-    {
-        if (value?.assetId == null) writer.WriteNullValue(); else writer.WriteStringValue(value.assetId);
-    }
-}
-
-public sealed class MeshIdConverter : JsonConverter<Mesh>
-{
-    public override bool HandleNull => true;
-
-    public override Mesh? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType == JsonTokenType.Null) return null;
-        var id = reader.GetString();
-        return string.IsNullOrEmpty(id) ? null : Assets.Mesh(id);
-    }
-
-    public override void Write(Utf8JsonWriter writer, Mesh? value, JsonSerializerOptions options)
-    {
-        if (value?.assetId == null) writer.WriteNullValue(); else writer.WriteStringValue(value.assetId);
-    }
-}
-
 /// <summary>
 /// Serialization metadata for the save record and the catalogs: public fields in declared order,
 /// one line, asset references as content ids, snapshot bytes as base64.
@@ -86,51 +33,6 @@ public sealed class MeshIdConverter : JsonConverter<Mesh>
 [JsonSerializable(typeof(string))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
-}
-
-/// <summary>What reading a stored text gave, and what was wrong with it.</summary>
-public sealed class SaveReadResult
-{
-    /// <summary>Problems listed one by one; past this many they are only counted.</summary>
-    public const int ListedProblems = 12;
-
-    /// <summary>The record: every field found in the text over the defaults of a new record.</summary>
-    public Save save = new();
-    /// <summary>The text was a JSON object (possibly broken further in).</summary>
-    public bool isObject;
-    /// <summary>Part of the text could not be read into the record, so writing the record back would lose it.</summary>
-    public bool lossy;
-    /// <summary>Something was read in a changed form (bytes that are not UTF-8, arrays cut to their limit).</summary>
-    public bool repaired;
-    public readonly HashSet<string> keys = new();
-    public readonly List<string> problems = new();
-    /// <summary>Every problem, listed or not.</summary>
-    public int problemCount;
-
-    public void Problem(string what)
-    {
-        problemCount++;
-        if (problems.Count < ListedProblems) problems.Add(what);
-    }
-
-    /// <summary>The problems in one line: the first few, then how many more.</summary>
-    public string Summary(int shown = 6)
-    {
-        var head = string.Join("; ", problems.Take(shown));
-        int rest = problemCount - Math.Min(shown, problems.Count);
-        return rest > 0 ? $"{head}; and {rest} more" : head;
-    }
-}
-
-/// <summary>How much of a stored text is read at most, so a hostile file cannot exhaust the machine.</summary>
-public sealed class SaveLimits
-{
-    /// <summary>Slimes read; the rest are left out (the original is kept aside).</summary>
-    public int maxSlimes = 1000;
-    /// <summary>Flags read per unlock array.</summary>
-    public int maxFlags = 4096;
-
-    public static readonly SaveLimits Default = new();
 }
 
 /// <summary>The stored form of the save record.</summary>

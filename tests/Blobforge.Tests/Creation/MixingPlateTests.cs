@@ -39,7 +39,7 @@ public class MixingPlateTests
         r.plate.DrawingOnPlane(Drag(2f)); // +4/3
         Assert.Equal(1, r.plate.crrtStep);
         Assert.True(r.plate.value > 1);
-        Assert.Equal("R0 step 2", tips.tipA!.text!.text);
+        Assert.Equal("R0 step 2", tips.tipB!.text!.text); // the second step's balloon is in front
         r.plate.DrawingOnPlane(Drag(0));
         Assert.Equal(2, r.plate.crrtStep);
         Assert.Empty(r.states);

@@ -30,7 +30,7 @@ public class NamingAndTutorialTests
         Assert.NotNull(Png.Decode(n.slime.textBytes));
         Assert.Equal(w - 60, n.slimeUI!.sprite!.texture.width);
         Assert.False(f.Shown("PlateDish"));
-        Assert.False(f.Shown("SnapshotBackdrop"));
+        Assert.True(f.Shown("Desk")); // the slime sits on the desk in the picture and after it
     }
 
     [Fact]
@@ -78,7 +78,9 @@ public class NamingAndTutorialTests
         Assert.True(f.Shown("Double"));
         Assert.Equal(coins, f.save.GetCountOfMoney());
 
-        ads.rewardType = RewardType.Double;
+        // one request pays one reward: the doubling comes with a request of its own
+        ads.ShowRewardedVideo(RewardType.Double);
+        f.host.RunFrames(4);
         ads.RewardBaseVideoHandler();
         f.host.RunFrames(4);
         Assert.False(f.Shown("Double"));

@@ -52,10 +52,13 @@ public class StepsLineAndTipsTests
         plate.dividerValue = 1; plate.stepValue = 1;
         f.host.Tap("Reciple_0");
         var tips = f.Get<TipsManager>("Tips");
-        for (int i = 0; i < 3; i++) plate.DrawingOnPlane(new PointerEventData { delta = new System.Numerics.Vector2(1, 0) });
+        plate.DrawingOnPlane(new PointerEventData { delta = new System.Numerics.Vector2(1, 0) });
+        // step 2 comes in on B while A leaves with step 1's text: the cross-fade shows each text once
+        Assert.Equal(("R0 step 1", "R0 step 2"), (tips.tipA!.text!.text, tips.tipB!.text!.text));
+        for (int i = 0; i < 2; i++) plate.DrawingOnPlane(new PointerEventData { delta = new System.Numerics.Vector2(1, 0) });
         Assert.Equal(new[] { "Show", "Hide", "Show", "Hide" }, tips.tipA!.animator!.FiredTriggers);
         Assert.Equal(new[] { "Show", "Show", "Hide" }, tips.tipB!.animator!.FiredTriggers);
-        Assert.Equal("R0 step 3", tips.tipA.text!.text);
+        Assert.Equal(("R0 step 3", "R0 step 2"), (tips.tipA.text!.text, tips.tipB.text!.text));
         Assert.False(tips.tipA.isShow);
         Assert.False(tips.tipB.isShow);
     }

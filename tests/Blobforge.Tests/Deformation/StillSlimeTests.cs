@@ -3,6 +3,7 @@ using Blobforge;
 
 namespace Blobforge.Tests.Deformation;
 
+[Collection(AllocationChecks.Name)]
 public class StillSlimeTests
 {
     const float Frame = 1f / 60f;

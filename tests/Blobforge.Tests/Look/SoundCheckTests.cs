@@ -94,6 +94,20 @@ public class SoundCheckTests
         Assert.True(brisk.pitch / briskBase.pitch > slow.pitch / slowBase.pitch + 0.1f);
     }
 
+    [Fact]
+    public void LockedItemOffer_SoundsAsItOpensAndCloses()
+    {
+        using var f = new CreationFixture();
+        f.host.Audio.Played.Clear();
+        f.host.Tap("Reciple_1"); // locked in the fixture's catalog
+        Assert.True(f.Shown("OfferPanel"));
+        Assert.Contains(Played(f), p => p.clip == GameSounds.PanelOpen);
+        f.host.RunFor(1);
+        f.host.Tap("OfferClose");
+        Assert.False(f.Shown("OfferPanel"));
+        Assert.Contains(Played(f), p => p.clip == GameSounds.PanelClose);
+    }
+
     [Theory]
     [InlineData(CreateNewSlimeScene.Name)]
     [InlineData(GameScene.Name)]

@@ -142,3 +142,26 @@ public class GalleryTests : MenuFixture
         Assert.InRange(Gallery.CreatedRowViews, 3, 6);
     }
 }
+
+public class SnapshotDecoderTests
+{
+    [Fact]
+    public void Decode_ShrinksByAWholeFactor_ToNoLessThanTheShownSize_AveragingTheBlocks()
+    {
+        // 6 x 4: left half black, right half white
+        var px = new byte[6 * 4 * 4];
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 6; x++)
+                for (int c = 0; c < 4; c++) px[(y * 6 + x) * 4 + c] = (byte)(c == 3 || x >= 3 ? 255 : 0);
+        var png = Png.EncodeRgba(px, 6, 4);
+
+        var (w, h, rgba, error) = SnapshotDecoder.Decode(png, 3, 2);
+        Assert.Null(error);
+        Assert.Equal((3, 2), (w, h));
+        // the middle column averages one black and one white pixel
+        Assert.Equal(new byte[] { 0, 0, 0, 255, 127, 127, 127, 255, 255, 255, 255, 255 }, rgba![..12]);
+
+        Assert.Equal((6, 4), (SnapshotDecoder.Decode(png, 4, 3).width, SnapshotDecoder.Decode(png, 4, 3).height));
+        Assert.Equal((6, 4), (SnapshotDecoder.Decode(png).width, SnapshotDecoder.Decode(png).height));
+    }
+}

@@ -160,7 +160,7 @@ public class MenuRewardAndLanguageTests : ServiceFixture
             .SelectMany(n => host.Scenes.Find(n, activeOnly: false)!.GetComponentsInChildren<Label>(includeInactive: true))
             .Where(l => l.gameObject.activeInHierarchy || l.gameObject.parent?.parent?.name == "ShopCard" || l.gameObject.parent?.name == "ShopCard")
             .Where(l => l.gameObject.name != MenuScene.MoneyName && l.gameObject.parent?.name.StartsWith(MenuScene.LanguagePrefix) != true
-                        && l.gameObject.name is not ("Count" or "Sign" or "Tri") && l.gameObject.parent?.name != "Shop")
+                        && l.gameObject.name is not ("Count" or "Sign" or "Tri" or "CasePrice" or "CaseCountText" or "Mark") && l.gameObject.parent?.name != "Shop")
             .ToList();
         Assert.True(shown.Count >= 14, $"only {shown.Count} texts");
         var english = shown.Select(l => l.text).ToList();

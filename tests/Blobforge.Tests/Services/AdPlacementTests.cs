@@ -54,9 +54,10 @@ public class AdPlacementTests : ServiceFixture
 
     void WatchAVideo()
     {
+        int shown = fake.video.shows;
         fake.video.Load();
         host.RunFor(0.5);
-        Assert.Equal(1, fake.video.shows);
+        Assert.Equal(shown + 1, fake.video.shows);
         // the reward notification may come from any thread
         var t = new Thread(fake.video.Watch);
         t.Start();
@@ -100,17 +101,70 @@ public class AdPlacementTests : ServiceFixture
     }
 
     [Fact]
-    public void RequestInOneScene_VideoAfterASceneLoad_PaysTheNewComponentsKind()
+    public void RequestInOneScene_IsDroppedWithIt_TheNextScenePaysNothing_AndCanAskItself()
     {
         placement.ShowRewardedVideo(RewardType.Coins);
         host.RunFor(0.1);
+        Assert.True(AdManager.Instance!.isStartShowReward);
         var first = placement;
         host.Scenes.Register(GameScene.Name, BuildPlacementScene);
         host.Scenes.LoadSceneAsync(GameScene.Name);
         host.RunFrames(4);
         Assert.NotSame(first, placement);
+        Assert.False(AdManager.Instance.isStartShowReward);
+        fake.video.Load();
+        host.RunFor(0.5);
+        Assert.Equal(0, fake.video.shows); // nothing asked for, nothing shown
+
+        // a video already playing when its scene went away pays nobody
+        var t = new Thread(fake.video.Watch);
+        t.Start();
+        t.Join();
+        host.RunFor(0.2);
+        Assert.Empty(awards);
+        Assert.Equal(10, save.GetCountOfMoney());
+
+        placement.ShowRewardedVideo(RewardType.Coins);
         WatchAVideo();
-        Assert.Equal(new[] { RewardType.Cases }, awards);
+        Assert.Equal(new[] { RewardType.Coins }, awards);
+    }
+
+    [Fact]
+    public void ARequestThatNeverLoads_GivesUpWithAMessage_AndFreesTheWay()
+    {
+        var failed = new List<RewardType>();
+        AdmobController.VideoRequestFailedEvent += failed.Add;
+        placement.ShowRewardedVideo(RewardType.Coins);
+        host.RunFor(placement.videoWaitSeconds - 0.5);
+        Assert.True(AdManager.Instance!.isStartShowReward);
+        Assert.Empty(failed);
+        host.RunFor(1);
+        Assert.False(AdManager.Instance.isStartShowReward);
+        Assert.Equal(new[] { RewardType.Coins }, failed);
+        Assert.True(host.Find(NoVideoNotice.ObjectName).Find("NoVideoPill")!.activeSelf);
+        Assert.True(Log.Contains("gave up"));
+
+        placement.ShowRewardedVideo(RewardType.Coins);
+        WatchAVideo();
+        Assert.Equal(new[] { RewardType.Coins }, awards);
+        Assert.Equal(160, save.GetCountOfMoney());
+    }
+
+    [Fact]
+    public void AVideoClosedEarly_EndsTheRequest_WithoutAReward()
+    {
+        var failed = new List<RewardType>();
+        AdmobController.VideoRequestFailedEvent += failed.Add;
+        placement.ShowRewardedVideo(RewardType.Double);
+        fake.video.Load();
+        host.RunFor(0.5);
+        var t = new Thread(fake.video.CloseEarly);
+        t.Start();
+        t.Join();
+        host.RunFor(0.2);
+        Assert.Empty(awards);
+        Assert.Equal(new[] { RewardType.Double }, failed);
+        Assert.False(placement.IsRequestWaiting);
     }
 
     [Fact]
@@ -137,6 +191,35 @@ public class AdPlacementTests : ServiceFixture
         fake.video.LoadAd("x");
         host.RunFor(0.1);
         Assert.Equal((true, false, true), (icon.activeSelf, loading.activeSelf, group.interactable));
+    }
+
+    [Fact]
+    public void CreationScene_TheItemOfferWorksTwice_TheButtonComesBackAfterEachVideo()
+    {
+        SceneObject icon = null!, loading = null!;
+        CanvasGroup group = null!;
+        host.Scenes.Register(CreateNewSlimeScene.Name, s =>
+        {
+            var canvas = UiKit.Canvas(s, "C");
+            var btn = UiKit.Rect(canvas, "Watch");
+            group = btn.AddComponent(new CanvasGroup());
+            icon = UiKit.Rect(btn, "Icon");
+            loading = UiKit.Rect(btn, "Loading");
+            loading.SetActive(false);
+            placement = new SceneObject("Admob", s).AddComponent(new AdmobController { rewardIconObj = icon, rewardLoadObj = loading, rewardGroup = group });
+            new SceneObject("Listener", s).AddComponent(new AwardListener { awards = awards });
+        });
+        host.Scenes.LoadSceneAsync(CreateNewSlimeScene.Name);
+        host.RunFrames(4);
+        for (int offer = 1; offer <= 2; offer++)
+        {
+            placement.ShowRewardedVideo(RewardType.Item);
+            host.Step(0.02);
+            Assert.Equal((false, true, false), (icon.activeSelf, loading.activeSelf, group.interactable));
+            WatchAVideo();
+            Assert.Equal(offer, awards.Count(a => a == RewardType.Item));
+            Assert.Equal((true, false, true), (icon.activeSelf, loading.activeSelf, group.interactable));
+        }
     }
 
     [Fact]

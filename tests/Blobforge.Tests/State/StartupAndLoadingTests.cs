@@ -138,6 +138,9 @@ public class StartupAndLoadingTests
         Assert.EndsWith("%", h.host.Find(LoadingOverlay.ProgressName).GetComponent<Label>()!.text);
         h.host.RunUntil(() => h.host.Scenes.activeScene?.name == MenuScene.Name, 30, "menu opens");
         h.host.Step();
+        // a returning player is greeted first
+        h.host.Tap(WelcomeBackUi.CollectName);
+        h.host.RunFor(0.5);
         h.host.Tap("ToCreate");
         h.host.RunUntil(() => h.host.Scenes.activeScene?.name == CreateNewSlimeScene.Name, 30, "creation opens");
         Assert.Same(SaveController.Instance, h.host.Scenes.Persistent.Find("SaveController")!.GetComponent<SaveController>());

@@ -92,33 +92,27 @@ public class ValueHelperTests
     [Fact]
     public void SpriteFromBytesThatAreNotAPng_IsABlankPictureOfTheStatedSize()
     {
+        using var host = new HeadlessHost();
         Log.Capture = true;
-        try
-        {
-            var sprite = SpriteManager.GetSprite(new byte[] { 9, 9, 9 }, 30, 40);
-            Assert.Equal((30, 40), (sprite.texture.width, sprite.texture.height));
-            Assert.Equal(255, sprite.texture.pixels[3]);
-            Assert.True(Log.Contains("not a readable PNG", LogLevel.Error));
-        }
-        finally { Log.Capture = false; Log.ClearCaptured(); }
+        var sprite = SpriteManager.GetSprite(new byte[] { 9, 9, 9 }, 30, 40);
+        Assert.Equal((30, 40), (sprite.texture.width, sprite.texture.height));
+        Assert.Equal(255, sprite.texture.pixels[3]);
+        Assert.True(Log.Contains("not a readable PNG", LogLevel.Error));
     }
 
     [Fact]
     public void Device_ShortDate_And_Language_FollowTheCultures()
     {
-        try
-        {
-            Device.DateCulture = System.Globalization.CultureInfo.GetCultureInfo("ru-RU");
-            Assert.Equal("14.03.2026", Device.ShortDate(new DateTime(2026, 3, 14)));
-            Device.DateCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
-            Assert.Equal("3/14/2026", Device.ShortDate(new DateTime(2026, 3, 14)));
-            Device.UseLanguage("de-DE");
-            Assert.Equal("de", Device.LanguageCode);
-            var clock = new FakeDeviceClock(new DateTime(2026, 1, 1));
-            Device.Clock = clock;
-            clock.Advance(TimeSpan.FromDays(3));
-            Assert.Equal(new DateTime(2026, 1, 4), Device.Now);
-        }
-        finally { Device.Reset(); }
+        using var host = new HeadlessHost();
+        Device.DateCulture = System.Globalization.CultureInfo.GetCultureInfo("ru-RU");
+        Assert.Equal("14.03.2026", Device.ShortDate(new DateTime(2026, 3, 14)));
+        Device.DateCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        Assert.Equal("3/14/2026", Device.ShortDate(new DateTime(2026, 3, 14)));
+        Device.UseLanguage("de-DE");
+        Assert.Equal("de", Device.LanguageCode);
+        var clock = new FakeDeviceClock(new DateTime(2026, 1, 1));
+        Device.Clock = clock;
+        clock.Advance(TimeSpan.FromDays(3));
+        Assert.Equal(new DateTime(2026, 1, 4), Device.Now);
     }
 }

@@ -228,7 +228,6 @@ public class PlaySlimeDecorationTests
         finally
         {
             host.Quit();
-            Blobforge.Engine.Physics.ResetSettings();
         }
     }
 }

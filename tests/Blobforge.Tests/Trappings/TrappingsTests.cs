@@ -186,15 +186,11 @@ public class TrappingsTests
     {
         using var p = new Plate(new[] { 2 });
         Log.Capture = true;
-        try
-        {
-            p.adder.value = 0.4f;
-            p.ps.host.Input.Press(Centre);
-            p.ps.host.Step();
-            Assert.True(Log.Contains("Empty Trappings!"));
-            Assert.All(p.adder.traps[0].isAdded, Assert.False);
-        }
-        finally { Log.Capture = false; }
+        p.adder.value = 0.4f;
+        p.ps.host.Input.Press(Centre);
+        p.ps.host.Step();
+        Assert.True(Log.Contains("Empty Trappings!"));
+        Assert.All(p.adder.traps[0].isAdded, Assert.False);
     }
 
     [Fact]

@@ -48,6 +48,8 @@ public static partial class CreateNewSlimeScene
         var anim = hand.AddComponent<Animator>();
         anim.AddClip(new AnimationClip("Tap", 1.1f, loop: true).Add(new ScaleTrack { from = Vector2.One, to = V(0.85f, 0.85f), ease = Ease.PingPong }));
         anim.defaultClip = "Tap";
+        // on the first open entry in view, clear of its name, wherever the list is scrolled
+        c.hand.AddComponent(new TutorialHandPointer { hand = hand.GetComponent<RectTransform>(), content = content });
         var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, Layout.Centre(V(720, 96), y: 10), radius: 48);
         tapPill.raycastTarget = false;
         texts.Add(UiKit.Text(tapPill.gameObject, "ScrollHintText", "", 42, UiKit.TextLight, Layout.Fill(16, 6, 16, 6), bold: true), Keys.TutorialScroll);
@@ -103,7 +105,8 @@ public static partial class CreateNewSlimeScene
         o.AddComponent(new Button { targetGraphic = bg });
         GameSounds.AddButtonSounds(o);
         var swatch = UiKit.Rect(o, "Swatch", Layout.TopCentre(26, V(190, 190)));
-        swatch.AddComponent(new Image { shape = ImageShape.Circle, outlineWidth = 8, outlineColor = Color.white, raycastTarget = false });
+        // the ring keeps its colour when a locked swatch fades, so pale ones (Snow White, Mint) still read
+        swatch.AddComponent(new Image { shape = ImageShape.Circle, outlineWidth = 7, outlineColor = Color.FromHex("#b9a6dc"), raycastTarget = false });
         UiKit.Text(o, "Name", "", 38, UiKit.TextDark, Layout.BottomCentre(14, V(280, 80)), bold: true);
         LockBadge(o);
         return o;

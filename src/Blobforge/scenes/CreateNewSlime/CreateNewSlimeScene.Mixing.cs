@@ -50,11 +50,12 @@ public static partial class CreateNewSlimeScene
 
         // first-visit mixing hint: a hand that rubs back and forth over the plate
         m.mixHint = UiKit.Rect(m.root, "MixHint", Layout.Centre(V(600, 300), y: 280));
-        var hand = Widgets.Hand(m.mixHint, "Hand", V(0, -30));
+        // the hand rubs above its caption, never over it
+        var hand = Widgets.Hand(m.mixHint, "Hand", V(0, -120));
         var handAnim = hand.AddComponent<Animator>();
-        handAnim.AddClip(new AnimationClip("Rub", 1.2f, loop: true).Add(new PositionTrack { from = V(-150, -30), to = V(150, -30), ease = Ease.PingPong }));
+        handAnim.AddClip(new AnimationClip("Rub", 1.2f, loop: true).Add(new PositionTrack { from = V(-150, -120), to = V(150, -120), ease = Ease.PingPong }));
         handAnim.defaultClip = "Rub";
-        var hintPill = UiKit.Panel(m.mixHint, "MixHintPill", UiKit.PanelDim, Layout.BottomCentre(0, V(520, 100)), radius: 50);
+        var hintPill = UiKit.Panel(m.mixHint, "MixHintPill", UiKit.PanelDim, Layout.BottomCentre(0, V(620, 120)), radius: 50);
         hintPill.raycastTarget = false;
         texts.Add(UiKit.Text(hintPill.gameObject, "MixHintText", "", 44, UiKit.TextLight, Layout.Fill(20, 6, 20, 6), bold: true), Keys.TutorialMix);
         m.mixHint.SetActive(false);

@@ -34,12 +34,16 @@ public static partial class CreateNewSlimeScene
         // name field
         var fieldObj = UiKit.Rect(card, "NameField", Layout.TopCentre(1080, V(820, 140)));
         fieldObj.AddComponent(new Image { color = Color.white, shape = ImageShape.Rounded, cornerRadius = 70, outlineWidth = 6, outlineColor = UiKit.Accent });
-        var fieldText = UiKit.Text(fieldObj, "Text", "", 56, UiKit.TextDark, Layout.Fill(50, 10, 50, 10), TextAnchor.MiddleLeft, bold: true);
+        var fieldText = UiKit.Text(fieldObj, "Text", "", 56, UiKit.TextDark, Layout.Fill(50, 10, 150, 10), TextAnchor.MiddleLeft, bold: true);
         fieldText.bestFit = true;
+        fieldText.wrap = false; // a long name shrinks on its one line
         var placeholder = texts.Add(UiKit.Text(fieldObj, "Placeholder", "", 52, new Color(0.23f, 0.16f, 0.33f, 0.45f), Layout.Fill(50, 10, 50, 10), TextAnchor.MiddleLeft), Keys.NamePlaceholder);
         var caret = UiKit.Rect(fieldObj, "Caret", Layout.TopLeft(0, 0, V(6, 60)));
         var caretImage = caret.AddComponent(new Image { color = UiKit.Accent, raycastTarget = false });
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, placeholder = placeholder, caret = caretImage, characterLimit = 24 });
+        // the limit shows: a counter at the right end, and a shake when the field is full
+        var counter = UiKit.Text(fieldObj, "NameCounter", "", 36, UiKit.TextDark, Layout.Fill(660, 10, 36, 10), TextAnchor.MiddleRight, bold: true);
+        fieldObj.AddComponent(new NameFieldLimit { field = field, counter = counter, shakeTarget = fieldObj.GetComponent<RectTransform>() });
 
         var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, Layout.TopCentre(1260, V(420, 120)));
         texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.NameSkip);
@@ -94,7 +98,8 @@ public static partial class CreateNewSlimeScene
             mainCamera = world.camera,
             slimeUI = previewImage,
             nameField = field,
-            renderObjs = world.backdrop,
+            // the desk stays: it is the place the slime sits in, in the picture and around the plate
+            renderObjs = null,
             nameCanvas = root,
             plateSlime = world.slimeRenderer,
             planeRender = world.slimeRenderer,

@@ -42,6 +42,12 @@ public static partial class CreateNewSlimeScene
         GameSounds.AddButtonSounds(close.gameObject);
         var root = o.root;
         close.AddListener(() => root.SetActive(false));
+        // the panel's own sounds as it opens and closes
+        o.root.AddComponent(new SoundForButtons
+        {
+            PlayOnStart = true, startClip = SoundSettings.Of(GameSounds.PanelOpen, 0.6f),
+            PlayOnDisable = true, disableClip = SoundSettings.Of(GameSounds.PanelClose, 0.6f),
+        });
         o.root.SetActive(false);
         return o;
     }

@@ -31,20 +31,24 @@ public static partial class CreateNewSlimeScene
         var snapObj = new SceneObject("SnapshotCamera", scene);
         snapObj.transform.localPosition = SnapshotEye;
         snapObj.transform.localRotation = Transform.LookRotation(SnapshotTarget - SnapshotEye);
+        snapObj.AddComponent(new SnapshotFraming { target = new Vector3(0f, 0.5f, 0.25f), radius = 1.15f });
         w.snapshotCamera = snapObj.AddComponent(new Camera { fieldOfView = 42f, backgroundColor = UiKit.BackgroundBottom, depth = -1 });
         w.snapshotCamera.enabled = false;
 
         var light = new SceneObject("Key Light", scene);
         light.transform.localRotation = Transform.LookRotation(new Vector3(0.4f, -1f, 0.6f));
+        // a warm desk lamp, the room's dusk as the fill
+        light.AddComponent(new Light { color = new Color(1f, 0.94f, 0.86f), intensity = 1.05f, ambient = new Color(0.52f, 0.46f, 0.56f) });
 
         var root = new SceneObject("Plate", scene);
         root.transform.localPosition = new Vector3(0, 0, 0.25f);
 
-        // a soft backdrop disc that shows only while the snapshot is taken
-        w.backdrop = new SceneObject("SnapshotBackdrop", root);
-        w.backdrop.transform.localPosition = new Vector3(0, -0.02f, 0);
-        w.backdrop.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(7f) });
-        w.backdrop.AddComponent(new MeshRenderer { sharedMaterial = Unlit(UiKit.BackgroundBottom) });
+        // the place: a wooden craft desk with a pastel mat under the plate, in the lamp's light pool;
+        // the snapshot shows the slime on the same mat
+        w.backdrop = new SceneObject("Desk", root);
+        w.backdrop.transform.localPosition = new Vector3(0, -0.03f, 0);
+        w.backdrop.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(24f) });
+        w.backdrop.AddComponent(new MeshRenderer { sharedMaterial = new Material("desk") });
 
         w.plate = new SceneObject("PlateDish", root);
         w.plate.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Dish() });

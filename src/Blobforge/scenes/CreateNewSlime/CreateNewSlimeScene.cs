@@ -115,6 +115,10 @@ public static partial class CreateNewSlimeScene
         adsObj.AddComponent(new CloseWindowOfAdsManager { objects = new SceneObject?[] { offer.root } });
         naming.doubler.admob = admob;
 
+        // cases: the case canvas, and the case button with the free-case offer under the close button
+        var cases = CaseUi.Build(scene, admob);
+        CaseUi.BuildCorner(hud.root, cases, Layout.TopLeft(40, 196, V(260, 352)), scale: 0.75f);
+
         choice.none.AddListener(controller.OnClickNoneColorOrTrappings);
         offer.watch.AddListener(controller.OnClickShowRewardVideo);
         hud.close.AddListener(controller.OnClickCloseScene);

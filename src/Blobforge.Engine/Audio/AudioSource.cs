@@ -1,0 +1,35 @@
+namespace Blobforge.Engine;
+
+/// <summary>Plays one clip at a time with a volume and pitch.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool playOnAwake;
+    object? voice;
+
+    IAudioBackend? Backend => EngineHost.Current?.Audio;
+
+    protected override void OnActivate()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        var b = Backend;
+        if (b == null || clip == null) return;
+        voice ??= b.CreateVoice();
+        b.Play(voice, clip, Math.Clamp(volume, 0f, 1f), pitch <= 0 ? 1f : pitch);
+    }
+
+    public void Stop()
+    {
+        if (voice != null) Backend?.Stop(voice);
+    }
+
+    public bool isPlaying => voice != null && Backend is { } b && b.IsPlaying(voice);
+
+    protected override void OnDeactivate() => Stop();
+}

@@ -1,0 +1,7 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Blobforge.Engine.Automation;
+
+public enum ScriptOp { Wait, Press, Move, Release, Drag, Rub, Tap, Type, Key, Screenshot, Quit }

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Blobforge.Engine;
+
+/// <summary>
+/// Silent audio whose voices play for the clip's length (by pitch) in game time,
+/// so pools of sources can be tested frame by frame.
+/// </summary>
+public sealed class HeadlessAudio : IAudioBackend
+{
+    sealed class Voice { public double endsAt = double.NegativeInfinity; public AudioClip? clip; }
+
+    public readonly List<(AudioClip clip, float volume, float pitch)> Played = new();
+
+    /// <summary>When false, every voice counts as stopped at once (no audio device).</summary>
+    public bool SimulateDuration = true;
+
+    static double Now => EngineHost.Current?.Clock.Time ?? 0;
+
+    public object CreateVoice() => new Voice();
+
+    public void Play(object voice, AudioClip clip, float volume, float pitch)
+    {
+        var v = (Voice)voice;
+        v.clip = clip;
+        v.endsAt = SimulateDuration ? Now + clip.length / Math.Max(0.01f, pitch) : double.NegativeInfinity;
+        Played.Add((clip, volume, pitch));
+    }
+
+    public void Stop(object voice) => ((Voice)voice).endsAt = double.NegativeInfinity;
+    public void SetVolume(object voice, float volume) { }
+    public bool IsPlaying(object voice) => Now < ((Voice)voice).endsAt;
+    public void ReleaseVoice(object voice) { }
+}

@@ -1,0 +1,7 @@
+namespace Blobforge.Engine;
+
+/// <summary>Supplies one frame of input.</summary>
+public interface IInputBackend
+{
+    InputSnapshot Poll();
+}

@@ -1,0 +1,13 @@
+namespace Blobforge.Engine;
+
+/// <summary>Draws the live scene graph and captures the screen.</summary>
+public interface IRenderBackend
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    void Render(EngineHost host);
+    /// <summary>Reads the rendered screen as 24-bit RGB rows from the top.</summary>
+    RgbImage CaptureScreen();
+    /// <summary>Size of a text in pixels at a font size in pixels; used for layout and wrapping.</summary>
+    System.Numerics.Vector2 MeasureText(string text, float fontSize);
+}

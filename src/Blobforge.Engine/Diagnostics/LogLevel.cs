@@ -1,0 +1,3 @@
+namespace Blobforge.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Blobforge.Engine;
+
+/// <summary>Whether a query reports trigger volumes.</summary>
+public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Blobforge.Engine;
+
+public enum ImageShape { Rectangle, Rounded, Circle }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// Frames the slime for its snapshot the way the play view shows it: the camera
+/// moves along its authored line of sight until a ball of <see cref="radius"/> round <see cref="target"/>
+/// fills the picture, and turns so the slime sits in the middle of the part of the frame the picture
+/// keeps (the window less <see cref="cropRight"/> pixels on the right and <see cref="cropTop"/> at the top).
+/// </summary>
+public sealed class SnapshotFraming : Component
+{
+    public Vector3 target;
+    public float radius = 1f;
+    /// <summary>Share of the picture's width the slime spans.</summary>
+    public float fill = 0.86f;
+    public int cropRight = 60;
+    public int cropTop = 180;
+
+    Camera? camera;
+    Vector3 sight;
+
+    protected override void OnCreate()
+    {
+        camera = GetComponent<Camera>();
+        var d = target - transform.position;
+        sight = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
+    }
+
+    // framed every frame, on or off: the picture is taken at the end of the very frame the camera is switched on
+    protected override void OnFrame()
+    {
+        if (camera == null) return;
+        var r = EngineHost.Current?.Renderer;
+        if (r == null || r.ScreenWidth <= cropRight || r.ScreenHeight <= cropTop) return;
+        Frame(camera, r.ScreenWidth, r.ScreenHeight);
+    }
+
+    /// <summary>Places and turns the camera for a window of that size.</summary>
+    public void Frame(Camera cam, int width, int height)
+    {
+        float tanV = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float tanH = tanV * width / height;
+        float picW = (width - cropRight) / (float)width, picH = (height - cropTop) / (float)height;
+        // far enough that the slime's width fits the picture, and its height (a dome seen from above) too
+        float byWidth = radius / (fill * tanH * picW);
+        float byHeight = radius * 1.25f / (fill * tanV * picH);
+        float distance = MathF.Max(byWidth, byHeight);
+        transform.position = target - sight * distance;
+        transform.rotation = Transform.LookRotation(sight);
+
+        // turn so the ray through the picture's middle passes through the slime
+        var middle = new Vector2((width - cropRight) / 2f, cropTop + (height - cropTop) / 2f);
+        var through = cam.ScreenPointToRay(middle).direction;
+        var rotation = Between(Vector3.Normalize(through), sight);
+        transform.rotation = Quaternion.Normalize(rotation * transform.rotation);
+    }
+
+    static Quaternion Between(Vector3 from, Vector3 to)
+    {
+        var axis = Vector3.Cross(from, to);
+        float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
+        if (axis.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+    }
+}

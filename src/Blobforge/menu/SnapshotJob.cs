@@ -1,0 +1,51 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>One snapshot decode; its result is read on the main thread once <see cref="IsDone"/>.</summary>
+public sealed class SnapshotJob
+{
+    byte[]? bytes;
+    readonly int fitWidth, fitHeight;
+    volatile bool done, cancelled;
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public byte[]? rgba { get; private set; }
+    public string? error { get; private set; }
+
+    public bool IsDone => done;
+    public bool IsCancelled => cancelled;
+
+    internal SnapshotJob(int fitWidth, int fitHeight) { this.fitWidth = fitWidth; this.fitHeight = fitHeight; }
+
+    internal SnapshotJob WithBytes(byte[]? b) { bytes = b; return this; }
+
+    public void Cancel() => cancelled = true;
+
+    internal void Run()
+    {
+        try
+        {
+            if (cancelled) return;
+            var (w, h, px, err) = SnapshotDecoder.Decode(bytes, fitWidth, fitHeight);
+            width = w; height = h; rgba = px; error = err;
+        }
+        catch (Exception ex)
+        {
+            error = "a PNG that failed to decode: " + ex.Message;
+        }
+        finally
+        {
+            bytes = null;
+            done = true;
+        }
+    }
+
+    /// <summary>Waits for the worker (tests); false when it did not finish in time.</summary>
+    public bool Wait(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (!done && DateTime.UtcNow < end) Thread.Sleep(1);
+        return done;
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// Builds the cases into a scene: <see cref="Build"/> once per scene (the controller, the case canvas and
+/// the free-case payment), then <see cref="BuildCaseButton"/> and <see cref="BuildFreeCase"/> into the
+/// slots the scene leaves for them. Script names: CaseButton, CaseCount, CaseTimer, FreeCase, OpenCase, CaseClose.
+/// </summary>
+public static class CaseUi
+{
+    public const string CanvasName = "CaseCanvas";
+    public const string CaseButtonName = "CaseButton";
+    public const string CountName = "CaseCount";
+    public const string TimerName = "CaseTimer";
+    public const string FreeCaseName = "FreeCase";
+    public const string OpenName = "OpenCase";
+    public const string CloseName = "CaseClose";
+
+    // timer button colours: warm while a free case waits, cool while the countdown runs
+    static readonly Color OffTop = Color.FromHex("#ff7ab6"), OffBottom = Color.FromHex("#e0468e");
+    static readonly Color OnTop = Color.FromHex("#8d83b8"), OnBottom = Color.FromHex("#665b96");
+    static readonly Color FreeTop = Color.FromHex("#6ee08f"), FreeBottom = Color.FromHex("#35b865");
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>
+    /// The scene's case controller with its case canvas, and the free-case payment. Call once per scene,
+    /// after the scene's ad placement exists.
+    /// </summary>
+    public static CaseController Build(Scene scene, AdmobController? admob)
+    {
+        var o = new SceneObject("CaseController", scene);
+        var ctl = o.AddComponent(new CaseController { admobController = admob });
+        var ui = ctl.caseUI;
+        ui.topOpenRewardColor = FreeTop;
+        ui.buttonOpenRewardColor = FreeBottom;
+        ui.topCloseRewardColor = OnTop;
+        ui.buttomCloseRewardColor = OnBottom;
+        ui.colorCaseSprite = RewardUiKit.BlobSprite();
+        BuildCanvas(scene, ctl);
+        o.AddComponent(new CaseUITransitions
+        {
+            caseController = ctl,
+            caseCanvasAnim = ui.caseCanvasAnim,
+            onTopTimerColor = OnTop, onBtmTimerColor = OnBottom,
+            offTopTimerColor = OffTop, offBtmTimerColor = OffBottom,
+        });
+        return ctl;
+    }
+
+    static void BuildCanvas(Scene scene, CaseController ctl)
+    {
+        var ui = ctl.caseUI;
+        var texts = new List<Label?>();
+        var keys = new List<string>();
+
+        var root = UiKit.Canvas(scene, CanvasName, sortingOrder: 60);
+        var dim = UiKit.Panel(root, "CaseDim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
+        var card = UiKit.Panel(root, "CaseCard", UiKit.Background, rt => rt.At(V(0.5f, 0.5f), V(0, 0), V(960, 1440)), radius: 64);
+        card.gradientBottom = UiKit.BackgroundBottom;
+        card.outlineWidth = 6;
+        card.outlineColor = new Color(1, 1, 1, 0.25f);
+        ui.caseCanvasAnim = RewardUiKit.PopAnimator(root, "CaseCard", 0.25f, out var hide);
+        ui.animationClip = hide;
+
+        var title = UiKit.Text(card.gameObject, "CaseTitle", "", 84, UiKit.TextLight, rt => rt.At(V(0.5f, 0f), V(0, 70), V(700, 120), V(0.5f, 0f)), bold: true);
+        title.shadowColor = new Color(0, 0, 0, 0.35f);
+        texts.Add(title); keys.Add("cases.title");
+
+        // coins, top left of the card
+        var pill = UiKit.Panel(card.gameObject, "CaseCoins", new Color(0, 0, 0, 0.3f), rt => rt.At(V(0f, 0f), V(50, 210), V(300, 96), V(0f, 0f)), radius: 48).gameObject;
+        RewardUiKit.Coin(pill, "CaseCoinIcon", rt => rt.At(V(0f, 0.5f), V(14, 0), V(68, 68), V(0f, 0.5f)));
+        ui.monetText = UiKit.Text(pill, "CaseMoney", "0", 54, UiKit.TextLight, rt => rt.Stretch(96, 6, 24, 6), TextAnchor.MiddleRight, bold: true);
+
+        var close = UiKit.Button(card.gameObject, CloseName, "×", new Color(1, 1, 1, 0.16f),
+            rt => rt.At(V(1f, 0f), V(-40, 40), V(120, 120), V(1f, 0f)), ctl.OnClickHideCaseCanvas, fontSize: 76);
+        GameSounds.AddButtonSounds(close.gameObject);
+
+        // the stage: the case in the middle, the two prizes where it stood
+        var stage = UiKit.Rect(card.gameObject, "CaseStage", rt => rt.At(V(0.5f, 0.5f), V(0, -10), V(900, 760)));
+        var box = RewardUiKit.Case(stage, "CaseBox", rt => rt.At(V(0.5f, 0.5f), V(0, 40), V(420, 420)), 400);
+        var slots = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -215 : 215;
+            var slot = UiKit.Panel(stage, "Prize" + i, UiKit.PanelColor, rt => rt.At(V(0.5f, 0.5f), V(x, 0), V(400, 600)), radius: 48);
+            slot.raycastTarget = false;
+            slot.outlineWidth = 6;
+            slot.outlineColor = UiKit.Gold;
+            ui.titleNameTexts[i] = UiKit.Text(slot.gameObject, "PrizeKind", "", 44, UiKit.AccentDark, rt => rt.At(V(0.5f, 0f), V(0, 30), V(360, 80), V(0.5f, 0f)), bold: true);
+            var glow = UiKit.Panel(slot.gameObject, "PrizeGlow", new Color(1f, 0.85f, 0.4f, 0.35f), rt => rt.At(V(0.5f, 0.5f), V(0, -10), V(310, 310)));
+            glow.shape = ImageShape.Circle;
+            glow.raycastTarget = false;
+            var img = UiKit.Rect(slot.gameObject, "PrizeImage", rt => rt.At(V(0.5f, 0.5f), V(0, -10), V(260, 260)));
+            ui.caseImages[i] = img.AddComponent(new Image { preserveAspect = true, raycastTarget = false, shape = ImageShape.Rounded, cornerRadius = 30 });
+            ui.nameCaseTexts[i] = UiKit.Text(slot.gameObject, "PrizeName", "", 48, UiKit.TextDark, rt => rt.At(V(0.5f, 1f), V(0, -40), V(360, 130), V(0.5f, 1f)), bold: true);
+            slot.rectTransform.scale = Vector2.Zero;
+            slots[i] = slot.gameObject;
+        }
+        ui.rightObj = slots[1];
+        ui.standartCaseImageColor = Color.white;
+
+        var anim = stage.AddComponent<Animator>();
+        var lidRest = box.Find("Lid")!.GetComponent<RectTransform>()!.anchoredPosition;
+        var lidUp = lidRest + V(40, -190);
+        ui.openCaseClip = new AnimationClip("Open", 1.0f)
+            .Add(new RotationTrack { path = "CaseBox", from = 0, to = 7, ease = Ease.PingPong, startAt = 0f, endAt = 0.12f })
+            .Add(new RotationTrack { path = "CaseBox", from = 0, to = -7, ease = Ease.PingPong, startAt = 0.12f, endAt = 0.24f })
+            .Add(new RotationTrack { path = "CaseBox/Lid", from = 0, to = 24, ease = Ease.OutQuad, startAt = 0.25f, endAt = 0.5f })
+            .Add(new PositionTrack { path = "CaseBox/Lid", from = lidRest, to = lidUp, ease = Ease.OutQuad, startAt = 0.25f, endAt = 0.5f })
+            .Add(new ScaleTrack { path = "CaseBox", from = Vector2.One, to = V(0.5f, 0.5f), ease = Ease.InQuad, startAt = 0.45f, endAt = 0.7f })
+            .Add(new AlphaTrack { path = "CaseBox", from = 1f, to = 0f, ease = Ease.InQuad, startAt = 0.45f, endAt = 0.7f })
+            .Add(new ScaleTrack { path = "Prize0", from = Vector2.Zero, to = Vector2.One, ease = Ease.OutBack, startAt = 0.55f, endAt = 0.9f })
+            .Add(new ScaleTrack { path = "Prize1", from = Vector2.Zero, to = Vector2.One, ease = Ease.OutBack, startAt = 0.65f, endAt = 1f });
+        ui.hideGoodClip = new AnimationClip("Close", 0.2f)
+            .Add(new ScaleTrack { path = "Prize0", to = Vector2.Zero, ease = Ease.InBack })
+            .Add(new ScaleTrack { path = "Prize1", to = Vector2.Zero, ease = Ease.InBack })
+            .Add(new RotationTrack { path = "CaseBox/Lid", to = 0 })
+            .Add(new PositionTrack { path = "CaseBox/Lid", to = lidRest })
+            .Add(new ScaleTrack { path = "CaseBox", to = Vector2.One, startAt = 0.5f })
+            .Add(new AlphaTrack { path = "CaseBox", to = 1f, startAt = 0.5f });
+        ui.showGoodClip = new AnimationClip("Start", 0.35f)
+            .Add(new ScaleTrack { path = "CaseBox", from = V(0.75f, 0.75f), to = Vector2.One, ease = Ease.OutBack });
+        var idle = new AnimationClip("Idle", 0.01f)
+            .Add(new ScaleTrack { path = "Prize0", from = Vector2.Zero, to = Vector2.Zero })
+            .Add(new ScaleTrack { path = "Prize1", from = Vector2.Zero, to = Vector2.Zero })
+            .Add(new ScaleTrack { path = "CaseBox", from = Vector2.One, to = Vector2.One })
+            .Add(new AlphaTrack { path = "CaseBox", from = 1f, to = 1f })
+            .Add(new RotationTrack { path = "CaseBox", from = 0, to = 0 })
+            .Add(new RotationTrack { path = "CaseBox/Lid", from = 0, to = 0 })
+            .Add(new PositionTrack { path = "CaseBox/Lid", from = lidRest, to = lidRest });
+        anim.AddClip(ui.openCaseClip).AddClip(ui.hideGoodClip).AddClip(ui.showGoodClip).AddClip(idle);
+        ui.openCaseAnim = anim;
+
+        // the open button: caption, or the price with a coin
+        var open = UiKit.Button(card.gameObject, OpenName, "", UiKit.Accent, rt => rt.At(V(0.5f, 1f), V(0, -90), V(640, 170), V(0.5f, 1f)));
+        ((Image)open.targetGraphic!).gradientBottom = UiKit.AccentDark;
+        GameSounds.AddButtonSounds(open.gameObject);
+        var coin = RewardUiKit.Coin(open.gameObject, "OpenCoin", rt => rt.At(V(0f, 0.5f), V(60, 0), V(84, 84), V(0f, 0.5f)));
+        ui.iconMoneyObjects = coin.gameObject;
+        ui.openCasePanelText = UiKit.Text(open.gameObject, "Text", "", 60, UiKit.TextLight, rt => rt.Stretch(150, 10, 40, 10), bold: true);
+        ui.openCaseButton = open;
+        open.AddListener(ctl.OnClickOpenCase);
+
+        var sound = root.AddComponent(new OpenCaseSound
+        {
+            openCasePanel = SoundSettings.Of(GameSounds.CasePanel, 0.8f),
+            openItem = SoundSettings.Of(GameSounds.CaseOpen, 0.9f),
+            closerCasePnael = SoundSettings.Of(GameSounds.PanelClose, 0.7f),
+            closerItemOfCase = SoundSettings.Of(GameSounds.PanelClose, 0.5f, 1.3f),
+        });
+        // the sounds follow the animations: the panel and the case are heard as they move
+        root.AddComponent(new AnimationCue { animator = ui.caseCanvasAnim, clip = "Show", cue = sound.OnSoundOpenCasePanel });
+        root.AddComponent(new AnimationCue { animator = ui.caseCanvasAnim, clip = "Hide", cue = sound.OnSoundCloseCasePanel });
+        stage.AddComponent(new AnimationCue { animator = anim, clip = "Open", cue = sound.OnSoundOpenCase });
+        stage.AddComponent(new AnimationCue { animator = anim, clip = "Close", cue = sound.OnSoundCloseItem });
+
+        root.AddComponent(new TranslateCanvasText { texts = texts.ToArray(), keys = keys.ToArray() });
+        root.SetActive(false);
+    }
+
+    /// <summary>Size the case button is drawn at before it is scaled into its slot: the button over its countdown.</summary>
+    public static readonly Vector2 ButtonDesignSize = new(260, 260);
+
+    /// <summary>
+    /// The case button with the free-case offer under it, in a corner of a screen that has no slots
+    /// of its own for them: one rect placed by <paramref name="layout"/> (260 x 350 at scale 1) and
+    /// drawn at <paramref name="scale"/>.
+    /// </summary>
+    public static SceneObject BuildCorner(SceneObject parent, CaseController ctl, Action<RectTransform> layout, float scale = 1f)
+    {
+        var corner = UiKit.Rect(parent, "CaseCorner", layout);
+        corner.GetComponent<RectTransform>()!.scale = V(scale, scale);
+        var buttonSlot = UiKit.Rect(corner, "CaseButtonSlot", rt => rt.At(V(0.5f, 0f), Vector2.Zero, ButtonDesignSize, V(0.5f, 0f)));
+        BuildCaseButton(buttonSlot, ctl);
+        var freeSlot = UiKit.Rect(corner, "FreeCaseSlot", rt => rt.At(V(0.5f, 0f), V(0, 272), V(260, 80), V(0.5f, 0f)));
+        BuildFreeCase(freeSlot, ctl);
+        return corner;
+    }
+
+    /// <summary>
+    /// The case button in a slot (drawn at 260 x 260 and scaled to fit the slot): opens the case canvas,
+    /// shows the count badge, the caption or the price, and under it the free-case countdown.
+    /// </summary>
+    public static Button BuildCaseButton(SceneObject slot, CaseController ctl)
+    {
+        var ui = ctl.caseUI;
+        var transitions = ctl.GetComponent<CaseUITransitions>();
+        var size = slot.GetComponent<RectTransform>()?.sizeDelta ?? ButtonDesignSize;
+        float fit = size.X > 0 && size.Y > 0 ? Math.Min(size.X / ButtonDesignSize.X, size.Y / ButtonDesignSize.Y) : 1f;
+        var holder = UiKit.Rect(slot, "CaseButtonHolder", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, ButtonDesignSize));
+        holder.GetComponent<RectTransform>()!.scale = V(fit, fit);
+
+        var button = UiKit.Button(holder, CaseButtonName, "", OffTop, rt => rt.At(V(0.5f, 0f), V(0, 0), V(250, 192), V(0.5f, 0f)), ctl.OnClickOpenOrBuyCase);
+        var top = (Image)button.targetGraphic!;
+        top.outlineWidth = 5;
+        top.outlineColor = new Color(1, 1, 1, 0.6f);
+        top.cornerRadius = 40;
+        var bottom = UiKit.Panel(button.gameObject, "CaseButtonBottom", OffBottom, rt => rt.At(V(0.5f, 1f), V(0, -6), V(238, 70), V(0.5f, 1f)), radius: 32);
+        bottom.raycastTarget = false;
+        GameSounds.AddButtonSounds(button.gameObject);
+        RewardUiKit.Case(button.gameObject, "CaseIcon", rt => rt.At(V(0.5f, 0f), V(0, 14), V(120, 100), V(0.5f, 0f)), 112);
+
+        ui.openCaseText = UiKit.Text(bottom.gameObject, "CaseCaption", "", 34, UiKit.TextLight, rt => rt.Stretch(8, 4, 8, 4), bold: true);
+        ui.priceCaseText = UiKit.Text(bottom.gameObject, "CasePrice", "", 42, UiKit.TextLight, rt => rt.Stretch(76, 4, 16, 4), TextAnchor.MiddleCenter, bold: true);
+        ui.cointPriceIcon = RewardUiKit.Coin(bottom.gameObject, "CasePriceCoin", rt => rt.At(V(0f, 0.5f), V(26, 0), V(52, 52), V(0f, 0.5f)));
+        ui.priceCaseText.gameObject.SetActive(false);
+        ui.cointPriceIcon.gameObject.SetActive(false);
+
+        var badge = UiKit.Panel(button.gameObject, CountName, Color.FromHex("#ff3b3b"), rt => rt.At(V(1f, 0f), V(12, -12), V(72, 72), V(1f, 0f)));
+        badge.shape = ImageShape.Circle;
+        badge.outlineWidth = 5;
+        badge.outlineColor = Color.white;
+        badge.raycastTarget = false;
+        ui.tollTipCountOFCaseText = UiKit.Text(badge.gameObject, "CaseCountText", "", 40, UiKit.TextLight, rt => rt.Stretch(), bold: true);
+        ui.toolTipsCountCaseObj = badge.gameObject;
+        badge.gameObject.SetActive(false);
+
+        // the countdown, or "free case" while none is counted down
+        var timerPill = UiKit.Panel(holder, "CaseTimerPill", new Color(0.08f, 0.04f, 0.15f, 0.72f), rt => rt.At(V(0.5f, 0f), V(0, 198), V(250, 60), V(0.5f, 0f)), radius: 30);
+        timerPill.raycastTarget = false;
+        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", 36, UiKit.TextLight, rt => rt.Stretch(10, 3, 10, 3), bold: true);
+        ui.menuTimerText = ui.gameTimerText = ui.creationTimerText = timer;
+        ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(46, 46)));
+
+        if (transitions != null)
+        {
+            transitions.topImage = top;
+            transitions.buttomImage = bottom;
+            transitions.countCaseInMenu = ui.tollTipCountOFCaseText;
+            transitions.countCaseMenuInObj = badge.gameObject;
+        }
+        return button;
+    }
+
+    /// <summary>
+    /// The free-case offer in a slot (it fills the slot): a video for a case. It shows itself when a
+    /// free case would help and hides while cases are held.
+    /// </summary>
+    public static Button BuildFreeCase(SceneObject slot, CaseController ctl)
+    {
+        var ui = ctl.caseUI;
+        var panel = UiKit.Rect(slot, "FreeCasePanel", rt => rt.Stretch());
+        ui.rewardBttnCaseAnim = RewardUiKit.PopAnimator(panel, null, 0.3f, out _);
+        var button = UiKit.Button(panel, FreeCaseName, "", FreeTop, rt => rt.Stretch(), ctl.OnClickRewardOpenCase);
+        var top = (Image)button.targetGraphic!;
+        top.outlineWidth = 5;
+        top.outlineColor = new Color(1, 1, 1, 0.6f);
+        var bottom = UiKit.Panel(button.gameObject, "FreeCaseBottom", FreeBottom, rt => rt.Stretch(6, 0, 6, 6), radius: 38);
+        bottom.rectTransform.anchorMin = V(0, 0.5f);
+        bottom.raycastTarget = false;
+        ui.topRewardImage = top;
+        ui.ButtomRewardImage = bottom;
+        GameSounds.AddButtonSounds(button.gameObject);
+
+        float h = slot.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var sh ? sh : 120f;
+        float icon = Math.Clamp(h - 20, 40, 76);
+        var play = UiKit.Panel(button.gameObject, "FreeCasePlay", Color.white, rt => rt.At(V(0f, 0.5f), V(14, 0), V(icon, icon), V(0f, 0.5f)));
+        play.shape = ImageShape.Circle;
+        play.raycastTarget = false;
+        UiKit.Text(play.gameObject, "Tri", ">", icon * 0.5f, FreeBottom, rt => rt.Stretch(6, 0, 0, 0), bold: true);
+        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", 40, UiKit.TextLight, rt => rt.Stretch(icon + 24, 4, 16, 4), bold: true);
+        ctl.loadingCaseReward = RewardUiKit.Spinner(button.gameObject, "FreeCaseLoading", rt => rt.At(V(1f, 0.5f), V(-14, 0), V(icon * 0.8f, icon * 0.8f), V(1f, 0.5f)));
+        panel.SetActive(false);
+        return button;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Blobforge;
+
+/// <summary>
+/// The authored values of the reward loop, in one place so the economy can be read and tuned together.
+/// A coin video pays 150 and a finished slime 50, so a case costs two videos, or one video and a
+/// couple of slimes and some rubbing: a case every few minutes of play. A case opens two of the 18
+/// locked entries, so the whole catalog opens after a dozen cases or so.
+/// </summary>
+public static class RewardSettings
+{
+    /// <summary>Coins for one case.</summary>
+    public const int PriceForCase = 300;
+
+    // Draw bands over 0..1, tested recipe, colour, decoration. Recipes change the most and are the
+    // fewest, so they are the rarest prize; colours, the biggest catalog, the most common.
+    public const float MinChanceReciple = 0f, MaxChanceReciple = 0.25f;
+    public const float MinChanceColor = 0.25f, MaxChanceColor = 0.7f;
+    public const float MinChanceDecorate = 0.7f, MaxChanceDecorate = 1f;
+
+    /// <summary>Minutes between free cases: four hours, so a player who looks in morning, noon and evening gets about three a day.</summary>
+    public const int AddHoursOnTime = 240;
+
+    /// <summary>Welcome-back coins per whole minute away: 30 an hour, a case's worth after ten hours.</summary>
+    public const float RewardModifer = 0.5f;
+    /// <summary>Welcome-back cases at every showing.</summary>
+    public const int CountCase = 1;
+    /// <summary>Welcome-back bonus whenever any time passed.</summary>
+    public const int CountRewardMoney = 50;
+
+    /// <summary>Coins per rewarded share: a third of a case.</summary>
+    public const int CountAward = 100;
+    /// <summary>Rewarded shares per period.</summary>
+    public const int MaxShare = 3;
+    /// <summary>Days the share offer rests once the allowance is used up.</summary>
+    public const int CountShareDay = 1;
+
+    /// <summary>Seconds a video request may wait for a video before the player is told there is none.</summary>
+    public const float VideoWaitSeconds = 6f;
+}

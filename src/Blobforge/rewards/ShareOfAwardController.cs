@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Globalization;
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>
+/// The share-for-coins panel: each share opens the share sheet with the authored picture and pays
+/// coins on the tap (the sheet reports nothing back), up to <see cref="maxShare"/> a period; then the
+/// offer rests for <see cref="countShareDay"/> days counted from the first unpaid share.
+/// </summary>
+public sealed class ShareOfAwardController : Component
+{
+    public int countAward = RewardSettings.CountAward;
+    public int maxShare = RewardSettings.MaxShare;
+    public int countShareDay = RewardSettings.CountShareDay;
+    public string URL = "https://store.blobforge.game/app";
+    public string titleKey = "share.title";
+    public string bodyKey = "share.text";
+    public Texture2D? shareTexture;
+    public Label? awardText;
+    public Label? monetText;
+    public Animator? shareCanvasAnim;
+    public AnimationClip? hideCanvasClip;
+    public string bodyWindowKey = "share.window.body", bttnWindowKey = "share.window.button";
+    public string noAwardBody = "share.noaward.body", noAwardBttn = "share.noaward.button";
+    public Label? budyText, bttntText;
+    public SaveController? saveController;
+    public localizationController? localization;
+    /// <summary>The scene's own coin display, kept in step with the coins paid here (optional).</summary>
+    public Label? sceneMoneyText;
+
+    static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    protected override void OnFirstFrame()
+    {
+        saveController = SaveController.Instance;
+        localization = localizationController.Instance;
+        StartSequence(StartUpdate());
+    }
+
+    // the balance may have changed since the panel was last open
+    protected override void OnActivate()
+    {
+        saveController ??= SaveController.Instance;
+        ShowMoney();
+        LanguageController.ChangeLanguage += LanguageHandler;
+    }
+
+    protected override void OnDeactivate() => LanguageController.ChangeLanguage -= LanguageHandler;
+
+    bool offerShown, noAwardShown;
+
+    void LanguageHandler(int language)
+    {
+        if (offerShown) ShowOffer();
+        else if (noAwardShown) ShowNoAward();
+    }
+
+    string T(string key) => localization?.GetTranslate(key) ?? "";
+
+    void ShowOffer()
+    {
+        offerShown = true;
+        noAwardShown = false;
+        if (budyText != null) budyText.text = T(bodyWindowKey);
+        if (bttntText != null) bttntText.text = T(bttnWindowKey);
+        if (awardText != null) awardText.text = "X" + countAward.ToString(Invariant);
+    }
+
+    void ShowNoAward()
+    {
+        offerShown = false;
+        noAwardShown = true;
+        if (budyText != null) budyText.text = T(noAwardBody);
+        if (bttntText != null) bttntText.text = T(noAwardBttn);
+        if (awardText != null) awardText.text = "X0";
+    }
+
+    void ShowMoney()
+    {
+        var coins = (saveController?.GetCountOfMoney() ?? 0).ToString(Invariant);
+        if (monetText != null) monetText.text = coins;
+        if (sceneMoneyText != null && saveController != null) sceneMoneyText.text = coins;
+    }
+
+    /// <summary>Panel start: ends the rest period once <see cref="countShareDay"/> days have passed.</summary>
+    public IEnumerator StartUpdate()
+    {
+        yield return Wait.Seconds(0.1);
+        ShowMoney();
+        var save = saveController;
+        if (save == null) { ShowNoAward(); yield break; }
+        if (save.IsHaveRewardOfShare)
+        {
+            double days = (Device.Now - save.RewardOfShareDate).TotalDays;
+            if (days < countShareDay) { ShowNoAward(); yield break; }
+            save.AwardOfShare = 0;
+            save.IsHaveRewardOfShare = false;
+        }
+        ShowOffer();
+    }
+
+    /// <summary>The share button: the share sheet opens every time; coins come while the allowance lasts.</summary>
+    public void OnClickShareAndAward()
+    {
+        var title = T(titleKey);
+        var body = T(bodyKey);
+        if (shareTexture != null) StartSequence(NativeShareManager.ShareImage(URL, title, body, shareTexture));
+        else StartSequence(NativeShareManager.ShareImage(URL, title, body));
+        var save = saveController ?? SaveController.Instance;
+        if (save == null) { Log.Error("Share reward: no save controller; nothing paid"); return; }
+        // a rest period already running pays nothing and does not start again
+        if (!save.IsHaveRewardOfShare && save.AwardOfShare < maxShare)
+        {
+            ShowOffer();
+            save.AddMoney(countAward);
+            save.AwardOfShare++;
+            Log.Info($"Share reward: {countAward} coins ({save.AwardOfShare} of {maxShare})");
+        }
+        else
+        {
+            ShowNoAward();
+            if (!save.IsHaveRewardOfShare)
+            {
+                save.IsHaveRewardOfShare = true;
+                save.RewardOfShareDate = Device.Now;
+            }
+        }
+        ShowMoney();
+    }
+
+    /// <summary>The close button: the hide animation plays in full, then the panel goes.</summary>
+    public void OnClickCloseShareCanvas() => StartSequence(HideCanvas());
+
+    IEnumerator HideCanvas()
+    {
+        shareCanvasAnim?.SetTrigger("Hide");
+        yield return Wait.Seconds(hideCanvasClip?.length ?? 0f);
+        shareCanvasAnim?.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,182 @@
+using Blobforge.Engine;
+
+namespace Blobforge.Tests.Rewards;
+
+public class CaseTests : RewardsFixture
+{
+    CaseUIComponent Ui => cases.caseUI;
+    bool CanvasShown => cases.caseUI.caseCanvasAnim!.gameObject.activeSelf;
+
+    void OpenMenu(Save record, Action<CaseController>? before = null)
+    {
+        Start(record);
+        Open(MenuScene.Name, before: before);
+    }
+
+    void Script(params double[] draws)
+    {
+        var r = new ScriptedRandom(draws);
+        cases.random = r;
+    }
+
+    void OpenAndWait()
+    {
+        cases.OnClickOpenCase();
+        host.RunFor(3);
+    }
+
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(299, false)]
+    public void CaseButton_WithNoCaseHeld_BuysOneAtThePrice_OnlyWithEnoughCoins(int money, bool buys)
+    {
+        OpenMenu(Record(money: money));
+        host.Tap(CaseUi.CaseButtonName);
+        Assert.Equal(buys ? 0 : 299, save.GetCountOfMoney());
+        Assert.Equal(buys ? 1 : 0, save.GetCountOfCase());
+        Assert.Equal(buys, CanvasShown);
+        Assert.Equal(!buys, Log.Contains("---No Many and Cases!---"));
+    }
+
+    [Fact]
+    public void OpenButton_UsesTheCase_UnlocksTwoPrizes_StoredInTheSave_BadgeGoesAtZero()
+    {
+        OpenMenu(Record(cases: 1));
+        Assert.True(Active(CaseUi.CountName));
+        Assert.Equal("1", Text(Ui.tollTipCountOFCaseText));
+        int openBefore = save.GetCountOfOpenColors() + save.GetCountOfOpenReciples() + save.GetCountOfOpenTrappings();
+        host.Tap(CaseUi.CaseButtonName);
+        host.RunFor(0.5);
+        host.Tap(CaseUi.OpenName);
+        host.RunFor(1.5);
+        Assert.Equal(0, save.GetCountOfCase());
+        int openAfter = save.GetCountOfOpenColors() + save.GetCountOfOpenReciples() + save.GetCountOfOpenTrappings();
+        Assert.InRange(openAfter - openBefore, 1, 2);
+        Assert.False(Active(CaseUi.CountName));
+        Assert.Contains("Open", Ui.openCaseAnim!.FiredTriggers);
+        Assert.All(Ui.nameCaseTexts, l => Assert.NotEqual("", l!.text));
+        Assert.False(cases.isOpeningCase);
+    }
+
+    [Fact]
+    public void OneCandidateLeft_OnePrizeInSlotZero_RightSlotHidden()
+    {
+        OpenMenu(Record(cases: 1));
+        OpenAll();
+        var last = save.GetSlimeColor().First(c => !c.isPrem && c.indexColor > 0);
+        save.sv.isOpenSlimeColor[last.indexColor] = false;
+        OpenAndWait();
+        Assert.Equal(last.name[0], Ui.nameCaseTexts[0]!.text);
+        Assert.Equal(last.color, Ui.caseImages[0]!.color);
+        Assert.Same(Ui.colorCaseSprite, Ui.caseImages[0]!.sprite);
+        Assert.False(Ui.rightObj!.activeSelf);
+        Assert.True(save.sv.isOpenSlimeColor[last.indexColor]);
+    }
+
+    [Fact]
+    public void BothSlots_MayShowTheSameEntry()
+    {
+        OpenMenu(Record(cases: 1));
+        OpenAll();
+        var colors = save.GetSlimeColor().Where(c => !c.isPrem).Take(2).ToArray();
+        foreach (var c in colors) save.sv.isOpenSlimeColor[c.indexColor] = false;
+        Script(0.5, 0.5); // colour twice, and the first candidate both times
+        OpenAndWait();
+        Assert.Equal(colors[0].name[0], Ui.nameCaseTexts[0]!.text);
+        Assert.Equal(colors[0].name[0], Ui.nameCaseTexts[1]!.text);
+        Assert.True(Ui.rightObj!.activeSelf);
+        Assert.False(save.sv.isOpenSlimeColor[colors[1].indexColor]);
+    }
+
+    [Fact]
+    public void RecipeBandHit_WithNoRecipeLeft_IsRedrawn_NotPassedOnToTheColourBand()
+    {
+        // overlapping bands: 0.1 lies in both, so passing it on would give a colour
+        OpenMenu(Record(cases: 1), c => { c.caseUI.minChanceColor = 0f; c.caseUI.maxChanceColor = 0.75f; });
+        OpenAll(recipes: true, colors: false, traps: false);
+        var r = new ScriptedRandom(0.1, 0.9, 0.1, 0.95);
+        cases.random = r;
+        OpenAndWait();
+        Assert.Equal(new[] { "New decoration", "New decoration" }, Ui.titleNameTexts.Select(t => t!.text));
+        Assert.Equal(4, r.DoublesTaken);
+    }
+
+    [Theory]
+    [InlineData(0.8f, 0.2f)]    // reversed
+    [InlineData(0.5f, 0.5f)]    // a single point: never hit
+    [InlineData(1.2f, 1.5f)]    // outside 0..1
+    [InlineData(float.NaN, 1f)]
+    public void OnlyKindLeft_WithAnUnreachableBand_TakesNothing_AndTheDrawEnds(float min, float max)
+    {
+        OpenMenu(Record(money: 1000, cases: 2), c => { c.caseUI.minChanceColor = min; c.caseUI.maxChanceColor = max; });
+        OpenAll(recipes: true, colors: false, traps: true);
+        cases.OnClickOpenCase();
+        host.RunFor(2);
+        Assert.Equal((2, 1000), (save.GetCountOfCase(), save.GetCountOfMoney()));
+        Assert.Equal("Everything is unlocked!", Ui.openCasePanelText!.text);
+        Assert.False(Ui.openCaseButton!.interactable);
+        Assert.True(Log.Contains("left out of the draw", LogLevel.Error));
+    }
+
+    [Fact]
+    public void ATinyBand_StillEnds_WithThatKind()
+    {
+        OpenMenu(Record(cases: 1), c => { c.caseUI.minChanceColor = 0.999f; c.caseUI.maxChanceColor = 1f; });
+        OpenAll(recipes: true, colors: false, traps: true);
+        cases.random = new ScriptedRandom { fallback = 0.1 };
+        OpenAndWait();
+        Assert.Equal("New colour", Ui.titleNameTexts[0]!.text);
+        Assert.Equal(0, save.GetCountOfCase());
+    }
+
+    [Fact]
+    public void NothingLeftToWin_TakesNoCase_BuysNone_PlaysNothing()
+    {
+        OpenMenu(Record(money: 1000, cases: 1));
+        OpenAll();
+        host.Tap(CaseUi.CaseButtonName);
+        host.RunFor(0.5);
+        Assert.True(CanvasShown);
+        Assert.Equal("Everything is unlocked!", Ui.openCasePanelText!.text);
+        cases.OnClickOpenCase();
+        host.RunFor(2);
+        Assert.Equal((1, 1000), (save.GetCountOfCase(), save.GetCountOfMoney()));
+        Assert.DoesNotContain("Open", Ui.openCaseAnim!.FiredTriggers);
+
+        // and with no case held, the coins do not buy one
+        save.SetCountOfCase(0);
+        cases.OnClickOpenOrBuyCase();
+        cases.OnClickOpenCase();
+        Assert.Equal((0, 1000), (save.GetCountOfCase(), save.GetCountOfMoney()));
+    }
+
+    [Fact]
+    public void SecondOpening_WhileThePrizesShow_ClosesStartsAndOpensAgain()
+    {
+        OpenMenu(Record(cases: 2));
+        cases.OnClickOpenOrBuyCase();
+        OpenAndWait();
+        var first = Ui.nameCaseTexts.Select(t => t!.text).ToArray();
+        cases.OnClickOpenCase();
+        Assert.True(cases.isOpeningCase);
+        cases.OnClickOpenCase(); // ignored while opening
+        host.RunFor(3);
+        Assert.Equal(0, save.GetCountOfCase());
+        Assert.Equal(new[] { "Open", "Close", "Start", "Open" }, Ui.openCaseAnim!.FiredTriggers.Where(t => t != "Idle"));
+        Assert.False(cases.isOpeningCase);
+        Assert.NotEqual(first, Ui.nameCaseTexts.Select(t => t!.text).ToArray());
+    }
+
+    [Fact]
+    public void OpenButton_WithNoCaseAndTooFewCoins_HidesTheCanvas()
+    {
+        OpenMenu(Record(money: 100, cases: 1));
+        cases.OnClickOpenOrBuyCase();
+        OpenAndWait();
+        Assert.True(CanvasShown);
+        cases.OnClickOpenCase();
+        host.RunFor(0.5);
+        Assert.False(CanvasShown);
+        Assert.Equal(100, save.GetCountOfMoney());
+    }
+}

@@ -1,0 +1,66 @@
+using Blobforge.Engine;
+
+namespace Blobforge.Tests.Rewards;
+
+public class ShareRewardTests : RewardsFixture
+{
+    void OpenPanel(Save record)
+    {
+        Start(record);
+        Open(MenuScene.Name);
+        host.Tap(ShareRewardUi.OpenName);
+        host.RunFor(0.3);
+    }
+
+    [Fact]
+    public void ThreePaidShares_ThenX0_TheSheetOpensAllFourTimes()
+    {
+        OpenPanel(Record(money: 10));
+        Assert.Equal("X100", share!.awardText!.text);
+        for (int i = 0; i < 4; i++)
+        {
+            host.Tap(ShareRewardUi.ShareName);
+            host.RunFrames(2);
+        }
+        Assert.Equal(4, sheet.shares.Count);
+        Assert.All(sheet.shares, s => Assert.EndsWith(" " + share.URL, s.text));
+        Assert.Equal(310, save.GetCountOfMoney());
+        Assert.Equal("310", share.monetText!.text);
+        Assert.Equal("X0", share.awardText.text);
+        Assert.True(save.IsHaveRewardOfShare);
+        Assert.Equal(new RewardDates(clock.Now).ToString(), save.sv.awarOfShareDate.ToString());
+
+        // sharing on during the rest pays nothing and does not move its start
+        clock.Now = clock.Now.AddHours(5);
+        host.Tap(ShareRewardUi.ShareName);
+        host.RunFrames(2);
+        Assert.Equal(310, save.GetCountOfMoney());
+        Assert.Equal(new RewardDates(clock.Now.AddHours(-5)).ToString(), save.sv.awarOfShareDate.ToString());
+    }
+
+    [Theory]
+    [InlineData(24.0, true)]   // exactly the rest period later
+    [InlineData(23.0, false)]  // an hour before its end
+    public void PanelStart_AfterTheRest_OffersAgain(double hoursLater, bool offers)
+    {
+        var restStart = clock.Now.AddHours(-hoursLater);
+        OpenPanel(Record(edit: s => { s.isHaveAwardOfShare = true; s.countOfAwardShare = 3; s.awarOfShareDate = new RewardDates(restStart); }));
+        Assert.Equal(offers ? "X100" : "X0", share!.awardText!.text);
+        Assert.Equal(!offers, save.IsHaveRewardOfShare);
+        Assert.Equal(offers ? 0 : 3, save.AwardOfShare);
+        host.Tap(ShareRewardUi.ShareName);
+        host.RunFrames(2);
+        Assert.Equal(offers ? 100 : 0, save.GetCountOfMoney());
+    }
+
+    [Fact]
+    public void Close_PlaysTheHideInFull_ThenThePanelGoes()
+    {
+        OpenPanel(Record());
+        host.Tap(ShareRewardUi.CloseName);
+        host.RunFor(share!.hideCanvasClip!.length * 0.5);
+        Assert.True(share.gameObject.activeSelf);
+        host.RunFor(share.hideCanvasClip.length);
+        Assert.False(share.gameObject.activeSelf);
+    }
+}
