@@ -82,31 +82,32 @@ public sealed partial class MeshDeformer : Component
     /// <summary>Whether the normals use the regular dome's neighbour stencil.</summary>
     internal bool usesDomeStencil => normals is DomeNormals;
 
-    // compiled code is process-wide: warming it once serves every host
-    static int warmed;
-
     /// <summary>
     /// Created with its scene (a loading frame): the kernels are compiled now, on a tiny slime,
     /// so the first frames of the real one do not pay for the compiler.
     /// </summary>
-    protected override void OnCreate()
-    {
-        if (Interlocked.Exchange(ref warmed, 1) == 0) WarmUp();
-    }
+    protected override void OnCreate() => _ = KernelWarmUp.done;
 
-    static void WarmUp()
+    // compiled code is process-wide: the type initialiser warms it once, for every host
+    static class KernelWarmUp
     {
-        var d = new MeshDeformer { uniformScale = 0.5f };
-        d.Initialize(SlimeMeshFactory.Create(4, 6));
-        for (int f = 0; f < 3; f++)
+        public static readonly bool done = Run();
+
+        static bool Run()
         {
+            var d = new MeshDeformer { uniformScale = 0.5f };
+            d.Initialize(SlimeMeshFactory.Create(4, 6));
+            for (int f = 0; f < 3; f++)
+            {
+                d.AddDeformingForceLocal(new Vector3(0, 1f, 0), 10f, 1f / 60f);
+                d.isRayIsOnObject = true;
+                d.Step(1f / 60f, pointerPressed: true);
+                d.Step(1f / 60f, pointerPressed: false);
+            }
             d.AddDeformingForceLocal(new Vector3(0, 1f, 0), 10f, 1f / 60f);
-            d.isRayIsOnObject = true;
-            d.Step(1f / 60f, pointerPressed: true);
-            d.Step(1f / 60f, pointerPressed: false);
+            d.ApplyPendingPush();
+            return true;
         }
-        d.AddDeformingForceLocal(new Vector3(0, 1f, 0), 10f, 1f / 60f);
-        d.ApplyPendingPush();
     }
 
     protected override void OnFirstFrame()
