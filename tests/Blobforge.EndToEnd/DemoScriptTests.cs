@@ -6,7 +6,7 @@ namespace Blobforge.EndToEnd;
 public class DemoScriptTests
 {
     [Fact]
-    public void DemoScript_MakesAndKeepsASlime_AndEndsInThePlayScene()
+    public void DemoScript_MakesAndKeepsASlime_PlaysWithIt_AndRenamesIt()
     {
         using var dir = new TempDir();
         var script = Path.Combine(DesktopRun.RepoRoot, "docs", "demo.txt");
@@ -17,7 +17,9 @@ public class DemoScriptTests
         Assert.True(run.Logged("Active scene: GameScene"), run.Output);
         var save = JsonNode.Parse(File.ReadAllText(SaveFixture.SavePath(dir["data"])))!.AsObject();
         var slime = Assert.Single(save["slimes"]!.AsArray());
-        Assert.Equal("Blobby", slime!["slimeName"]!.GetValue<string>());
-        Assert.Equal(6, Directory.GetFiles(dir["shots"], "*.png").Length);
+        Assert.Equal("Wobbles", slime!["slimeName"]!.GetValue<string>());
+        // the finished slime's 50, and rubbing it paid on top
+        Assert.True(save["countOfMoney"]!.GetValue<int>() > 50, save.ToJsonString());
+        Assert.Equal(8, Directory.GetFiles(dir["shots"], "*.png").Length);
     }
 }

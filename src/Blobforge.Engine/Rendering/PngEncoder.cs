@@ -38,25 +38,25 @@ public static class PngEncoder
         output.Write(stackalloc byte[4]);
         output.Write("IDAT"u8);
         long dataAt = output.Position;
-        using (var z = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
+        // all rows filtered into one buffer and deflated in one call: row by row, the calls cost more than the work
+        var filtered = GC.AllocateUninitializedArray<byte>((stride + 1) * height);
+        for (int y = 0; y < height; y++)
         {
-            var row = new byte[stride + 1];
-            for (int y = 0; y < height; y++)
+            var row = filtered.AsSpan(y * (stride + 1), stride + 1);
+            var cur = pixels.Slice(y * stride, stride);
+            if (y == 0)
             {
-                var cur = pixels.Slice(y * stride, stride);
-                if (y == 0)
-                {
-                    row[0] = 1; // Sub
-                    FilterSub(cur, row.AsSpan(1), components);
-                }
-                else
-                {
-                    row[0] = 2; // Up
-                    FilterUp(cur, pixels.Slice((y - 1) * stride, stride), row.AsSpan(1));
-                }
-                z.Write(row);
+                row[0] = 1; // Sub
+                FilterSub(cur, row[1..], components);
+            }
+            else
+            {
+                row[0] = 2; // Up
+                FilterUp(cur, pixels.Slice((y - 1) * stride, stride), row[1..]);
             }
         }
+        using (var z = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(filtered);
         long end = output.Position;
         int dataLength = checked((int)(end - dataAt));
         var buf = output.GetBuffer();

@@ -120,7 +120,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 long length = RandomAccess.GetLength(handle);
                 if (length > maxBytes)
                     return new StoredBytes(StoredState.TooLarge, null, $"{length} bytes, more than the {maxBytes} allowed");
-                var bytes = new byte[length];
+                var bytes = GC.AllocateUninitializedArray<byte>((int)length);
                 int got = 0;
                 while (got < bytes.Length)
                 {

@@ -73,21 +73,28 @@ public sealed class CreateSlimeNameController : Component
         var renderer = EngineHost.Current?.Renderer; // full-window cameras: their pixel size is the window's
         tileX = Math.Max(1, (renderer?.ScreenWidth ?? 60) - 60);
         tileY = Math.Max(1, (renderer?.ScreenHeight ?? 180) - 180);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var frame = ScreenCapture.CaptureScreen() ?? new RgbImage(tileX, tileY);
         var picture = ScreenCapture.ReadPixels(frame, 0, 0, tileX, tileY);
         screen = ScreenCapture.ToTexture(picture);
+        if (slimeUI != null)
+        {
+            // the pixels are in hand: no need to decode the PNG about to be made
+            slimeUI.sprite = SpriteManager.GetSprite(screen);
+            slimeUI.preserveAspect = true;
+        }
+        var captured = watch.Elapsed.TotalMilliseconds;
+        // reading back the frame and encoding it go in separate frames, so neither holds one up for both
+        yield return null;
+        watch.Restart();
         var png = ScreenCapture.EncodeToPng(picture);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Snapshot {tileX}x{tileY}: {png.Length} bytes; capture {captured:0.0} ms, encoding {watch.Elapsed.TotalMilliseconds:0.0} ms (next frame)"));
         if (slime != null)
         {
             slime.textBytes = png;
             slime.width = tileX;
             slime.height = tileY;
-        }
-        if (slimeUI != null)
-        {
-            // the pixels are in hand: no need to decode the PNG just made
-            slimeUI.sprite = SpriteManager.GetSprite(screen);
-            slimeUI.preserveAspect = true;
         }
         if (mainCamera != null) mainCamera.enabled = true;
         if (camera != null && camera != mainCamera) camera.enabled = false;

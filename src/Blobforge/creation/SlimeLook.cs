@@ -12,6 +12,13 @@ public static class SlimeLook
     /// </summary>
     public static void ApplyFinished(ChangePropertyMaterial m, MaterialProperties p, Color? chosenColor)
     {
+        ApplyColors(m, p, chosenColor);
+        ApplyFinishedRest(m, p);
+    }
+
+    /// <summary>The three layer tints and the caustic tint: the chosen colour, else the recipe's own.</summary>
+    public static void ApplyColors(ChangePropertyMaterial m, MaterialProperties p, Color? chosenColor)
+    {
         if (chosenColor is { } c)
         {
             m.SetPropery(m.color_L0, c);
@@ -26,6 +33,11 @@ public static class SlimeLook
             m.SetPropery(m.color_L2, p.layer_2.startColor);
             m.SetPropery(m.causticColor, p.causticColor);
         }
+    }
+
+    /// <summary>Everything of the finished look but the tints, in order: colours, textures, then every float at its end value.</summary>
+    public static void ApplyFinishedRest(ChangePropertyMaterial m, MaterialProperties p)
+    {
         m.SetPropery(m.fresnell_Color_Inside, p.fresnelColorInside);
         m.SetPropery(m.fresnell_Color_Outside, p.fresnelColorOutside);
         m.SetPropery(m.surface_Mask_Color, p.surfaceMaskColor);

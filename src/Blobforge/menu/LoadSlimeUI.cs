@@ -47,11 +47,8 @@ public sealed class LoadSlimeUI : Component
     {
         var save = Save;
         if (save == null || deliteInd < 0) return;
+        // the save controller keeps the current slime on the same record, or the nearest one
         save.RemoveSlime(deliteInd);
-        // the current slime keeps pointing at the same slime, or at a real one
-        int current = save.CrrntSlimeID, count = save.GetSlimes().Length;
-        if (current > deliteInd) save.CrrntSlimeID = current - 1;
-        else if (current >= count) save.CrrntSlimeID = Math.Max(0, count - 1);
         deliteInd = -1;
         deliteEvent.Value?.Invoke();
     }

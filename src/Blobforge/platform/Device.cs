@@ -3,43 +3,6 @@ using Blobforge.Engine;
 
 namespace Blobforge;
 
-/// <summary>The device's local clock.</summary>
-public interface IDeviceClock
-{
-    /// <summary>The current local date and time.</summary>
-    DateTime Now { get; }
-}
-
-public sealed class SystemDeviceClock : IDeviceClock
-{
-    public DateTime Now => DateTime.Now;
-}
-
-/// <summary>Another clock shifted by a fixed span (the --clock-offset setting: a scripted "five hours later").</summary>
-public sealed class OffsetDeviceClock : IDeviceClock
-{
-    public readonly IDeviceClock inner;
-    public readonly TimeSpan offset;
-
-    public OffsetDeviceClock(IDeviceClock inner, TimeSpan offset)
-    {
-        this.inner = inner;
-        this.offset = offset;
-    }
-
-    public DateTime Now => inner.Now + offset;
-}
-
-/// <summary>A clock that stands still until told otherwise (tests, scripted runs).</summary>
-public sealed class FakeDeviceClock : IDeviceClock
-{
-    public DateTime Now { get; set; }
-
-    public FakeDeviceClock(DateTime now) => Now = now;
-
-    public void Advance(TimeSpan span) => Now += span;
-}
-
 /// <summary>
 /// Device services the game reads: the clock, the system language and the short date form.
 /// Each host has its own; tests replace the parts they need.

@@ -112,8 +112,10 @@ public sealed class SlimeReciple
     public float speedRecoveryForm = 1f;
     public float springForce = 20f;
     public float damping = 5f;
-    public float force = 200f;
-    public float forceOffset = 10f;
+    /// <summary>Push of the finger on the slime, in the deformer's units (world units, a slime about 1 across).</summary>
+    public float force = 3f;
+    /// <summary>How far above the touched surface the pushing point sits, in world units.</summary>
+    public float forceOffset = 0.1f;
 
     /// <summary>
     /// A deep copy for a slime record: later changes to the catalog entry (its unlock state,

@@ -110,6 +110,9 @@ public sealed partial class SaveController : Component
     {
         SaveDataInStore();
         WaitForWrites();
+        if (writesDone + writesUnchanged + writesFailed > 0)
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Save record: {writesDone} writes, {writesUnchanged} unchanged, {writesFailed} failed; at most {worstHandOverMs:0.00} ms of a frame to hand one over, {worstWriteMs:0.0} ms for the writer"));
         if (ownWriter) { writerInUse?.Dispose(); writerInUse = null; }
         createNotificationsEventSlot.Value = null;
     }
@@ -128,6 +131,8 @@ public sealed partial class SaveController : Component
     SaveWriteJob? inFlight;
     bool dirty;
     double nextWriteAt;
+    int writesDone, writesUnchanged, writesFailed;
+    double worstHandOverMs, worstWriteMs;
 
     ISaveWriter Writer
     {
@@ -163,6 +168,13 @@ public sealed partial class SaveController : Component
     {
         if (inFlight is not { IsDone: true } done) return;
         inFlight = null;
+        worstWriteMs = Math.Max(worstWriteMs, done.Took.TotalMilliseconds);
+        switch (done.Outcome)
+        {
+            case SaveWriteOutcome.Written: writesDone++; break;
+            case SaveWriteOutcome.Unchanged: writesUnchanged++; break;
+            default: writesFailed++; break;
+        }
         if (done.Outcome == SaveWriteOutcome.Failed)
         {
             // the record is still in memory: the next change, pause or quit, or the retry, writes it
@@ -176,13 +188,16 @@ public sealed partial class SaveController : Component
     {
         CheckWrite();
         if (inFlight != null || Writer.Busy) { dirty = true; return false; }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         sv.countTransitionGameScene = 0;
         sv.countTransitionCreateScene = 0;
         var job = new SaveWriteJob(CopyForWrite(), Store, saveName, encoder);
         dirty = false;
         nextWriteAt = Time.time + writeInterval;
         inFlight = job;
-        if (!Writer.TryStart(job)) { inFlight = null; dirty = true; return false; }
+        bool started = Writer.TryStart(job);
+        if (Writer is not InlineSaveWriter) worstHandOverMs = Math.Max(worstHandOverMs, watch.Elapsed.TotalMilliseconds);
+        if (!started) { inFlight = null; dirty = true; return false; }
         CheckWrite();
         return true;
     }
@@ -295,6 +310,8 @@ public sealed partial class SaveController : Component
         Array.Copy(sv.slimes, next, sv.slimes.Length);
         next[^1] = slime;
         sv.slimes = next;
+        // the slime just stored is the one the player goes on with, whichever way they leave
+        sv.crrntSlimeID = next.Length - 1;
         Changed();
     }
 
@@ -305,6 +322,11 @@ public sealed partial class SaveController : Component
         Array.Copy(sv.slimes, 0, next, 0, index);
         Array.Copy(sv.slimes, index + 1, next, index, sv.slimes.Length - index - 1);
         sv.slimes = next;
+        // the current slime stays the same record when it moves down, and the nearest one when it
+        // is the one removed; 0 with none left
+        int c = sv.crrntSlimeID;
+        if (c > index) c--;
+        sv.crrntSlimeID = next.Length == 0 ? 0 : Math.Clamp(c, 0, next.Length - 1);
         Changed();
     }
 

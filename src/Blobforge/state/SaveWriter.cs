@@ -51,9 +51,12 @@ public sealed class SaveWriteJob(Save copy, IPreferenceStore store, string key, 
 
     public bool IsDone => outcome >= 0;
     public SaveWriteOutcome Outcome => (SaveWriteOutcome)Math.Max(0, outcome);
+    /// <summary>How long the write took on the thread that ran it.</summary>
+    public TimeSpan Took { get; private set; }
 
     internal void Run()
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         SaveWriteOutcome o;
         try { o = encoder.Write(copy, store, key); }
         catch (Exception ex)
@@ -61,6 +64,7 @@ public sealed class SaveWriteJob(Save copy, IPreferenceStore store, string key, 
             Log.Error($"Save record could not be written: {ex.Message}");
             o = SaveWriteOutcome.Failed;
         }
+        Took = watch.Elapsed;
         outcome = (int)o;
     }
 }

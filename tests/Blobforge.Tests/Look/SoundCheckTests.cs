@@ -22,6 +22,8 @@ public class SoundCheckTests
         }
         else
         {
+            // the play scene shows the current slime; without one it sends the player to make one
+            if (scene == GameScene.Name) f.save.AddSlimes(new Slime { slimeName = "Bloop", reciple = f.save.GetSlimeReciples()[0].Copy() });
             f.host.Scenes.LoadSceneAsync(scene);
             f.host.RunUntil(() => f.host.Scenes.activeScene?.name == scene, 10, scene + " loads");
             f.host.RunFor(0.5);

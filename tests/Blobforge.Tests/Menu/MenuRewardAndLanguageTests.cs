@@ -133,7 +133,7 @@ public class MenuRewardAndLanguageTests : ServiceFixture
     [Fact]
     public void PlayScene_Captions_FollowTheChosenLanguage()
     {
-        OpenMenu(save => save.AddSlimes(new Slime { slimeName = "Blob", width = 4, height = 4, textBytes = Png.EncodeRgba(Texture2D.Solid(Color.white, 4).pixels, 4, 4) }));
+        OpenMenu(save => save.AddSlimes(new Slime { slimeName = "Blob", width = 4, height = 4, textBytes = Png.EncodeRgba(Texture2D.Solid(Color.white, 4).pixels, 4, 4), reciple = save.GetSlimeReciples()[0].Copy() }));
         host.Tap("Settings");
         host.Tap("Lang_ru");
         host.Tap("SettingsClose");
@@ -141,7 +141,8 @@ public class MenuRewardAndLanguageTests : ServiceFixture
         host.Tap("Open_0");
         host.RunUntil(() => host.Scenes.activeScene?.name == GameScene.Name, 120, "play scene opens");
         host.RunFrames(2);
-        Assert.Equal(new[] { "Сожми меня!", "Меню", "Сделать слайм" }, new[] { "Title", "ToMenu", "ToCreate" }.Select(TextOf));
+        Assert.Equal(new[] { "Меню", "Поделиться", "Удалить", "Переименовать" }, new[] { "ToMenu", "Share", "Delete", "RenameCaption" }.Select(TextOf));
+        Assert.Equal("Blob", TextOf("RenameField"));
         // the overlay translates itself when it is shown
         host.Tap("ToMenu");
         var overlay = host.Find(LoadingOverlay.ObjectName);

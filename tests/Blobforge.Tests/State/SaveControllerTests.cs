@@ -171,7 +171,7 @@ public class SaveControllerTests
     }
 
     [Fact]
-    public void SlimeList_AddRemoveRename_BuildNewArrays_AndLeaveTheCurrentIdAlone()
+    public void SlimeList_AddRemoveRename_BuildNewArrays_AndKeepTheCurrentSlime()
     {
         using var h = new StateHarness();
         var sc = h.Controller();
@@ -180,11 +180,11 @@ public class SaveControllerTests
         var before = sc.GetSlimes();
         sc.AddSlimes(c);
         Assert.NotSame(before, sc.GetSlimes());
-        sc.CrrntSlimeID = 2;
+        Assert.Equal(2, sc.CrrntSlimeID);      // storing makes the newest slime current
 
         sc.RemoveSlime(0);
         Assert.Equal(new[] { b, c }, sc.GetSlimes());
-        Assert.Equal(2, sc.CrrntSlimeID);
+        Assert.Equal(1, sc.CrrntSlimeID);      // still c, one place down
 
         sc.SetSlimeName(1, "Bouncy");
         Assert.Equal("Bouncy", c.slimeName);
@@ -193,6 +193,27 @@ public class SaveControllerTests
         sc.SetSlimeName(-1, "x");
         Assert.Equal(2, sc.GetSlimes().Length);
         Assert.True(Log.Contains("RemoveSlime: no slime at 7", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(3, 1, 1, 1)]   // the current one removed: the one after it takes its place
+    [InlineData(3, 2, 2, 1)]   // the last one removed while current: the new last
+    [InlineData(3, 0, 2, 1)]   // one before the current removed: the current moves down
+    [InlineData(3, 2, 0, 0)]   // one after the current removed: nothing moves
+    [InlineData(1, 0, 0, 0)]   // the only one removed: 0 with none left
+    public void RemoveSlime_KeepsTheCurrentIdOnAnExistingSlime(int count, int removed, int current, int expected)
+    {
+        using var h = new StateHarness();
+        var sc = h.Controller();
+        for (int i = 0; i < count; i++) sc.AddSlimes(StateHarness.SlimeNamed("s" + i));
+        sc.CrrntSlimeID = current;
+        var keep = sc.GetSlimes()[current];
+
+        sc.RemoveSlime(removed);
+
+        Assert.Equal(expected, sc.CrrntSlimeID);
+        if (removed != current) Assert.Same(keep, sc.GetSlimes()[expected]);
+        if (count == 1) Assert.Empty(sc.GetSlimes());
     }
 
     [Fact]

@@ -121,7 +121,7 @@ public class SaveRecordTests
         Assert.Equal((0, 0, 0, 0, false), (s.countOfMoney, s.countOfCase, s.languageID, s.crrntSlimeID, s.isOnSound));
         Assert.Empty(s.slimes);
         var r = new SlimeReciple();
-        Assert.Equal((1f, 20f, 5f, 200f, 10f), (r.speedRecoveryForm, r.springForce, r.damping, r.force, r.forceOffset));
+        Assert.Equal((1f, 20f, 5f, 3f, 0.1f), (r.speedRecoveryForm, r.springForce, r.damping, r.force, r.forceOffset));
         Assert.NotNull(r.property);
         Assert.Null(r.property.volumetricTexture);
         Assert.Equal(0.1f, new Trappings().tiling);

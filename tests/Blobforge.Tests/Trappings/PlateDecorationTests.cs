@@ -200,14 +200,13 @@ public class PlaySlimeDecorationTests
     [InlineData(0.45f, 0.6f, 0.3f)]
     public void A_piece_drawn_through_the_play_slime_is_not_caught_by_its_rest_shape(float x, float y, float z)
     {
-        var host = new HeadlessHost();
+        using var p = new Blobforge.Tests.Play.PlayFixture();
         try
         {
-            Assets.Root = Path.GetDirectoryName(Path.GetDirectoryName(Blobforge.Tests.Look.SlimeMaterialTests.ContentFile("shaders/slime.fs")))!;
-            GameScenes.Register(host.Scenes);
-            host.Scenes.LoadImmediate(GameScene.Name);
-            host.RunFrames(2);
-            var slime = host.Find(GamePreviewScene.SlimeName);
+            p.Add();
+            p.Open();
+            var host = p.host;
+            var slime = host.Find(GameScene.SlimeName);
             var holder = new SceneObject("Pieces");
             holder.SetParent(slime);
             // a floating piece under the slime's surface, touching it from inside as scattered pieces do
@@ -227,7 +226,7 @@ public class PlaySlimeDecorationTests
         }
         finally
         {
-            host.Quit();
+            Blobforge.Engine.Physics.ResetSettings();
         }
     }
 }
