@@ -105,7 +105,7 @@ public static class GameScene
         tableMat.SetFloat("_Glossiness", 0.12f);
         tableMat.SetColor("_Color", Color.white);
         // the slime stands at the origin, in front of the table's centre: the lamp's pool is there
-        tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(1024, new Vector2(0.5f, 0.5f - tableZ / (2 * tableRadius)), planks: 14));
+        tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(512, new Vector2(0.5f, 0.5f - tableZ / (2 * tableRadius)), planks: 14));
         table.AddComponent(new MeshRenderer { sharedMaterial = tableMat });
         // pieces that leave the slime land on the table
         table.AddComponent(new BoxCollider { size = new Vector3(2 * tableRadius, 0.1f, 2 * tableRadius), center = new Vector3(0f, -0.05f, 0f) });
@@ -142,9 +142,11 @@ public static class GameScene
         // anchored at the dome's middle so scripts aim at the slime's heart
         var surfaceObj = new SceneObject(SurfaceName, slime);
         surfaceObj.transform.localPosition = new Vector3(0f, SurfaceAnchorY, 0f);
-        var restShape = SlimeMeshFactory.Create(rings: 32, segments: 64);
+        var restShape = SlimeMeshFactory.Create(rings: 16, segments: 32);
         var shifted = restShape.vertices.Select(v => v - new Vector3(0f, SurfaceAnchorY, 0f)).ToArray();
-        surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" } });
+        // one convex solid rather than a triangle mesh: the bodies floating inside then meet one shape
+        // a step, not every triangle around them (the dome is convex, so rays hit the same surface)
+        surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" }, convex = true });
         // decorations float inside the slime: its closed rest shape must not push them out
         TrapController.LetDecorationsThrough(surfaceObj);
         w.surface = surfaceObj.AddComponent(new SlimeTouchSurface());
