@@ -101,8 +101,8 @@ public static class GameScene
         const float tableRadius = 16f, tableZ = 8f;
         table.transform.position = new Vector3(0f, 0f, tableZ);
         table.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Top(tableRadius) });
-        var tableMat = new Material("decor");
-        tableMat.SetFloat("_Glossiness", 0.12f);
+        // the lamp's light is baked into the picture, so the cheapest shader draws the widest surface
+        var tableMat = new Material("unlit");
         tableMat.SetColor("_Color", Color.white);
         // the slime stands at the origin, in front of the table's centre: the lamp's pool is there
         tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(512, new Vector2(0.5f, 0.5f - tableZ / (2 * tableRadius)), planks: 14));
@@ -121,10 +121,9 @@ public static class GameScene
         shadow.transform.localPosition = new Vector3(0.06f, 0.024f, 0.05f);
         shadow.transform.localScale = new Vector3(1.42f, 1f, 1.42f);
         shadow.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(1f) });
-        var shadowMat = new Material("decor") { transparent = true, renderQueue = 2500 };
+        var shadowMat = new Material("unlit") { transparent = true, renderQueue = 2500 };
         shadowMat.SetTexture("_MainTex", PlayMeshes.SoftShadow());
-        shadowMat.SetColor("_Color", new Color(0.3f, 0.12f, 0.25f, 0.6f));
-        shadowMat.SetFloat("_Glossiness", 0f);
+        shadowMat.SetColor("_Color", new Color(0.3f, 0.12f, 0.25f, 0.5f));
         shadow.AddComponent(new MeshRenderer { sharedMaterial = shadowMat });
 
         var slime = new SceneObject(SlimeName, scene);
