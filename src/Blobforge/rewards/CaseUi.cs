@@ -69,6 +69,9 @@ public static class CaseUi
         title.shadowColor = new Color(0, 0, 0, 0.35f);
         texts.Add(title); keys.Add("cases.title");
 
+        var hint = UiKit.Text(card.gameObject, "CaseHint", "", 40, new Color(1, 1, 1, 0.8f), rt => rt.At(V(0.5f, 0f), V(0, 318), V(860, 90), V(0.5f, 0f)));
+        texts.Add(hint); keys.Add("cases.hint");
+
         // coins, top left of the card
         var pill = UiKit.Panel(card.gameObject, "CaseCoins", new Color(0, 0, 0, 0.3f), rt => rt.At(V(0f, 0f), V(50, 210), V(300, 96), V(0f, 0f)), radius: 48).gameObject;
         RewardUiKit.Coin(pill, "CaseCoinIcon", rt => rt.At(V(0f, 0.5f), V(14, 0), V(68, 68), V(0f, 0.5f)));

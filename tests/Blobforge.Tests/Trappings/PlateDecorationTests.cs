@@ -166,6 +166,37 @@ public class PlateDecorationTests
         AssertAllFloatInside(f, pieces);
     }
 
+    [Theory]
+    [InlineData(HeadlessHost.DefaultSeed, 1.25f)]
+    [InlineData(9, -1.4f)]
+    public void Pieces_dropped_at_one_edge_spread_through_the_slime(int seed, float besideX)
+    {
+        using var f = Decorating(seed);
+        var adder = f.Get<TrappingsAddController>("Trappings");
+        // every drop lands at the same edge of the slime
+        var edge = ScreenOf(f.host.Find("PlateSurface").transform.position + new Vector3(besideX, 0f, 0f));
+        f.host.Input.Press(edge);
+        f.host.Step();
+        for (int i = 0; i < 4000 && adder.value <= 0.5f; i++)
+        {
+            f.host.Input.MoveTo(edge + new Vector2(i % 2 == 0 ? 25 : -25, 0));
+            f.host.Step();
+        }
+        f.host.RunFor(0.4); // held: the last drop pass
+        f.host.Input.Release();
+        f.host.RunFor(4);
+
+        var pieces = adder.traps[0].traps;
+        Assert.All(adder.traps[0].isAdded, Assert.True);
+        AssertAllFloatInside(f, pieces);
+        var centre = f.host.Find("SlimeVolume").transform.position;
+        var flat = pieces.Select(p => new Vector2(p.rigidbody!.worldCenterOfMass.X - centre.X, p.rigidbody.worldCenterOfMass.Z - centre.Z)).ToList();
+        var mean = flat.Aggregate(Vector2.Zero, (a, b) => a + b) / flat.Count;
+        Assert.True(mean.Length() < 0.45f, $"the pieces heap off-centre at {mean}");
+        float closest = flat.SelectMany((a, i) => flat.Skip(i + 1).Select(b => Vector2.Distance(a, b))).Min();
+        Assert.True(closest > 0.12f, $"two pieces {closest} apart");
+    }
+
     /// <summary>Each piece's mesh variant, pose and speed after a scripted drop and stir.</summary>
     static List<string> Replay(int seed)
     {

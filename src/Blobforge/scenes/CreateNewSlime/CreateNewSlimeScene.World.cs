@@ -121,7 +121,9 @@ public static partial class CreateNewSlimeScene
         volume.transform.localScale = slime.transform.localScale * new Vector3(1.08f, 0.8f, 1.08f);
         volume.layer = Physics.IgnoreRaycastLayer;
         volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
-        volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f });
+        var trigger = volume.AddComponent(new TrappingsTrigger { mixTrap = mixTraps, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f });
+        // floating pieces spread through the slime instead of heaping where the finger turns
+        volume.AddComponent(new DecorationSpread { volume = trigger, radius = 1.05f });
         // the touch slab must not catch falling decorations
         PhysicsWorld.For(scene).IgnoreLayerCollision(SurfaceLayer, DecorLayer);
         surface.layer = SurfaceLayer;

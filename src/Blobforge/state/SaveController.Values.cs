@@ -1,0 +1,205 @@
+using Blobforge.Engine;
+
+namespace Blobforge;
+
+/// <summary>The save controller's reads and changes of the record: coins, cases, language, slimes, unlocks, dates and flags.</summary>
+public sealed partial class SaveController
+{
+    // ---- coins and cases
+
+    public int GetCountOfMoney() => sv.countOfMoney;
+    public void SetCountOfMoney(int money) { sv.countOfMoney = money; Changed(); }
+    // no bounds, but a sum past the int range saturates instead of wrapping round to a large debt
+    public void AddMoney(int plusMoney) { sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue); Changed(); }
+
+    public int GetCountOfCase() => sv.countOfCase;
+
+    public void SetCountOfCase(int count) { sv.countOfCase = Math.Max(0, Math.Min(count, maxCountCase)); Changed(); }
+
+    public void AddCase(int count)
+    {
+        long c = (long)sv.countOfCase + count;
+        if (c > maxCountCase) c = maxCountCase;
+        if (c < 0) c = 0;
+        sv.countOfCase = (int)c;
+        Changed();
+    }
+
+    public void MinusCase(int count)
+    {
+        long c = (long)sv.countOfCase - count;
+        if (c < 0) c = 0;
+        if (c > int.MaxValue) c = int.MaxValue;
+        sv.countOfCase = (int)c;
+        Changed();
+    }
+
+    // ---- language
+
+    public int GetLanguageID() => sv.languageID;
+
+    public void SetLanguageID(int id)
+    {
+        sv.languageID = id;
+        Changed();
+        Log.Info("Set Langugage ID: " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    // ---- slimes
+
+    public Slime[] GetSlimes() => sv.slimes;
+
+    public void SetSlimes(Slime[] slimes) { sv.slimes = slimes ?? Array.Empty<Slime>(); Changed(); }
+
+    public void AddSlimes(Slime slime)
+    {
+        if (slime == null) { Log.Error("AddSlimes: no slime given"); return; }
+        var next = new Slime[sv.slimes.Length + 1];
+        Array.Copy(sv.slimes, next, sv.slimes.Length);
+        next[^1] = slime;
+        sv.slimes = next;
+        // the slime just stored is the one the player goes on with, whichever way they leave
+        sv.crrntSlimeID = next.Length - 1;
+        Changed();
+    }
+
+    public void RemoveSlime(int index)
+    {
+        if ((uint)index >= (uint)sv.slimes.Length) { Log.Error($"RemoveSlime: no slime at {index}"); return; }
+        var next = new Slime[sv.slimes.Length - 1];
+        Array.Copy(sv.slimes, 0, next, 0, index);
+        Array.Copy(sv.slimes, index + 1, next, index, sv.slimes.Length - index - 1);
+        sv.slimes = next;
+        // the current slime stays the same record when it moves down, and the nearest one when it
+        // is the one removed; 0 with none left
+        int c = sv.crrntSlimeID;
+        if (c > index) c--;
+        sv.crrntSlimeID = next.Length == 0 ? 0 : Math.Clamp(c, 0, next.Length - 1);
+        Changed();
+    }
+
+    public void SetSlimeName(int indexSlime, string newName)
+    {
+        if ((uint)indexSlime >= (uint)sv.slimes.Length) { Log.Error($"SetSlimeName: no slime at {indexSlime}"); return; }
+        sv.slimes[indexSlime].slimeName = newName ?? "";
+        Changed();
+    }
+
+    public int CrrntSlimeID
+    {
+        get => sv.crrntSlimeID;
+        set { sv.crrntSlimeID = value; Changed(); }
+    }
+
+    // ---- unlock state
+
+    public SlimeReciple[] GetSlimeReciples()
+    {
+        var entries = slimeRecipleBase.slimeReciples;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            entries[i].isOpen = Flag(sv.isOpenSlimeReciples, authoredReciples, i);
+            entries[i].indexReciple = i;
+        }
+        return entries;
+    }
+
+    public SlimeColor[] GetSlimeColor()
+    {
+        var entries = colorBase.slimeColors;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            entries[i].isOpen = Flag(sv.isOpenSlimeColor, authoredColors, i);
+            entries[i].indexColor = i;
+        }
+        return entries;
+    }
+
+    public Trappings[] GetSlimeTrappings()
+    {
+        var entries = trappingsBase.trappings;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            entries[i].isOpen = Flag(sv.isOpenSlimeTrappings, authoredTrappings, i);
+            entries[i].indexTrap = i;
+        }
+        return entries;
+    }
+
+    // an entry beyond the stored flags (content grew since a replace of the array) keeps its authored state
+    static bool Flag(bool[] flags, bool[] authored, int i) =>
+        i < flags.Length ? flags[i] : i < authored.Length && authored[i];
+
+    public void SetOpenSlimeReciples(IEnumerable<SlimeReciple> list)
+    {
+        foreach (var e in list) SetFlag(sv.isOpenSlimeReciples, e.indexReciple, e.isOpen, "recipe");
+        Changed();
+    }
+
+    public void SetOpenSlimeColor(IEnumerable<SlimeColor> list)
+    {
+        foreach (var e in list) SetFlag(sv.isOpenSlimeColor, e.indexColor, e.isOpen, "colour");
+        Changed();
+    }
+
+    public void SetSlimeOpenTrappings(IEnumerable<Trappings> list)
+    {
+        foreach (var e in list) SetFlag(sv.isOpenSlimeTrappings, e.indexTrap, e.isOpen, "trappings");
+        Changed();
+    }
+
+    static void SetFlag(bool[] flags, int index, bool open, string what)
+    {
+        if ((uint)index >= (uint)flags.Length) { Log.Error($"Unlock flag for {what} {index} is outside the stored flags"); return; }
+        flags[index] = open;
+    }
+
+    public void SetSlimeReciples(IEnumerable<SlimeReciple> entries) { sv.isOpenSlimeReciples = entries.Select(e => e.isOpen).ToArray(); Changed(); }
+    public void SetSlimeColor(IEnumerable<SlimeColor> entries) { sv.isOpenSlimeColor = entries.Select(e => e.isOpen).ToArray(); Changed(); }
+    public void SetSlimeTrappings(IEnumerable<Trappings> entries) { sv.isOpenSlimeTrappings = entries.Select(e => e.isOpen).ToArray(); Changed(); }
+
+    // flags kept beyond the catalog (content shrank) are not counted
+    public int GetCountOfOpenReciples() => CountOpen(sv.isOpenSlimeReciples, slimeRecipleBase.slimeReciples.Length);
+    public int GetCountOfOpenColors() => CountOpen(sv.isOpenSlimeColor, colorBase.slimeColors.Length);
+    public int GetCountOfOpenTrappings() => CountOpen(sv.isOpenSlimeTrappings, trappingsBase.trappings.Length);
+
+    static int CountOpen(bool[] flags, int catalogLength)
+    {
+        int n = 0;
+        for (int i = 0; i < flags.Length && i < catalogLength; i++) if (flags[i]) n++;
+        return n;
+    }
+
+    // ---- date stamps
+
+    public DateTime GetStartGameDate() => sv.startGameDate.GetDate();
+    public DateTime GetRewardTimerDate() => sv.rewardDate.GetDate();
+    public void SetRewardTimerDate(DateTime time) { sv.rewardDate = new RewardDates(time); Changed(); }
+
+    public DateTime TheLastOfPlayerDate
+    {
+        get => sv.theLastOfPlayerDate.GetDate();
+        set { sv.theLastOfPlayerDate = new RewardDates(value); Changed(); }
+    }
+
+    public RewardDates TheLastofPlayerDates
+    {
+        get => sv.theLastOfPlayerDate;
+        set { sv.theLastOfPlayerDate = value ?? new RewardDates(Device.Now); Changed(); }
+    }
+
+    public DateTime RewardOfShareDate
+    {
+        get => sv.awarOfShareDate.GetDate();
+        set { sv.awarOfShareDate = new RewardDates(value); Changed(); }
+    }
+
+    // ---- flags and counters
+
+    public bool IsOnTimer { get => sv.isOnTimer; set { sv.isOnTimer = value; Changed(); } }
+    public int AwardOfShare { get => sv.countOfAwardShare; set { sv.countOfAwardShare = value; Changed(); } }
+    public bool IsHaveRewardOfShare { get => sv.isHaveAwardOfShare; set { sv.isHaveAwardOfShare = value; Changed(); } }
+    public bool IsOnSound { get => sv.isOnSound; set { sv.isOnSound = value; Changed(); } }
+    public int TransCreateScene { get => sv.countTransitionCreateScene; set => sv.countTransitionCreateScene = value; }
+    public int TransGameScene { get => sv.countTransitionGameScene; set => sv.countTransitionGameScene = value; }
+}

@@ -1,0 +1,120 @@
+namespace Blobforge.EndToEnd;
+
+/// <summary>
+/// A tour of every screen in the real window: the creation path from the recipe list to the finished
+/// slime, the play scene at rest and pressed, the menu's pages and panels. Each picture must be a real
+/// screen; the pictures stay in the test output's tour/ folder (one folder per language and window) to
+/// be looked at.
+/// </summary>
+public class ScreenshotTourTests
+{
+    public static readonly string[] Shots =
+    {
+        "01-recipes", "02-mixing", "03-colours", "04-colour-mixing", "05-decorations", "06-decorating",
+        "07-naming", "08-ready", "09-play", "10-play-pressed", "11-menu-home", "12-menu-catalog",
+        "13-settings", "14-shop", "15-delete",
+    };
+
+    const string Script = """
+        wait 2
+        screenshot 01-recipes
+        tap Reciple_1
+        wait 0.6
+        rub PlateSurface 150 2
+        screenshot 02-mixing
+        rub PlateSurface 150 22
+        wait 1.8
+        screenshot 03-colours
+        tap Color_4
+        wait 0.6
+        rub PlateSurface 150 3
+        screenshot 04-colour-mixing
+        rub PlateSurface 150 7
+        wait 1.8
+        screenshot 05-decorations
+        tap Trappings_1
+        wait 0.6
+        rub PlateSurface 150 3
+        screenshot 06-decorating
+        rub PlateSurface 150 5
+        wait 1.5
+        tap Trappings_0
+        wait 0.6
+        rub PlateSurface 150 9
+        wait 3
+        tap NameField
+        type Lemon Drop
+        wait 0.3
+        screenshot 07-naming
+        key Enter
+        wait 1.8
+        screenshot 08-ready
+        tap Play
+        wait 3
+        screenshot 09-play
+        press 270 500
+        move 310 520 0.4
+        screenshot 10-play-pressed
+        release
+        wait 1
+        tap ToMenu
+        wait 2.5
+        screenshot 11-menu-home
+        tap Tab_Catalog
+        wait 1.5
+        screenshot 12-menu-catalog
+        tap Tab_Home
+        wait 1
+        tap Settings
+        wait 1
+        screenshot 13-settings
+        tap SettingsClose
+        wait 1
+        tap Shop
+        wait 1
+        screenshot 14-shop
+        tap ShopClose
+        wait 1
+        tap Delete_0
+        wait 1
+        screenshot 15-delete
+        tap DeleteCancel
+        wait 0.5
+        quit
+        """;
+
+    static void Tour(string lang, int width, int height)
+    {
+        using var dir = new TempDir();
+        var script = dir.Write("tour.txt", Script);
+        var run = DesktopRun.Windowed(new[]
+        {
+            "--data-dir", dir["data"], "--lang", lang, "--script", script, "--screenshots", dir["shots"],
+            "--window", $"{width}x{height}", "--ad-delay", "0.2",
+        }, TimeSpan.FromSeconds(240));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("[ERROR]", run.Output);
+
+        var keep = Path.Combine(AppContext.BaseDirectory, "tour", $"{lang}-{width}x{height}");
+        if (Directory.Exists(keep)) Directory.Delete(keep, true);
+        Directory.CreateDirectory(keep);
+        foreach (var shot in Shots)
+        {
+            var path = Path.Combine(dir["shots"], shot + ".png");
+            PngCheck.AssertRealScreen(path, width, height, minColours: 40);
+            File.Copy(path, Path.Combine(keep, shot + ".png"));
+        }
+    }
+
+    [DisplayFact]
+    public void EveryScreen_InEnglish_AtThePortraitWindow() => Tour("en", 540, 960);
+
+    [DisplayFact]
+    public void EveryScreen_InRussian_AtThePortraitWindow() => Tour("ru", 540, 960);
+
+    [DisplayFact]
+    public void EveryScreen_InEnglish_InASquareWindow() => Tour("en", 960, 960);
+
+    [DisplayFact]
+    public void EveryScreen_InRussian_InASquareWindow() => Tour("ru", 960, 960);
+}
