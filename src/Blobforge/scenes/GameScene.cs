@@ -129,8 +129,8 @@ public static class GameScene
         var slime = new SceneObject(SlimeName, scene);
         slime.transform.localPosition = new Vector3(0f, 0.02f, 0f);
         slime.transform.localScale = new Vector3(SlimeScale);
-        // 50 x 100 keeps the dent smooth and the frame inside budget under software GL
-        var blob = SlimeMeshFactory.Create(rings: 50, segments: 100);
+        // the measured slime size: smooth dents, and the frame inside budget under software GL
+        var blob = SlimeMeshFactory.Create(SlimeMeshFactory.SlimeRings, SlimeMeshFactory.SlimeSegments);
         slime.AddComponent(new MeshFilter { sharedMesh = blob });
         slime.AddComponent(new MeshRenderer { sharedMaterial = SlimeLook.NewSlimeMaterial() });
         w.propMat = slime.AddComponent(new ChangePropertyMaterial());
