@@ -35,8 +35,21 @@ public sealed class Pointer
     public Vector2 position { get; private set; }
     /// <summary>Movement since the last frame in window pixels (zero on the press frame).</summary>
     public Vector2 delta { get; private set; }
-    /// <summary>The topmost UI raycast target under the pointer this frame, if any.</summary>
-    public SceneObject? uiTarget { get; private set; }
+    /// <summary>The topmost UI raycast target under the pointer this frame, if any (looked up once, when first asked).</summary>
+    public SceneObject? uiTarget
+    {
+        get
+        {
+            if (!uiKnown)
+            {
+                uiHit = UiRaycaster.Raycast(host, position);
+                uiKnown = true;
+            }
+            return uiHit;
+        }
+    }
+    SceneObject? uiHit;
+    bool uiKnown;
     public bool overUi => uiTarget != null;
     /// <summary>The current press (or the one released this frame) landed on a UI target.</summary>
     public bool pressStartedOverUi { get; private set; }
@@ -101,7 +114,8 @@ public sealed class Pointer
         releasedThisFrame = input.primaryReleasedThisFrame;
         position = !input.primary && input.touches.Length > 0 ? input.touches[0].position : input.pointer;
         delta = input.pointerDelta;
-        uiTarget = UiRaycaster.Raycast(host, position);
+        uiKnown = false;
+        uiHit = null;
         if (pressedThisFrame || (pressed && !wasPressed)) pressStartedOverUi = uiTarget != null;
         wasPressed = pressed;
         camera = Camera.main;

@@ -155,7 +155,10 @@ public static partial class MenuScene
             });
             var bg = Card(cell, "Card", rt => rt.Stretch(), radius: 40);
             var frame = UiKit.Panel(bg.gameObject, "PictureFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(16, 0), UiKit.V(186, 298), UiKit.V(0, 0.5f)), radius: 30);
-            frame.raycastTarget = false;
+            // the picture plays the slime too
+            var pictureButton = frame.gameObject.AddComponent(new Button { targetGraphic = frame });
+            pictureButton.AddListener(() => item.OnClickOpenSlime(bi));
+            AddSound(frame.gameObject);
             var placeholder = UiKit.Rect(frame.gameObject, "Placeholder", rt => rt.Stretch());
             SlimeBlob(placeholder, "Blob", new Color(0.8f, 0.72f, 0.93f, 1f), rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 0), UiKit.V(130, 102), UiKit.V(0.5f, 0.5f)), 130);
             var picture = UiKit.Rect(frame.gameObject, "Picture", rt => rt.Stretch(6, 6, 6, 6));

@@ -33,7 +33,9 @@ public class GalleryTests : MenuFixture
         OpenMenu(5);
         int seenWhenLoading = -1;
         host.Scenes.Register(GameScene.Name, s => seenWhenLoading = SaveController.Instance.CrrntSlimeID);
-        Row(1).OnClickOpenSlime(1);
+        // the picture opens its slime as the Play button does
+        host.TapAt(Row(1).slimesUI[1].slimeImage!.rectTransform.ScreenRect().center);
+        Assert.True(Log.Contains("Opent slime: 3"));
         host.RunUntil(() => host.Scenes.activeScene?.name == GameScene.Name, 120, "play scene opens");
         Assert.Equal(3, seenWhenLoading);
     }
