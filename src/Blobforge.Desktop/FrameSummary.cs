@@ -32,6 +32,8 @@ public sealed class FrameSummary
     readonly List<string> order = new();
     int slowLines;
     long frameIndex;
+    long loadFrom;
+    double loadWorstMs;
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -53,7 +55,15 @@ public sealed class FrameSummary
         if (loading)
         {
             f.loadFrames++;
+            if (loadFrom == 0) loadFrom = frameIndex;
+            loadWorstMs = Math.Max(loadWorstMs, frameMs);
             return;
+        }
+        if (loadFrom != 0)
+        {
+            Log.Info(string.Create(Inv, $"Scene load into {scene}: frames {loadFrom}-{frameIndex - 1}, longest {loadWorstMs:0.0} ms"));
+            loadFrom = 0;
+            loadWorstMs = 0;
         }
         f.frames++;
         f.seconds += intervalSeconds;
@@ -73,7 +83,7 @@ public sealed class FrameSummary
         {
             f.slowFrames++;
             if (slowLines++ < MaxSlowFrameLines)
-                Log.Info(string.Create(Inv, $"Slow frame {frameIndex} in {scene}: {frameMs:0.0} ms ({Stages(stages)})"));
+                Log.Info(string.Create(Inv, $"Slow frame {frameIndex} in {scene}: {frameMs:0.0} ms ({Stages(stages)}; slowest hook {stages.SlowestHook() ?? "none"})"));
         }
     }
 

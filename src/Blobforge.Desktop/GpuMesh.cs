@@ -77,18 +77,18 @@ internal sealed class GpuMesh
         for (int p = 0; p < parts.Length; p++)
         {
             var rm = parts[p];
-            var dv = rm.VerticesAs<Vector3>();
-            var dn = rm.NormalsAs<Vector3>();
             if (remap == null)
             {
-                m.vertices.AsSpan().CopyTo(dv);
-                m.normals.AsSpan().CopyTo(dn);
+                // the deformer writes upload-ready arrays: they go to the GPU as they are, without a
+                // copy into raylib's own arrays (which nothing reads once the buffers exist)
+                UpdateMeshBuffer<Vector3>(rm, RMesh.VboIdIndexVertices, m.vertices.AsSpan(0, rm.VertexCount), 0);
+                UpdateMeshBuffer<Vector3>(rm, RMesh.VboIdIndexNormals, m.normals.AsSpan(0, rm.VertexCount), 0);
+                continue;
             }
-            else
-            {
-                var map = remap[p];
-                for (int i = 0; i < map.Length; i++) { dv[i] = m.vertices[map[i]]; dn[i] = m.normals[map[i]]; }
-            }
+            var dv = rm.VerticesAs<Vector3>();
+            var dn = rm.NormalsAs<Vector3>();
+            var map = remap[p];
+            for (int i = 0; i < map.Length; i++) { dv[i] = m.vertices[map[i]]; dn[i] = m.normals[map[i]]; }
             UpdateMeshBuffer<Vector3>(rm, RMesh.VboIdIndexVertices, dv, 0);
             UpdateMeshBuffer<Vector3>(rm, RMesh.VboIdIndexNormals, dn, 0);
         }

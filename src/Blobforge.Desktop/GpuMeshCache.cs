@@ -26,7 +26,9 @@ internal sealed class GpuMeshCache
             return g;
         }
         g?.Unload();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         g = GpuMesh.Create(m);
+        Blobforge.Engine.EngineHost.Current?.Stages.NoteHook(m, $"mesh build '{m.name}' {m.vertexCount} vertices", System.Diagnostics.Stopwatch.GetTimestamp() - start);
         g.lastFrame = frame;
         meshes[m] = g;
         return g;

@@ -30,7 +30,19 @@ public static class GpuTextures
     /// The GPU texture for an engine texture, uploading it if it is new or changed. With
     /// <paramref name="mipmaps"/> (3D drawing) a filtered texture gets mipmaps and keeps them.
     /// </summary>
-    public static unsafe Raylib_cs.Texture2D Get(EngineTexture t, bool mipmaps = false)
+    public static Raylib_cs.Texture2D Get(EngineTexture t, bool mipmaps = false)
+    {
+        if (t.backendHandle is Handle known && known.version == t.version && known.width == t.width && known.height == t.height &&
+            known.repeat == t.repeat && known.filterPoint == t.filterPoint && (known.mipmapped || !(mipmaps && CanMipmap(t))))
+            return known.gpu;
+        // an upload: timed, so a slow frame can name it
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var gpu = GetOrUpload(t, mipmaps);
+        Blobforge.Engine.EngineHost.Current?.Stages.NoteHook(t, $"texture upload {t.width}x{t.height}", System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        return gpu;
+    }
+
+    static unsafe Raylib_cs.Texture2D GetOrUpload(EngineTexture t, bool mipmaps)
     {
         if (t.backendHandle is Handle h)
         {

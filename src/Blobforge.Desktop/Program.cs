@@ -238,6 +238,7 @@ public static class Program
         var wall = System.Diagnostics.Stopwatch.StartNew();
         double worstMs = 0, totalWorkMs = 0, steadyFrom = 0;
         long steadyFrames = 0, lastStart = 0;
+        bool switchedLastFrame = false;
         var summary = new FrameSummary();
         while (!host.HasQuit)
         {
@@ -263,7 +264,10 @@ public static class Program
             // the first frames load fonts and build scenes; they would swamp the worst case
             if (frames > 10) worstMs = Math.Max(worstMs, workMs);
             totalWorkMs += workMs;
-            loading |= host.Scenes.PendingLoad != null || host.Scenes.activeScene?.name != before;
+            // a load lasts from its request until the new scene has run its first frame and been drawn once
+            bool switched = host.Scenes.activeScene?.name != before;
+            loading |= host.Scenes.PendingLoad != null || switched || switchedLastFrame;
+            switchedLastFrame = switched;
             summary.Add(host.Scenes.activeScene?.name ?? "(none)", host.Stages, workMs, FrameSummary.Ms(start, presented),
                 lastStart == 0 ? 0 : FrameSummary.Ms(lastStart, start) / 1000.0, loading);
             lastStart = start;

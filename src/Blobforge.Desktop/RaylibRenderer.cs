@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly Fonts fonts;
     readonly UiShapes shapes;
     readonly WorldDrawer world = new();
+    Scene? preparedScene;
     readonly ConditionalWeakTable<Label, LabelCache> labelCache = new();
     readonly List<Rectangle> scissorStack = new();
     bool frameOpen;
@@ -39,6 +40,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         this.fonts = fonts;
         shapes = new UiShapes();
+        WorldDrawer.WarmUpMipmaps();
         width = GetScreenWidth();
         height = GetScreenHeight();
     }
@@ -59,6 +61,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         ClearBackground(ToRaylib(cam != null ? cam.backgroundColor : DefaultBackground));
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // first drawing costs of a scene are paid in a loading frame: the frame before a built scene
+        // replaces this one, or (a scene switched in at once) the frame that runs its first frame
+        var upcoming = host.Scenes.PendingLoad?.builtScene ?? host.Scenes.activeScene;
+        if (upcoming != null && !ReferenceEquals(upcoming, preparedScene))
+        {
+            world.Prepare(upcoming);
+            preparedScene = upcoming;
+        }
         world.Draw(host);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 

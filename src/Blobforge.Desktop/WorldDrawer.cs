@@ -30,6 +30,23 @@ internal sealed class WorldDrawer : IDisposable
 
     public WorldDrawer() => textureFor = TextureFor;
 
+    /// <summary>
+    /// Makes mipmaps of a throwaway texture once at start-up: a software GL builds the code of its
+    /// mipmap pass on first use, which took over 100 ms on the first slime texture of a scene.
+    /// </summary>
+    public static unsafe void WarmUpMipmaps()
+    {
+        var pixels = new byte[64 * 64 * 4];
+        fixed (byte* p = pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = LoadTextureFromImage(img);
+            GenTextureMipmaps(ref tex);
+            SetTextureFilter(tex, TextureFilter.Trilinear);
+            UnloadTexture(tex);
+        }
+    }
+
     public void Draw(EngineHost host)
     {
         frame++;
@@ -79,6 +96,48 @@ internal sealed class WorldDrawer : IDisposable
         if (frame % 60 == 0) meshes.Forget(frame);
     }
 
+    /// <summary>
+    /// Everything <paramref name="scene"/> may draw, inactive objects included, gets its shader,
+    /// mesh, textures and mipmaps onto the GPU and is drawn once, clipped to a single pixel that is
+    /// cleared again. A software GL compiles its shader variants at the first draw with each shader
+    /// and state; done in a loading frame, that compiling no longer lands on the frame where the
+    /// object first shows (the plate slime's first frame took over 100 ms).
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        var view = new Camera3D
+        {
+            Position = new Vector3(0, 0, 10),
+            Target = Vector3.Zero,
+            Up = Vector3.UnitY,
+            FovY = 45f,
+            Projection = CameraProjection.Perspective,
+        };
+        var light = Light.Current;
+        BeginScissorMode(0, 0, 1, 1);
+        BeginMode3D(view);
+        foreach (var root in scene.Roots)
+        {
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+                var mat = r.sharedMaterial;
+                if (mesh == null || mat == null || mesh.vertexCount == 0) continue;
+                // the same blend and depth states as the real frame, so the same variants are made
+                bool blended = mat.transparent || mat.renderQueue >= 3000;
+                if (blended) BeginBlendMode(BlendMode.Alpha);
+                if (mat.transparent) Rlgl.DisableDepthMask();
+                DrawOne(r, mesh, mat, view.Position, light, 0f);
+                Rlgl.DrawRenderBatchActive();
+                if (mat.transparent) Rlgl.EnableDepthMask();
+                if (blended) EndBlendMode();
+            }
+        }
+        EndMode3D();
+        ClearBackground(new RColor(0, 0, 0, 255));
+        EndScissorMode();
+    }
+
     /// <summary>Particle effects that show over the interface; called after the canvases.</summary>
     public void DrawOverUi(EngineHost host) => particles.DrawOverUi(host);
 
@@ -110,7 +169,9 @@ internal sealed class WorldDrawer : IDisposable
     ShaderProgram? Program(string name)
     {
         if (shaders.TryGetValue(name, out var p)) return p;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         p = ShaderProgram.Load(name);
+        EngineHost.Current?.Stages.NoteHook(name, $"shader load '{name}'", System.Diagnostics.Stopwatch.GetTimestamp() - start);
         if (p == null && name != "unlit")
         {
             Log.Error($"Shader '{name}' could not be loaded; drawing with 'unlit'");

@@ -33,7 +33,10 @@ public class ThreadRuleTests
         return (host, probe);
     }
 
-    public static TheoryData<string> Touches => new() { "SetActive", "AddComponent", "Destroy object", "Destroy component", "StartSequence", "Step" };
+    public static TheoryData<string> Touches => new()
+    {
+        "SetActive", "AddComponent", "Destroy object", "Destroy component", "StartSequence", "Step", "enabled", "SetParent", "new root",
+    };
 
     [Theory]
     [MemberData(nameof(Touches))]
@@ -50,13 +53,18 @@ public class ThreadRuleTests
                 "Destroy object" => () => SceneObject.Destroy(obj),
                 "Destroy component" => () => SceneObject.Destroy(probe),
                 "StartSequence" => () => probe.StartSequence(probe.Idle()),
+                "enabled" => () => probe.enabled = false,
+                "SetParent" => () => new SceneObject("child").SetParent(obj),
+                "new root" => () => _ = new SceneObject("root", host.Scenes.activeScene!),
                 _ => () => host.Step(),
             };
             var ex = OnAnotherThread(act);
             Assert.IsType<InvalidOperationException>(ex);
             Assert.Contains("main thread", ex!.Message);
             Assert.True(obj.activeSelf);
+            Assert.True(probe.enabled);
             Assert.Equal(ComponentStage.Running, probe.Stage);
+            Assert.Single(host.Scenes.activeScene!.Roots);
             Assert.Single(obj.GetComponents<Probe>());
             Assert.Equal(1, host.Clock.FrameCount);
         }

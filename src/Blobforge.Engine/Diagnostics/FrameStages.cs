@@ -11,8 +11,35 @@ public sealed class FrameStages
     public const int Count = 7;
     readonly long[] ticks = new long[Count];
 
+    object? slowestHook;
+    string slowestWhat = "";
+    long slowestTicks;
+
     /// <summary>Starts a new frame: every stage back to zero.</summary>
-    public void BeginFrame() => Array.Clear(ticks);
+    public void BeginFrame()
+    {
+        Array.Clear(ticks);
+        slowestHook = null;
+        slowestTicks = 0;
+    }
+
+    /// <summary>Keeps the slowest hook of the frame, so a slow update names the component behind it.</summary>
+    public void NoteHook(object who, string what, long elapsedTicks)
+    {
+        if (elapsedTicks <= slowestTicks) return;
+        slowestTicks = elapsedTicks;
+        slowestHook = who;
+        slowestWhat = what;
+    }
+
+    /// <summary>"Type.Hook on 'object' 12.3 ms" for the frame's slowest hook, or null when none ran.</summary>
+    public string? SlowestHook()
+    {
+        if (slowestHook == null) return null;
+        // a component names its type and object; anything else (the host, a texture, a mesh) is named by the note
+        string owner = slowestHook is Component c ? $"{c.GetType().Name}.{slowestWhat} on '{c.gameObject?.name}'" : slowestWhat;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{owner} {slowestTicks * 1000.0 / Stopwatch.Frequency:0.00} ms");
+    }
 
     public void Add(FrameStage stage, long elapsedTicks) => ticks[(int)stage] += elapsedTicks;
 

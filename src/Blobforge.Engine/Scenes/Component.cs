@@ -52,6 +52,7 @@ public abstract class Component
         set
         {
             if (enabledSelf == value) return;
+            EngineHost.ForSceneChange("a component's enabled flag");
             enabledSelf = value;
             gameObject?.RefreshComponent(this);
         }

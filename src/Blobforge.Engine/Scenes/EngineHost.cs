@@ -121,6 +121,14 @@ public sealed partial class EngineHost
         return frameSnapshot;
     }
 
+    /// <summary>Notes the time since <paramref name="start"/> as a part of the frame that can be the slowest; returns now.</summary>
+    long NoteSince(string what, long start)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Stages.NoteHook(this, what, now - start);
+        return now;
+    }
+
     /// <summary>Runs one frame of the given duration in seconds.</summary>
     public void Step(double duration)
     {
@@ -165,7 +173,9 @@ public sealed partial class EngineHost
             {
                 if (!c.active || c.firstFrameDone) continue;
                 c.MarkFirstFrame();
+                long h = System.Diagnostics.Stopwatch.GetTimestamp();
                 c.SafeCall(c.CallFirstFrame, "OnFirstFrame");
+                Stages.NoteHook(c, "OnFirstFrame", System.Diagnostics.Stopwatch.GetTimestamp() - h);
             }
         }
 
@@ -173,11 +183,16 @@ public sealed partial class EngineHost
         foreach (var c in Snapshot())
         {
             // a component activated during this frame's first-frame pass runs next frame
-            if (c.active && c.firstFrameDone) c.SafeCall(c.CallFrame, "OnFrame");
+            if (!c.active || !c.firstFrameDone) continue;
+            long h = System.Diagnostics.Stopwatch.GetTimestamp();
+            c.SafeCall(c.CallFrame, "OnFrame");
+            Stages.NoteHook(c, "OnFrame", System.Diagnostics.Stopwatch.GetTimestamp() - h);
         }
 
         // 6. sequences waiting for seconds, the next frame or a condition
+        long q = System.Diagnostics.Stopwatch.GetTimestamp();
         ResumeSequences(endOfFrame: false);
+        NoteSince("sequences", q);
 
         t = Stages.AddSince(FrameStage.Update, t);
 
@@ -186,7 +201,9 @@ public sealed partial class EngineHost
         t = Stages.AddSince(FrameStage.DrawWorld, t);
 
         // 8. end of frame
+        long e = System.Diagnostics.Stopwatch.GetTimestamp();
         ResumeSequences(endOfFrame: true);
+        e = NoteSince("end-of-frame sequences", e);
         if (endOfFrameActions.Count > 0)
         {
             var acts = endOfFrameActions.ToArray();
@@ -198,8 +215,11 @@ public sealed partial class EngineHost
             }
         }
 
+        e = NoteSince("end-of-frame actions", e);
+
         // 9. scene load
         Scenes.AdvanceLoad();
+        NoteSince("scene load", e);
         Stages.AddSince(FrameStage.Update, t);
 
         Sequences.RemoveAll(s => !s.IsRunning);

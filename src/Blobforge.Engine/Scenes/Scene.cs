@@ -13,9 +13,10 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj)
     {
+        var host = EngineHost.ForSceneChange("adding a root object");
         if (!roots.Contains(obj)) roots.Add(obj);
         obj.SetSceneRecursive(this);
-        EngineHost.Current?.RefreshTree(obj);
+        host?.RefreshTree(obj);
     }
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);

@@ -9,5 +9,8 @@ public sealed class SceneLoad
     internal Scene? built;
     internal int stage;
 
+    /// <summary>The scene once it is built and waiting to replace the active one; null before.</summary>
+    public Scene? builtScene => built;
+
     internal SceneLoad(string name) => sceneName = name;
 }

@@ -72,7 +72,7 @@ public sealed class SceneObject
 
     internal void RefreshComponent(Component c)
     {
-        var host = EngineHost.Current;
+        var host = EngineHost.ForSceneChange("a component's enabled flag");
         if (host == null) return;
         c.SetActiveState(activeInHierarchy && c.enabled, host);
     }
@@ -127,6 +127,7 @@ public sealed class SceneObject
     public void SetParent(SceneObject? newParent)
     {
         if (newParent == parent) return;
+        var host = EngineHost.ForSceneChange("SetParent");
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("An object cannot be its own ancestor.");
         if (parent != null) parent.children.Remove(this);
@@ -141,7 +142,7 @@ public sealed class SceneObject
         {
             scene?.AddRoot(this);
         }
-        EngineHost.Current?.RefreshTree(this);
+        host?.RefreshTree(this);
     }
 
     internal void SetSceneRecursive(Scene? s)
@@ -187,7 +188,7 @@ public sealed class SceneObject
     {
         var root = this;
         while (root.parent != null) root = root.parent;
-        var host = EngineHost.Current;
+        var host = EngineHost.ForSceneChange("DontDestroyOnLoad");
         if (host == null) return;
         host.Scenes.MoveToPersistent(root);
     }
@@ -211,7 +212,7 @@ public sealed class SceneObject
 
     internal void DestroyNow()
     {
-        var host = EngineHost.Current;
+        var host = EngineHost.ForSceneChange("Destroy");
         // deactivate first while the tree is intact, children before the parent is gone
         if (host != null) DeactivateAll(host);
         MarkDestroyedRecursive();

@@ -47,6 +47,8 @@ public sealed class PushNotificationController : Component
     public void CreateStartNotification()
     {
         var channel = new NotificationChannel(slimeChannel, defaultChannel, descriptionChannel);
+        // the desktop stand-in keeps its reminders in a file: one write for the whole set, not one per call
+        using var batch = (PushManager.Service as FileNotificationService)?.Batch();
         PushManager.CancelNotiphcations(channel);
         int lang = (saveController ?? SaveController.Instance)?.sv.languageID ?? 0;
         var start = now();

@@ -59,8 +59,31 @@ public sealed class FileNotificationService : ILocalNotificationService
         }
     }
 
+    int batching;
+    bool unwritten;
+
+    /// <summary>Holds the file writes back until the returned handle is disposed: one write for a whole schedule.</summary>
+    public IDisposable Batch()
+    {
+        batching++;
+        return new EndBatch(this);
+    }
+
+    sealed class EndBatch(FileNotificationService owner) : IDisposable
+    {
+        bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--owner.batching == 0 && owner.unwritten) owner.Write();
+        }
+    }
+
     void Write()
     {
+        if (batching > 0) { unwritten = true; return; }
+        unwritten = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

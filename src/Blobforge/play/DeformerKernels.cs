@@ -77,6 +77,7 @@ internal static class DeformerKernels
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void IntegrateScalar<TPush>(int from, Vector3Columns orig, Vector3Columns disp, Vector3Columns vel,
         Span<Vector3> upload, in SliceParams p, ref SliceOutcome result) where TPush : struct, IPush
     {
@@ -123,6 +124,7 @@ internal static class DeformerKernels
     /// Returns the vertex count. The push uses the reciprocal square root and reciprocal estimates
     /// with a Newton step each (about 23 bits), well inside the agreement asked of the plain form.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int IntegrateVectors<TPush>(Vector3Columns orig, Vector3Columns disp, Vector3Columns vel,
         Span<Vector3> upload, in SliceParams p, ref SliceOutcome result) where TPush : struct, IPush
     {
@@ -235,6 +237,7 @@ internal static class DeformerKernels
     }
 
     /// <summary>The push alone, with the same operations as in <see cref="Integrate"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Push(Vector3Columns disp, Vector3Columns vel, Vector3 point, float forceDt, float pushScale, bool vectors)
     {
         int count = disp.Length;

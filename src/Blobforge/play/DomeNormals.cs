@@ -135,6 +135,7 @@ internal sealed class DomeNormals : SurfaceNormals
         MulAdd(a1, b1, MulAdd(a2, b2, a3 * b3)) - MulAdd(c1, d1, MulAdd(c2, d2, c3 * d3));
 
     /// <summary>Whole blocks of eight from <paramref name="from"/>; returns where the scalar form goes on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int InnerVectors(float[] xs, float[] ys, float[] zs, Span<Vector3> normals, int from, int to)
     {
         ref float x = ref MemoryMarshal.GetArrayDataReference(xs);

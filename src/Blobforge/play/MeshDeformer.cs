@@ -82,6 +82,34 @@ public sealed partial class MeshDeformer : Component
     /// <summary>Whether the normals use the regular dome's neighbour stencil.</summary>
     internal bool usesDomeStencil => normals is DomeNormals;
 
+    /// <summary>
+    /// Created with its scene (a loading frame): the kernels are compiled now, on a tiny slime,
+    /// so the first frames of the real one do not pay for the compiler.
+    /// </summary>
+    protected override void OnCreate() => _ = KernelWarmUp.done;
+
+    // compiled code is process-wide: the type initialiser warms it once, for every host
+    static class KernelWarmUp
+    {
+        public static readonly bool done = Run();
+
+        static bool Run()
+        {
+            var d = new MeshDeformer { uniformScale = 0.5f };
+            d.Initialize(SlimeMeshFactory.Create(4, 6));
+            for (int f = 0; f < 3; f++)
+            {
+                d.AddDeformingForceLocal(new Vector3(0, 1f, 0), 10f, 1f / 60f);
+                d.isRayIsOnObject = true;
+                d.Step(1f / 60f, pointerPressed: true);
+                d.Step(1f / 60f, pointerPressed: false);
+            }
+            d.AddDeformingForceLocal(new Vector3(0, 1f, 0), 10f, 1f / 60f);
+            d.ApplyPendingPush();
+            return true;
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         var filter = GetComponent<MeshFilter>();

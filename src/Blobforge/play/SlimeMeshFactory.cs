@@ -15,6 +15,15 @@ public static class SlimeMeshFactory
     public const int DefaultRings = 70;
     public const int DefaultSegments = 140;
 
+    /// <summary>
+    /// Rings of the plate and play slimes (segments twice as many): the default blob. Under
+    /// software GL the frame's drawing cost did not change between 1,170 and 10,011 vertices; the
+    /// soft body costs well under a tenth of a millisecond a frame at this size, and the finer
+    /// grid makes rounder dents.
+    /// </summary>
+    public const int SlimeRings = DefaultRings;
+    public const int SlimeSegments = DefaultSegments;
+
     /// <param name="radius">horizontal radius</param>
     /// <param name="domeHeight">height of the dome above the widest ring</param>
     /// <param name="baseHeight">height of the rounded base below the widest ring</param>

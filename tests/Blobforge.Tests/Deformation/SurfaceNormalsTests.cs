@@ -44,8 +44,8 @@ public class SurfaceNormalsTests
     }
 
     [Theory]
-    [InlineData(44, 88, true)]     // the plate slime
-    [InlineData(50, 100, true)]    // the play slime
+    [InlineData(SlimeMeshFactory.SlimeRings, SlimeMeshFactory.SlimeSegments, true)]   // the plate and play slimes
+    [InlineData(50, 100, true)]
     [InlineData(30, 41, true)]     // rows that do not fill whole vector blocks
     [InlineData(30, 41, false)]
     [InlineData(4, 6, true)]       // the smallest dome

@@ -70,7 +70,7 @@ public static partial class CreateNewSlimeScene
         var slime = new SceneObject("PlateSlime", root);
         slime.transform.localPosition = new Vector3(0, 0.22f, 0);
         slime.transform.localScale = new Vector3(1.02f, 1.02f, 1.02f);
-        slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(rings: 44, segments: 88) });
+        slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(SlimeMeshFactory.SlimeRings, SlimeMeshFactory.SlimeSegments) });
         w.slimeRenderer = slime.AddComponent(new MeshRenderer { sharedMaterial = new Material("slime") { transparent = true, renderQueue = 3000 } });
         var propMat = slime.AddComponent<ChangePropertyMaterial>();
         root.AddComponent(new ShowWithRecipe { target = slime });
