@@ -87,7 +87,7 @@ public static class PlayMeshes
                 if (seam < 1.5f) col *= 0.72f + 0.18f * seam / 1.5f;
                 // the light pool
                 float d = Vector2.Distance(new Vector2(u, v), centre);
-                float lit = 0.4f + 0.65f * MathF.Exp(-d * d / 0.012f);
+                float lit = 0.62f + 0.75f * MathF.Exp(-d * d / 0.02f);
                 col *= lit;
                 int i = (y * n + x) * 4;
                 t.pixels[i] = (byte)Math.Clamp(col.X * 255, 0, 255);

@@ -101,11 +101,11 @@ public static class GameScene
         const float tableRadius = 16f, tableZ = 8f;
         table.transform.position = new Vector3(0f, 0f, tableZ);
         table.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Top(tableRadius) });
-        var tableMat = new Material("decor");
-        tableMat.SetFloat("_Glossiness", 0.12f);
+        // the lamp's light is baked into the picture, so the cheapest shader draws the widest surface
+        var tableMat = new Material("unlit");
         tableMat.SetColor("_Color", Color.white);
         // the slime stands at the origin, in front of the table's centre: the lamp's pool is there
-        tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(1024, new Vector2(0.5f, 0.5f - tableZ / (2 * tableRadius)), planks: 14));
+        tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(512, new Vector2(0.5f, 0.5f - tableZ / (2 * tableRadius)), planks: 14));
         table.AddComponent(new MeshRenderer { sharedMaterial = tableMat });
         // pieces that leave the slime land on the table
         table.AddComponent(new BoxCollider { size = new Vector3(2 * tableRadius, 0.1f, 2 * tableRadius), center = new Vector3(0f, -0.05f, 0f) });
@@ -121,10 +121,9 @@ public static class GameScene
         shadow.transform.localPosition = new Vector3(0.06f, 0.024f, 0.05f);
         shadow.transform.localScale = new Vector3(1.42f, 1f, 1.42f);
         shadow.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(1f) });
-        var shadowMat = new Material("decor") { transparent = true, renderQueue = 2500 };
+        var shadowMat = new Material("unlit") { transparent = true, renderQueue = 2500 };
         shadowMat.SetTexture("_MainTex", PlayMeshes.SoftShadow());
-        shadowMat.SetColor("_Color", new Color(0.3f, 0.12f, 0.25f, 0.6f));
-        shadowMat.SetFloat("_Glossiness", 0f);
+        shadowMat.SetColor("_Color", new Color(0.3f, 0.12f, 0.25f, 0.5f));
         shadow.AddComponent(new MeshRenderer { sharedMaterial = shadowMat });
 
         var slime = new SceneObject(SlimeName, scene);
@@ -142,9 +141,11 @@ public static class GameScene
         // anchored at the dome's middle so scripts aim at the slime's heart
         var surfaceObj = new SceneObject(SurfaceName, slime);
         surfaceObj.transform.localPosition = new Vector3(0f, SurfaceAnchorY, 0f);
-        var restShape = SlimeMeshFactory.Create(rings: 32, segments: 64);
+        var restShape = SlimeMeshFactory.Create(rings: 16, segments: 32);
         var shifted = restShape.vertices.Select(v => v - new Vector3(0f, SurfaceAnchorY, 0f)).ToArray();
-        surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" } });
+        // one convex solid rather than a triangle mesh: the bodies floating inside then meet one shape
+        // a step, not every triangle around them (the dome is convex, so rays hit the same surface)
+        surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" }, convex = true });
         // decorations float inside the slime: its closed rest shape must not push them out
         TrapController.LetDecorationsThrough(surfaceObj);
         w.surface = surfaceObj.AddComponent(new SlimeTouchSurface());

@@ -161,6 +161,32 @@ public class PlaySceneTests
     }
 
     [Fact]
+    public void ASlimeNamedByTyping_ThenLeftByClose_IsTheOneThePlaySceneShows()
+    {
+        using var f = new Blobforge.Tests.Creation.CreationFixture();
+        f.save.AddSlimes(new Slime { slimeName = "Older", reciple = f.save.GetSlimeReciples()[0].Copy() });
+        f.save.CrrntSlimeID = 0;
+        f.host.Tap("Reciple_0");
+        f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
+        f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
+        f.host.Tap("None");
+        f.host.Tap("None");
+        f.host.RunUntil(() => f.Shown("NameField"), 200, "naming panel");
+        f.host.Input.Type("Typed");
+        f.host.Step();
+        f.host.Input.PressKey(Key.Enter);
+        f.host.RunFrames(2);
+        f.host.Tap("Close");
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == MenuScene.Name, 120, "menu opens");
+
+        Assert.Equal(1, f.save.CrrntSlimeID);
+        f.host.Scenes.LoadSceneAsync(GameScene.Name);
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == GameScene.Name, 60, "play opens");
+        f.host.RunFrames(2);
+        Assert.Equal("Typed", f.Get<SlimeGameController>("SlimeGameController").slime!.slimeName);
+    }
+
+    [Fact]
     public void Rename_TypedIntoTheField_IsStored_BlankKeepsTheOldName_LongIsCut()
     {
         using var p = new PlayFixture();

@@ -89,6 +89,40 @@ public class PlayTouchTests
         Assert.True(clear.overshoot > butter.overshoot * 1.5f, $"clear wobble {clear.overshoot}, butter {butter.overshoot}");
     }
 
+    /// <summary>How deep a held push at the top dents a deformer given the recipe's values, as a share of its height.</summary>
+    static float TopDent(MeshDeformer d, SlimeReciple r)
+    {
+        d.springForce = r.springForce; d.damping = r.damping; d.speedRecoveryForm = r.speedRecoveryForm;
+        float top = d.originalVertices.Max(v => v.Y);
+        int i = 0;
+        while (d.originalVertices[i].Y != top) i++;
+        var worldTop = d.transform.TransformPoint(d.originalVertices[i]);
+        for (int k = 0; k < 90; k++)
+        {
+            d.AddDeformingForce(worldTop + Vector3.UnitY * r.forceOffset, r.force);
+            d.isRayIsOnObject = true;
+            d.Step(1f / 60f, pointerPressed: true);
+        }
+        float height = (top - d.originalVertices.Min(v => v.Y)) * d.transform.localScale.X;
+        return (d.originalVertices[i].Y - d.displacedVertices[i].Y) * d.transform.localScale.X / height;
+    }
+
+    [Fact]
+    public void ARecipe_FeelsTheSame_OnThePlateAndInPlay()
+    {
+        using var p = new PlayFixture();
+        p.Add(recipe: Clear);
+        p.Open();
+        var recipe = p.save.GetSlimeReciples()[Clear];
+        float play = TopDent(p.Deformer, recipe);
+        p.f.LoadCreation();
+        p.host.Tap("Reciple_0");
+        p.host.RunFrames(2);
+        float plate = TopDent(p.f.Get<MeshDeformer>("PlateSlime"), recipe);
+        Assert.True(play > 0.05f, $"play dent {play}");
+        Assert.InRange(plate / play, 0.85f, 1.15f);
+    }
+
     [Theory]
     [InlineData(1f, 1)]      // exactly one award's worth pays once
     [InlineData(3f, 1)]      // three in one event still pays once, the excess dropped
