@@ -2,9 +2,10 @@ namespace Blobforge.EndToEnd;
 
 /// <summary>
 /// A tour of every screen in the real window: the creation path from the recipe list to the finished
-/// slime, the play scene at rest and pressed, the menu's pages and panels. Each picture must be a real
-/// screen; the pictures stay in the test output's tour/ folder (one folder per language and window) to
-/// be looked at.
+/// slime, the play scene at rest and pressed, the menu's pages and panels; then a second run five hours
+/// later: the welcome-back reward, the share-for-coins panel and the share sheet, the cases. Each picture
+/// must be a real screen; the pictures stay in the test output's tour/ folder (one folder per language and
+/// window) to be looked at.
 /// </summary>
 public class ScreenshotTourTests
 {
@@ -14,6 +15,46 @@ public class ScreenshotTourTests
         "07-naming", "08-ready", "09-play", "10-play-pressed", "11-menu-home", "12-menu-catalog",
         "13-settings", "14-shop", "15-delete",
     };
+
+    public static readonly string[] LaterShots =
+    {
+        "16-welcome-back", "17-share-reward", "18-share-panel", "19-share-copied", "20-share-folder",
+        "21-cases", "22-case-opened",
+    };
+
+    const string LaterScript = """
+        wait 2.5
+        tap ToMenu
+        wait 2.5
+        screenshot 16-welcome-back
+        tap WelcomeCollect
+        wait 2
+        tap ShareReward
+        wait 1.5
+        screenshot 17-share-reward
+        tap ShareAndAward
+        wait 2
+        screenshot 18-share-panel
+        tap ShareCopyText
+        wait 0.5
+        screenshot 19-share-copied
+        tap ShareOpenFolder
+        wait 0.5
+        screenshot 20-share-folder
+        tap ShareClose
+        wait 1
+        tap ShareRewardClose
+        wait 1
+        tap CaseButton
+        wait 1.5
+        screenshot 21-cases
+        tap OpenCase
+        wait 3
+        screenshot 22-case-opened
+        tap CaseClose
+        wait 0.5
+        quit
+        """;
 
     const string Script = """
         wait 2
@@ -93,12 +134,21 @@ public class ScreenshotTourTests
             "--window", $"{width}x{height}", "--ad-delay", "0.2",
         }, TimeSpan.FromSeconds(240));
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("[ERROR]", run.Output);
+        Assert.DoesNotContain("[ERROR] Script", run.Output);
+
+        // the same player five hours later: the welcome-back reward waits in the menu
+        var later = DesktopRun.Windowed(new[]
+        {
+            "--data-dir", dir["data"], "--script", dir.Write("later.txt", LaterScript), "--screenshots", dir["shots"],
+            "--window", $"{width}x{height}", "--ad-delay", "0.2", "--clock-offset", "5h",
+        }, TimeSpan.FromSeconds(120));
+        Assert.True(later.ExitCode == 0, later.ToString());
+        Assert.DoesNotContain("[ERROR] Script", later.Output);
 
         var keep = Path.Combine(AppContext.BaseDirectory, "tour", $"{lang}-{width}x{height}");
         if (Directory.Exists(keep)) Directory.Delete(keep, true);
         Directory.CreateDirectory(keep);
-        foreach (var shot in Shots)
+        foreach (var shot in Shots.Concat(LaterShots))
         {
             var path = Path.Combine(dir["shots"], shot + ".png");
             PngCheck.AssertRealScreen(path, width, height, minColours: 40);

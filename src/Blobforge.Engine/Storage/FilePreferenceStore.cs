@@ -207,14 +207,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         if (!File.Exists(p)) return;
         var bak = p + ".bak";
-        if (Occupied(bak) && (Directory.Exists(bak) || new FileInfo(bak).LinkTarget != null))
+        // a folder is in the way; a link in its place is replaced (the rename never writes through it)
+        if (Directory.Exists(bak))
         {
-            Log.Error($"Cannot keep the previous version of '{key}': {bak} is in the way (not a regular file); saving without refreshing it");
+            Log.Error($"Cannot keep the previous version of '{key}': {bak} is a directory in the way; saving without refreshing it");
             return;
         }
         try
         {
-            if (PosixFiles.Available)
+            // a key that is a link to a file elsewhere is copied, so the backup holds the data, not another link
+            if (PosixFiles.Available && new FileInfo(p).LinkTarget == null)
             {
                 var fresh = bak + ".new";
                 if (File.Exists(fresh)) File.Delete(fresh);

@@ -318,6 +318,8 @@ public sealed class CreateSlimeController : Component
     public void OnCliksCreateSlimeName() => StartSequence(TransitionToSlimeName());
 
     bool namingStarted;
+    /// <summary>Whether the way to naming has begun (the lists and the plate are done with).</summary>
+    public bool NamingStarted => namingStarted;
 
     IEnumerator TransitionToSlimeName()
     {

@@ -52,6 +52,27 @@ public class CreationLookTests
     }
 
     [Fact]
+    public void CaseCorner_ShowsBesideTheLists_NotOverTheStepsLineOrInTheSnapshot()
+    {
+        using var f = new CreationFixture();
+        f.host.Step();
+        Assert.True(f.Shown("CaseCorner"));
+        f.host.Tap("Reciple_0");
+        f.host.Step();
+        Assert.False(f.Shown("CaseCorner"));
+        f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
+        f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.2);
+        Assert.True(f.Shown("CaseCorner"));
+        f.host.Tap("None");
+        f.host.Tap("None");
+        // gone as soon as naming is on its way, before the snapshot is drawn
+        f.host.Step();
+        Assert.False(f.Shown("CaseCorner"));
+        f.host.RunUntil(() => f.Shown("NameField"), 200, "naming panel");
+        Assert.False(f.Shown("CaseCorner"));
+    }
+
+    [Fact]
     public void TutorialHand_PointsAtTheFirstOpenEntryInView_ClearOfItsName_EvenAfterScrolling()
     {
         // four open recipes (listed first) and eight locked ones: four rows of three

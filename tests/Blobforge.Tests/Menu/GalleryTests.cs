@@ -133,6 +133,22 @@ public class GalleryTests : MenuFixture
     }
 
     [Fact]
+    public void RowViews_IgnoreReloadsFromAListOfAnotherName()
+    {
+        OpenMenu(5);
+        var other = new SceneObject("SomeOtherList").AddComponent(new RecyclingListView());
+        var gallery = Row(0);
+        gallery.Reload(other, 2);
+        Assert.Equal(0, gallery.crrntSlime);
+        Assert.Equal("Slime 0", gallery.slimesUI[0].nameText!.text);
+        host.Tap("Tab_Catalog");
+        var card = Get<RecyclingListView>(PassageScrollController.ListName).ViewOfRow(0)!.GetComponent<PassageItem>()!;
+        var shown = card.element;
+        card.Reload(other, 3);
+        Assert.Same(shown, card.element);
+    }
+
+    [Fact]
     public void AManySlimeGallery_KeepsAFewRowViews_AndScrollsToTheLastSlime()
     {
         OpenMenu(200);

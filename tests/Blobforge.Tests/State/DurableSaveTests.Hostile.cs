@@ -66,6 +66,27 @@ public partial class DurableSaveTests
         Assert.True(Directory.Exists(Prefs(inTheWay)));
     }
 
+    [Theory]
+    [InlineData("Save1.json.tmp")]
+    [InlineData("Save1.json.bak")]
+    public void LinkInTheWay_IsNeverWrittenThrough(string inTheWay)
+    {
+        using (var h = new StateHarness()) { FileController(h); h.Quit(); }
+        var outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        File.CreateSymbolicLink(Prefs(inTheWay), outside);
+
+        for (int run = 1; run <= 2; run++)
+        {
+            using var h = new StateHarness();
+            FileController(h).AddMoney(run);
+            h.Quit();
+        }
+
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Equal(3, SaveJson.ReadStrict(File.ReadAllText(Prefs("Save1.json"))).countOfMoney);
+    }
+
     [Fact]
     public void PrefsThatIsAFile_IsReported_TheGameRunsOn_AndNothingIsDeleted()
     {

@@ -117,7 +117,9 @@ public static partial class CreateNewSlimeScene
 
         // cases: the case canvas, and the case button with the free-case offer under the close button
         var cases = CaseUi.Build(scene, admob);
-        CaseUi.BuildCorner(hud.root, cases, Layout.TopLeft(40, 196, V(260, 352)), scale: 0.75f);
+        var caseCorner = CaseUi.BuildCorner(hud.root, cases, Layout.TopLeft(40, 196, V(260, 352)), scale: 0.75f);
+        // only beside the lists: it would cover the steps line and tooltips while mixing, and sit in the snapshot
+        hud.root.AddComponent(new ShowWhileChoosing { target = caseCorner, choiceScreen = choice.root, controller = controller });
 
         choice.none.AddListener(controller.OnClickNoneColorOrTrappings);
         offer.watch.AddListener(controller.OnClickShowRewardVideo);
