@@ -81,15 +81,25 @@ internal static class DeformerKernels
     static void IntegrateScalar<TPush>(int from, Vector3Columns orig, Vector3Columns disp, Vector3Columns vel,
         Span<Vector3> upload, in SliceParams p, ref SliceOutcome result) where TPush : struct, IPush
     {
-        float[] ox = orig.x, oy = orig.y, oz = orig.z, px = disp.x, py = disp.y, pz = disp.z, vx = vel.x, vy = vel.y, vz = vel.z;
+        // every column holds at least Length floats and upload was checked by the caller
+        ref float ox = ref MemoryMarshal.GetArrayDataReference(orig.x);
+        ref float oy = ref MemoryMarshal.GetArrayDataReference(orig.y);
+        ref float oz = ref MemoryMarshal.GetArrayDataReference(orig.z);
+        ref float px = ref MemoryMarshal.GetArrayDataReference(disp.x);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(disp.y);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(disp.z);
+        ref float vx = ref MemoryMarshal.GetArrayDataReference(vel.x);
+        ref float vy = ref MemoryMarshal.GetArrayDataReference(vel.y);
+        ref float vz = ref MemoryMarshal.GetArrayDataReference(vel.z);
+        ref Vector3 dst = ref MemoryMarshal.GetReference(upload);
         float pull = p.pull, keep = p.keep, move = p.move;
         float tx = p.pushPoint.X, ty = p.pushPoint.Y, tz = p.pushPoint.Z, fdt = p.pushForceDt, ps = p.pushScale;
         bool moved = result.moved;
         float largest = result.largestOffset, fastest = result.largestSpeed;
         for (int i = from; i < orig.Length; i++)
         {
-            float x = px[i], y = py[i], z = pz[i];
-            float u = vx[i], v = vy[i], w = vz[i];
+            float x = Unsafe.Add(ref px, i), y = Unsafe.Add(ref py, i), z = Unsafe.Add(ref pz, i);
+            float u = Unsafe.Add(ref vx, i), v = Unsafe.Add(ref vy, i), w = Unsafe.Add(ref vz, i);
             if (TPush.On)
             {
                 float dx = (x - tx) * ps, dy = (y - ty) * ps, dz = (z - tz) * ps;
@@ -98,25 +108,29 @@ internal static class DeformerKernels
                 float k = len > PushDeadZone ? fdt / ((1f + len2) * len) : 0f;
                 u += dx * k; v += dy * k; w += dz * k;
             }
-            float ex = x - ox[i], ey = y - oy[i], ez = z - oz[i];
-            if (!TPush.On) largest = MathF.Max(largest, MathF.Max(MathF.Abs(ex), MathF.Max(MathF.Abs(ey), MathF.Abs(ez))));
+            float ex = x - Unsafe.Add(ref ox, i), ey = y - Unsafe.Add(ref oy, i), ez = z - Unsafe.Add(ref oz, i);
+            if (!TPush.On) largest = Larger(largest, Larger(MathF.Abs(ex), Larger(MathF.Abs(ey), MathF.Abs(ez))));
             u = (u - ex * pull) * keep;
             v = (v - ey * pull) * keep;
             w = (w - ez * pull) * keep;
             if (MathF.Abs(u) < Tiny) u = 0f;
             if (MathF.Abs(v) < Tiny) v = 0f;
             if (MathF.Abs(w) < Tiny) w = 0f;
-            if (!TPush.On) fastest = MathF.Max(fastest, MathF.Max(MathF.Abs(u), MathF.Max(MathF.Abs(v), MathF.Abs(w))));
+            if (!TPush.On) fastest = Larger(fastest, Larger(MathF.Abs(u), Larger(MathF.Abs(v), MathF.Abs(w))));
             float nx = x + u * move, ny = y + v * move, nz = z + w * move;
-            moved |= nx != x || ny != y || nz != z;
-            vx[i] = u; vy[i] = v; vz[i] = w;
-            px[i] = nx; py[i] = ny; pz[i] = nz;
-            upload[i] = new Vector3(nx, ny, nz);
+            moved |= (nx != x) | (ny != y) | (nz != z);
+            Unsafe.Add(ref vx, i) = u; Unsafe.Add(ref vy, i) = v; Unsafe.Add(ref vz, i) = w;
+            Unsafe.Add(ref px, i) = nx; Unsafe.Add(ref py, i) = ny; Unsafe.Add(ref pz, i) = nz;
+            Unsafe.Add(ref dst, i) = new Vector3(nx, ny, nz);
         }
         result.moved = moved;
         result.largestOffset = largest;
         result.largestSpeed = fastest;
     }
+
+    // the rest check compares magnitudes (never NaN): a plain comparison is enough
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Larger(float a, float b) => a > b ? a : b;
 
     /// <summary>
     /// Every vertex in blocks of eight; the last block is partial, its spare lanes (zero padding of

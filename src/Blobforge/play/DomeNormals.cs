@@ -85,16 +85,20 @@ internal sealed class DomeNormals : SurfaceNormals
     /// One inner vertex; <paramref name="right"/>, <paramref name="belowLeft"/> and
     /// <paramref name="left"/> differ from the flat offsets in the seam column.
     /// </summary>
-    void Inner(float[] x, float[] y, float[] z, Span<Vector3> normals, int i, int right, int belowLeft, int left)
+    void Inner(float[] xs, float[] ys, float[] zs, Span<Vector3> normals, int i, int right, int belowLeft, int left)
     {
+        // every index lies inside the dome, whose size Recalculate checked against the columns
+        ref float x = ref MemoryMarshal.GetArrayDataReference(xs);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(ys);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(zs);
         int below = i + cols, above = i - cols, aboveRight = i - cols + 1;
-        float vx = x[i], vy = y[i], vz = z[i];
-        float ax = x[right] - vx, ay = y[right] - vy, az = z[right] - vz;
-        float bx = x[below] - x[aboveRight], by = y[below] - y[aboveRight], bz = z[below] - z[aboveRight];
-        float cx = x[belowLeft] - vx, cy = y[belowLeft] - vy, cz = z[belowLeft] - vz;
-        float dx = x[left] - x[below], dy = y[left] - y[below], dz = z[left] - z[below];
-        float ex = x[above] - vx, ey = y[above] - vy, ez = z[above] - vz;
-        float fx = x[aboveRight] - x[left], fy = y[aboveRight] - y[left], fz = z[aboveRight] - z[left];
+        float vx = Unsafe.Add(ref x, i), vy = Unsafe.Add(ref y, i), vz = Unsafe.Add(ref z, i);
+        float ax = Unsafe.Add(ref x, right) - vx, ay = Unsafe.Add(ref y, right) - vy, az = Unsafe.Add(ref z, right) - vz;
+        float bx = Unsafe.Add(ref x, below) - Unsafe.Add(ref x, aboveRight), by = Unsafe.Add(ref y, below) - Unsafe.Add(ref y, aboveRight), bz = Unsafe.Add(ref z, below) - Unsafe.Add(ref z, aboveRight);
+        float cx = Unsafe.Add(ref x, belowLeft) - vx, cy = Unsafe.Add(ref y, belowLeft) - vy, cz = Unsafe.Add(ref z, belowLeft) - vz;
+        float dx = Unsafe.Add(ref x, left) - Unsafe.Add(ref x, below), dy = Unsafe.Add(ref y, left) - Unsafe.Add(ref y, below), dz = Unsafe.Add(ref z, left) - Unsafe.Add(ref z, below);
+        float ex = Unsafe.Add(ref x, above) - vx, ey = Unsafe.Add(ref y, above) - vy, ez = Unsafe.Add(ref z, above) - vz;
+        float fx = Unsafe.Add(ref x, aboveRight) - Unsafe.Add(ref x, left), fy = Unsafe.Add(ref y, aboveRight) - Unsafe.Add(ref y, left), fz = Unsafe.Add(ref z, aboveRight) - Unsafe.Add(ref z, left);
         Put(normals, i,
             ay * bz - az * by + (cy * dz - cz * dy) + (ey * fz - ez * fy),
             az * bx - ax * bz + (cz * dx - cx * dz) + (ez * fx - ex * fz),

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Blobforge;
 
@@ -57,14 +59,18 @@ internal sealed class NeighbourNormals : SurfaceNormals
 
     public override void Recalculate(Vector3Columns positions, ReadOnlySpan<Vector3> p, Span<Vector3> normals, bool vectors)
     {
-        var pairs = corners;
+        if (p.Length < dupTo.Length + vertex.Length || normals.Length < p.Length)
+            throw new ArgumentException("not the mesh these normals were made for");
+        // the tables hold vertex indices of this mesh only (checked above by its size)
+        ref Vector3 pos = ref MemoryMarshal.GetReference(p);
+        ref int pair = ref MemoryMarshal.GetArrayDataReference(corners);
         for (int k = 0; k < vertex.Length; k++)
         {
             int v = vertex[k];
-            var pv = p[v];
+            var pv = Unsafe.Add(ref pos, v);
             var sum = Vector3.Zero;
             for (int s = start[k], end = start[k + 1]; s < end; s++)
-                sum += Vector3.Cross(p[pairs[2 * s]] - pv, p[pairs[2 * s + 1]] - pv);
+                sum += Vector3.Cross(Unsafe.Add(ref pos, Unsafe.Add(ref pair, 2 * s)) - pv, Unsafe.Add(ref pos, Unsafe.Add(ref pair, 2 * s + 1)) - pv);
             Put(normals, v, sum.X, sum.Y, sum.Z);
         }
         for (int i = 0; i < dupTo.Length; i++) normals[dupTo[i]] = normals[dupFrom[i]];
