@@ -228,8 +228,10 @@ void main()
     col += rim * fr * 0.5 * EnableFresnel;
 
     // a shoulder on the brightest channel only: colours stay saturated instead of washing to white
+    // milky putty stops a little below white, so its sheen and window highlights still show on a white slime
     float mx = max(max(col.r, col.g), col.b);
-    if (mx > 0.84) col *= (0.84 + 0.16 * (1.0 - exp(-(mx - 0.84) * 5.0))) / mx;
+    float ceiling = mix(1.0, 0.9, milky);
+    if (mx > 0.8) col *= (0.8 + (ceiling - 0.8) * (1.0 - exp(-(mx - 0.8) * 5.0))) / mx;
 
     // the skin: a fine grain (finer and stronger on milky putty) bends the reflections a little
     vec3 gp = objPos * mix(30.0, 55.0, milky);
