@@ -96,6 +96,8 @@ public class PlayPathTests
         float dent = MeanDifference(rest, pressed, slimeArea);
         Assert.True(dent > 4f, $"pressing changed the slime's area by {dent:0.0} per channel");
         Assert.True(MeanDifference(pressed, dragged, slimeArea) > 2f, "dragging moved nothing");
+        var released = PngCheck.Load(dir["shots/p04-released.png"]);
+        Assert.True(MeanDifference(pressed, released, slimeArea) > 2f, "the dent did not spring back");
 
         var back = DesktopRun.Windowed(args.Append(dir.Write("delete.txt", DeleteIt)), TimeSpan.FromSeconds(60));
         Assert.True(back.ExitCode == 0, back.ToString());

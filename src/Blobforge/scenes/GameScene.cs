@@ -167,17 +167,20 @@ public static class GameScene
         volume.AddComponent(new TrappingsTrigger { mixTrap = mix, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f, settleDepth = 0.08f });
 
         // sprinkles and beads on the skin
-        var (points, materials) = SurfacePoints(scene);
+        var sprinkles = SurfacePoints(scene);
         surfaceObj.AddComponent(new TrappingsController
         {
-            points = points,
-            materials = materials,
+            points = sprinkles.points,
+            materials = sprinkles.materials,
             minXPos = -0.55f, maxXPos = 0.55f,
             minYPos = -0.55f, maxYPos = 0.55f,
             minDistance = 0.45f, maxDistance = 0.08f,
             duration = 2f, maxSpeed = 0.05f,
         });
-        slime.AddComponent(new SlimeSurfacePoints { deformer = w.deformer, points = points });
+        slime.AddComponent(new SlimeSurfacePoints
+        {
+            deformer = w.deformer, points = sprinkles.points, pieceMeshes = sprinkles.shapes, pieceUv = sprinkles.uv, combined = sprinkles.drawn,
+        });
 
         // feedback: coins, sounds, shake and sparkles
         w.drawing = surfaceObj.AddComponent(new GameDrawingController
@@ -208,34 +211,56 @@ public static class GameScene
         return bodies;
     }
 
-    /// <summary>Sprinkles and beads in five candy colours; each point's first child is the piece.</summary>
-    static (Transform[] points, Material[] materials) SurfacePoints(Scene scene)
+    sealed class Sprinkles
+    {
+        public Transform[] points = null!;
+        public Material[] materials = null!;
+        public Mesh?[] shapes = null!;
+        public Vector2[] uv = null!;
+        public MeshFilter drawn = null!;
+    }
+
+    /// <summary>
+    /// Sprinkles and beads in five candy colours. Each point's first child is where its piece sits; all
+    /// pieces are drawn as one mesh coloured from a five-texel palette (the points' material texture).
+    /// </summary>
+    static Sprinkles SurfacePoints(Scene scene)
     {
         var colors = new[] { "#ff5fa2", "#ffd93d", "#36d6e7", "#ffffff", "#8e6bff" };
-        var materials = colors.Select(hex =>
+        var palette = new Texture2D(colors.Length, 1) { filterPoint = true, repeat = false };
+        for (int c = 0; c < colors.Length; c++)
         {
-            // drawn after the slime, like the decorations: they sit on its skin, not under it
-            var m = new Material("sprinkle") { renderQueue = TrapController.DecorQueue };
-            m.SetTexture("Texture2D_E9E077A3", Texture2D.Solid(Color.FromHex(hex)));
-            m.SetFloat("_Glossiness", 0.75f);
-            return m;
-        }).ToArray();
+            var col = Color.FromHex(colors[c]);
+            palette.pixels[c * 4] = (byte)(col.r * 255); palette.pixels[c * 4 + 1] = (byte)(col.g * 255);
+            palette.pixels[c * 4 + 2] = (byte)(col.b * 255); palette.pixels[c * 4 + 3] = 255;
+        }
+        // drawn after the slime, like the decorations: they sit on its skin, not under it
+        var material = new Material("sprinkle") { renderQueue = TrapController.DecorQueue };
+        material.SetTexture("Texture2D_E9E077A3", palette);
+        material.SetColor("_Color", Color.white);
+        material.SetFloat("_Glossiness", 0.75f);
+
         var sprinkle = PlayMeshes.Capsule(0.09f, 0.016f);
         var bead = PlayMeshes.Bead(0.022f);
         var root = new SceneObject("SurfacePoints", scene);
-        var points = new Transform[26];
-        for (int i = 0; i < points.Length; i++)
+        var s = new Sprinkles { points = new Transform[26], materials = new[] { material } };
+        s.shapes = new Mesh?[s.points.Length];
+        s.uv = new Vector2[s.points.Length];
+        for (int i = 0; i < s.points.Length; i++)
         {
             var p = new SceneObject($"Point{i}", root);
             // the points slide at the dome's upper height; their z axis points up, so the spin lies flat
             p.transform.position = new Vector3(0f, 0.72f, 0f);
             p.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-            var piece = new SceneObject("Piece", p);
-            piece.AddComponent(new MeshFilter { sharedMesh = i % 4 == 3 ? bead : sprinkle });
-            piece.AddComponent(new MeshRenderer { sharedMaterial = materials[i % materials.Length] });
-            points[i] = p.transform;
+            new SceneObject("Piece", p);
+            s.points[i] = p.transform;
+            s.shapes[i] = i % 4 == 3 ? bead : sprinkle;
+            s.uv[i] = new Vector2((i % colors.Length + 0.5f) / colors.Length, 0.5f);
         }
-        return (points, materials);
+        var drawn = new SceneObject("SurfacePieces", scene);
+        s.drawn = drawn.AddComponent(new MeshFilter());
+        drawn.AddComponent(new MeshRenderer { sharedMaterial = material });
+        return s;
     }
 
     // ---------------------------------------------------------------- screen
