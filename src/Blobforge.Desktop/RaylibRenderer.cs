@@ -58,7 +58,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         BeginDrawing();
         frameOpen = true;
         var cam = Camera.main;
-        ClearBackground(ToRaylib(cam != null ? cam.backgroundColor : DefaultBackground));
+        var clear = ToRaylib(cam != null ? cam.backgroundColor : DefaultBackground);
+        ClearBackground(clear);
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // first drawing costs of a scene are paid in a loading frame: the frame before a built scene
@@ -66,7 +67,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var upcoming = host.Scenes.PendingLoad?.builtScene ?? host.Scenes.activeScene;
         if (upcoming != null && !ReferenceEquals(upcoming, preparedScene))
         {
-            world.Prepare(upcoming);
+            world.Prepare(upcoming, clear);
             preparedScene = upcoming;
         }
         world.Draw(host);

@@ -99,11 +99,11 @@ internal sealed class WorldDrawer : IDisposable
     /// <summary>
     /// Everything <paramref name="scene"/> may draw, inactive objects included, gets its shader,
     /// mesh, textures and mipmaps onto the GPU and is drawn once, clipped to a single pixel that is
-    /// cleared again. A software GL compiles its shader variants at the first draw with each shader
+    /// cleared again to <paramref name="clear"/>. A software GL compiles its shader variants at the first draw with each shader
     /// and state; done in a loading frame, that compiling no longer lands on the frame where the
     /// object first shows (the plate slime's first frame took over 100 ms).
     /// </summary>
-    public void Prepare(Scene scene)
+    public void Prepare(Scene scene, RColor clear)
     {
         var view = new Camera3D
         {
@@ -134,7 +134,7 @@ internal sealed class WorldDrawer : IDisposable
             }
         }
         EndMode3D();
-        ClearBackground(new RColor(0, 0, 0, 255));
+        ClearBackground(clear);
         EndScissorMode();
     }
 
