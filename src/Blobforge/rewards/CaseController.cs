@@ -287,6 +287,8 @@ public sealed partial class CaseController : Component
             ui.iconMoneyObjects?.SetActive(false);
         }
         if (ui.openCaseButton != null) ui.openCaseButton.interactable = canWin;
+        // the caption keeps clear of the coin only while the coin shows; a caption alone sits in the middle
+        ui.openCasePanelText?.rectTransform.Stretch(ui.iconMoneyObjects is { activeSelf: true } ? CaseUi.OpenCaptionCoinInset : CaseUi.OpenCaptionInset, 10, CaseUi.OpenCaptionInset, 10);
 
         if (timerRuns)
         {

@@ -143,7 +143,7 @@ public static class CaseUi
         GameSounds.AddButtonSounds(open.gameObject);
         var coin = RewardUiKit.Coin(open.gameObject, "OpenCoin", rt => rt.At(V(0f, 0.5f), V(60, 0), V(84, 84), V(0f, 0.5f)));
         ui.iconMoneyObjects = coin.gameObject;
-        ui.openCasePanelText = UiKit.Text(open.gameObject, "Text", "", 60, UiKit.TextLight, rt => rt.Stretch(150, 10, 40, 10), bold: true);
+        ui.openCasePanelText = UiKit.Text(open.gameObject, "Text", "", 60, UiKit.TextLight, rt => rt.Stretch(OpenCaptionCoinInset, 10, OpenCaptionInset, 10), bold: true);
         ui.openCaseButton = open;
         open.AddListener(ctl.OnClickOpenCase);
 
@@ -163,6 +163,9 @@ public static class CaseUi
         root.AddComponent(new TranslateCanvasText { texts = texts.ToArray(), keys = keys.ToArray() });
         root.SetActive(false);
     }
+
+    /// <summary>Side insets of the open button's caption: plain, and on the coin's side while the price shows.</summary>
+    public const float OpenCaptionInset = 40, OpenCaptionCoinInset = 150;
 
     /// <summary>Size the case button is drawn at before it is scaled into its slot: the button over its countdown.</summary>
     public static readonly Vector2 ButtonDesignSize = new(260, 260);

@@ -41,7 +41,8 @@ public static partial class MenuScene
 
         // room for the case button (prominent, on both pages) and the free case under it
         UiKit.Rect(root, CaseSlotName, rt => rt.At(UiKit.V(1, 0), UiKit.V(-30, 30), UiKit.V(210, 210), UiKit.V(1, 0)));
-        UiKit.Rect(root, FreeCaseSlotName, rt => rt.At(UiKit.V(1, 0), UiKit.V(-5, 248), UiKit.V(260, 76), UiKit.V(1, 0)));
+        // kept clear of the window's edge: its outline and a two-line caption ("Бесплатный кейс") were cut there
+        UiKit.Rect(root, FreeCaseSlotName, rt => rt.At(UiKit.V(1, 0), UiKit.V(-20, 248), UiKit.V(260, 76), UiKit.V(1, 0)));
         return t;
     }
 

@@ -89,6 +89,8 @@ public class MenuFrameTests : MenuFixture
         {
             var rect = scene.Find(name)!.GetComponent<RectTransform>()!.CanvasRect();
             Assert.Equal((w, h), (rect.width, rect.height));
+            var window = scene.Find(name)!.GetComponent<RectTransform>()!.parentRect!.CanvasRect();
+            Assert.True(rect.x - window.x >= 16 && window.xMax - rect.xMax >= 16, $"'{name}' {rect} touches the edge of {window}");
         }
         Assert.NotNull(scene.Find(MenuScene.OverlayName)!.GetComponent<Canvas>());
     }

@@ -38,6 +38,25 @@ public class CaseTests : RewardsFixture
         Assert.Equal(!buys, Log.Contains("---No Many and Cases!---"));
     }
 
+    [Theory]
+    [InlineData(0, 1, false)]    // a case held: "Open"
+    [InlineData(1000, 0, true)]  // the price with its coin
+    [InlineData(100, 0, false)]  // "Not enough coins"
+    public void OpenButtonCaption_SitsInTheMiddle_UnlessTheCoinShows_ThenBesideIt(int money, int held, bool coin)
+    {
+        OpenMenu(Record(money: money, cases: held));
+        cases.ShowCaseCanvas();
+        cases.UpdateUIInCaseCanvas();
+        host.RunFrames(2);
+        var button = Ui.openCaseButton!.gameObject.GetComponent<RectTransform>()!.ScreenRect();
+        var caption = Ui.openCasePanelText!.rectTransform.ScreenRect();
+        Assert.Equal(coin, Ui.iconMoneyObjects!.activeSelf);
+        if (coin)
+            Assert.True(caption.x >= Ui.iconMoneyObjects.GetComponent<RectTransform>()!.ScreenRect().xMax, "the price overlaps its coin");
+        else
+            Assert.InRange(caption.center.X - button.center.X, -1f, 1f);
+    }
+
     [Fact]
     public void OpenButton_UsesTheCase_UnlocksTwoPrizes_StoredInTheSave_BadgeGoesAtZero()
     {
