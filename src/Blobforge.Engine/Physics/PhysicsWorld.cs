@@ -59,6 +59,8 @@ public sealed class PhysicsWorld : IFixedStepper
         };
         filter = new TriggerFilter(this, world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = filter;
+        // ignored layer pairs are dropped before their contact is computed
+        world.BroadPhaseFilter = new LayerFilter(this, world.BroadPhaseFilter);
         rayPre = RayAccepts;
         wasLoaded = scene.isLoaded;
         host.AddStepper(this);
@@ -301,9 +303,30 @@ public sealed class PhysicsWorld : IFixedStepper
         return any;
     }
 
+    /// <summary>True when the two shapes pass through each other: neither is a trigger and their layers ignore each other.</summary>
+    bool PassesThrough(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (filter.Triggers.Contains(a) || filter.Triggers.Contains(b)) return false;
+        return shapeOwners.TryGetValue(a, out var ca) && shapeOwners.TryGetValue(b, out var cb) &&
+            GetIgnoreLayerCollision(ca.gameObject.layer, cb.gameObject.layer);
+    }
+
+    /// <summary>
+    /// Skips pairs of ignored layers before the narrow phase, so bodies resting inside each other's
+    /// boxes cost nothing. Triggers always pass: their overlaps are recorded by <see cref="TriggerFilter"/>.
+    /// </summary>
+    sealed class LayerFilter(PhysicsWorld owner, IBroadPhaseFilter? inner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is RigidBodyShape sa && b is RigidBodyShape sb && owner.PassesThrough(sa, sb)) return false;
+            return inner?.Filter(a, b) ?? true;
+        }
+    }
+
     /// <summary>
     /// Records overlaps of trigger shapes and drops their contacts; hands every other pair to
-    /// the world's own filter. Layers set to ignore each other get no contact.
+    /// the world's own filter. Layers set to ignore each other never get here (<see cref="LayerFilter"/>).
     /// </summary>
     sealed class TriggerFilter : INarrowPhaseFilter
     {
@@ -329,9 +352,6 @@ public sealed class PhysicsWorld : IFixedStepper
                 if (tb) Current.TryAdd((b, a), 0);
                 return false;
             }
-            if (owner.shapeOwners.TryGetValue(a, out var ca) && owner.shapeOwners.TryGetValue(b, out var cb) &&
-                owner.GetIgnoreLayerCollision(ca.gameObject.layer, cb.gameObject.layer))
-                return false;
             return inner?.Filter(a, b, ref pA, ref pB, ref normal, ref penetration) ?? true;
         }
     }

@@ -273,6 +273,31 @@ public sealed class Rigidbody : Component
         ClampSpin();
         if (drag > 0f) body.Velocity = (Vector3)body.Velocity * (1f / (1f + drag * dt));
         if (angularDrag > 0f) body.AngularVelocity = (Vector3)body.AngularVelocity * (1f / (1f + angularDrag * dt));
+        if (useCcd) body.EnableCcd = MovesFar(dt);
+    }
+
+    /// <summary>
+    /// Continuous detection is costly for every pair a body touches, so it is switched on only for
+    /// steps in which the body (counting its spin and one step of gravity) could move a quarter of
+    /// its thinnest size or more; slower than that a contact is caught by the ordinary test.
+    /// </summary>
+    bool MovesFar(float dt)
+    {
+        var shapes = body!.Shapes;
+        if (shapes.Count == 0) return false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var box = shapes[i].WorldBoundingBox;
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+        }
+        var size = max - min;
+        float thinnest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        float reach = ((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * size.Length() * 0.5f;
+        if (gravityOn) reach += world!.world.Gravity.Length() * dt;
+        return reach * dt >= 0.25f * thinnest;
     }
 
     void ClampSpin()
