@@ -124,21 +124,21 @@ public abstract class Component
             if (!created)
             {
                 MoveTo(ComponentStage.Created);
-                SafeCall(CallCreate, nameof(OnCreate));
+                SafeCall(static x => x.CallCreate(), nameof(OnCreate));
                 // OnCreate may have deactivated us
                 if (!gameObject.activeInHierarchy || !enabledSelf || destroyed) return;
             }
             // a component whose first frame is behind it goes straight back to running
             MoveTo(firstFrameDone ? ComponentStage.Running : ComponentStage.Active);
             host.Register(this);
-            SafeCall(CallActivate, nameof(OnActivate));
+            SafeCall(static x => x.CallActivate(), nameof(OnActivate));
         }
         else
         {
             MoveTo(ComponentStage.Inactive);
             StopAllSequences();
             host.Unregister(this);
-            SafeCall(CallDeactivate, nameof(OnDeactivate));
+            SafeCall(static x => x.CallDeactivate(), nameof(OnDeactivate));
         }
     }
 
@@ -157,9 +157,11 @@ public abstract class Component
         MoveTo(ComponentStage.Running);
     }
 
-    internal void SafeCall(Action hook, string what)
+    // hooks are passed as static lambdas (one cached delegate each), not as method groups of the
+    // component, which would allocate a delegate per component per call
+    internal void SafeCall(Action<Component> hook, string what)
     {
-        try { hook(); }
+        try { hook(this); }
         catch (Exception ex)
         {
             // a failing component must not take the frame loop down with it

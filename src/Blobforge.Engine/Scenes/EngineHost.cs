@@ -30,6 +30,7 @@ public sealed partial class EngineHost
     readonly List<Component> activeComponents = new();
     readonly List<Component> pendingFirstFrame = new();
     readonly List<IFixedStepper> steppers = new();
+    IFixedStepper[]? stepperSnapshot;
     readonly List<Action> endOfFrameActions = new();
     bool activeListDirty;
     Component[] frameSnapshot = Array.Empty<Component>();
@@ -70,8 +71,8 @@ public sealed partial class EngineHost
         activeListDirty = true;
     }
 
-    public void AddStepper(IFixedStepper s) { if (!steppers.Contains(s)) steppers.Add(s); }
-    public void RemoveStepper(IFixedStepper s) => steppers.Remove(s);
+    public void AddStepper(IFixedStepper s) { if (!steppers.Contains(s)) { steppers.Add(s); stepperSnapshot = null; } }
+    public void RemoveStepper(IFixedStepper s) { if (steppers.Remove(s)) stepperSnapshot = null; }
 
     /// <summary>Runs once after this frame has been rendered (screen capture happens here).</summary>
     public void AtEndOfFrame(Action a) => endOfFrameActions.Add(a);
@@ -102,7 +103,7 @@ public sealed partial class EngineHost
         {
             if (c.created || c.destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
             c.MarkCreated();
-            c.SafeCall(c.CallCreate, "OnCreate");
+            c.SafeCall(static x => x.CallCreate(), "OnCreate");
         }
         foreach (var c in on)
         {
@@ -150,8 +151,9 @@ public sealed partial class EngineHost
             try
             {
                 foreach (var c in Snapshot())
-                    if (c.active) c.SafeCall(c.CallPhysicsStep, "OnPhysicsStep");
-                foreach (var s in steppers.ToArray()) s.FixedStep((float)FrameClock.FixedStep);
+                    if (c.active) c.SafeCall(static x => x.CallPhysicsStep(), "OnPhysicsStep");
+                // a copy, so a world may drop itself while stepping; made again only when the list changes
+                foreach (var s in stepperSnapshot ??= steppers.ToArray()) s.FixedStep((float)FrameClock.FixedStep);
             }
             finally { Clock.InFixedStep = false; }
             Clock.AdvanceFixed();
@@ -174,7 +176,7 @@ public sealed partial class EngineHost
                 if (!c.active || c.firstFrameDone) continue;
                 c.MarkFirstFrame();
                 long h = System.Diagnostics.Stopwatch.GetTimestamp();
-                c.SafeCall(c.CallFirstFrame, "OnFirstFrame");
+                c.SafeCall(static x => x.CallFirstFrame(), "OnFirstFrame");
                 Stages.NoteHook(c, "OnFirstFrame", System.Diagnostics.Stopwatch.GetTimestamp() - h);
             }
         }
@@ -185,7 +187,7 @@ public sealed partial class EngineHost
             // a component activated during this frame's first-frame pass runs next frame
             if (!c.active || !c.firstFrameDone) continue;
             long h = System.Diagnostics.Stopwatch.GetTimestamp();
-            c.SafeCall(c.CallFrame, "OnFrame");
+            c.SafeCall(static x => x.CallFrame(), "OnFrame");
             Stages.NoteHook(c, "OnFrame", System.Diagnostics.Stopwatch.GetTimestamp() - h);
         }
 
@@ -249,7 +251,7 @@ public sealed partial class EngineHost
         IsPaused = paused;
         MakeCurrent();
         foreach (var c in activeComponents.ToArray())
-            if (c.active) c.SafeCall(() => c.CallAppPause(paused), "OnAppPause");
+            if (c.active) c.SafeCall(x => x.CallAppPause(paused), "OnAppPause");
     }
 
     /// <summary>Asks for an orderly quit at the end of the current frame (or now, between frames).</summary>
@@ -267,7 +269,7 @@ public sealed partial class EngineHost
         HasQuit = true;
         MakeCurrent();
         foreach (var c in activeComponents.ToArray())
-            if (c.active) c.SafeCall(c.CallAppQuit, "OnAppQuit");
+            if (c.active) c.SafeCall(static x => x.CallAppQuit(), "OnAppQuit");
         var roots = Scenes.LiveRoots().ToArray();
         foreach (var r in roots) r.DeactivateAll(this);
     }
