@@ -93,8 +93,9 @@ public class ScreenshotTourTests
         tap Play
         wait 3
         screenshot 09-play
-        press 270 500
-        move 310 520 0.4
+        press SlimeSurface
+        move SlimeSurface 0.3
+        wait 0.3
         screenshot 10-play-pressed
         release
         wait 1
