@@ -157,15 +157,28 @@ public class ScreenshotTourTests
         }
     }
 
-    [DisplayFact]
-    public void EveryScreen_InEnglish_AtThePortraitWindow() => Tour("en", 540, 960);
+    // one class a window and language, so the tours run side by side
+    public class EnglishPortrait
+    {
+        [DisplayFact]
+        public void EveryScreen_InEnglish_AtThePortraitWindow() => Tour("en", 540, 960);
+    }
 
-    [DisplayFact]
-    public void EveryScreen_InRussian_AtThePortraitWindow() => Tour("ru", 540, 960);
+    public class RussianPortrait
+    {
+        [DisplayFact]
+        public void EveryScreen_InRussian_AtThePortraitWindow() => Tour("ru", 540, 960);
+    }
 
-    [DisplayFact]
-    public void EveryScreen_InEnglish_InASquareWindow() => Tour("en", 960, 960);
+    public class EnglishSquare
+    {
+        [DisplayFact]
+        public void EveryScreen_InEnglish_InASquareWindow() => Tour("en", 960, 960);
+    }
 
-    [DisplayFact]
-    public void EveryScreen_InRussian_InASquareWindow() => Tour("ru", 960, 960);
+    public class RussianSquare
+    {
+        [DisplayFact]
+        public void EveryScreen_InRussian_InASquareWindow() => Tour("ru", 960, 960);
+    }
 }
