@@ -26,8 +26,9 @@ public static class DesktopRun
     {
         get
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return DisplayMode.Direct;
-            return FindOnPath("xvfb-run") != null ? DisplayMode.Xvfb : DisplayMode.None;
+            // a server of its own per run wherever Xvfb exists: runs side by side never share focus
+            if (FindOnPath("xvfb-run") != null) return DisplayMode.Xvfb;
+            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? DisplayMode.Direct : DisplayMode.None;
         }
     }
 
@@ -70,7 +71,8 @@ public static class DesktopRun
         if (mode == DisplayMode.Xvfb)
         {
             file = "xvfb-run";
-            all.AddRange(new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath });
+            all.AddRange(XvfbArgs());
+            all.AddRange(new[] { "dotnet", ProgramPath });
         }
         else
         {
@@ -92,12 +94,25 @@ public static class DesktopRun
             throw new InvalidOperationException("No display for the end-to-end tests: DISPLAY is not set and xvfb-run is not installed");
         var script = "export BLOBFORGE=\"dotnet " + ProgramPath + "\"\n" + bashScript;
         var args = mode == DisplayMode.Xvfb
-            ? new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script }
+            ? XvfbArgs().Concat(new[] { "bash", "-c", script }).ToArray()
             : new[] { "-c", script };
         return Start(mode == DisplayMode.Xvfb ? "xvfb-run" : "bash", args, timeout ?? TimeSpan.FromSeconds(90));
     }
 
     public static bool HasTool(string exe) => FindOnPath(exe) != null;
+
+    static int nextServer;
+
+    /// <summary>
+    /// xvfb-run arguments for a server number no other run of this test process uses: its own "-a"
+    /// search races when several runs start at once. The range follows the process id, so two test
+    /// processes on one machine keep apart too.
+    /// </summary>
+    static string[] XvfbArgs()
+    {
+        int n = 200 + Environment.ProcessId % 40 * 50 + Interlocked.Increment(ref nextServer) % 50;
+        return new[] { "-n", n.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24" };
+    }
 
     /// <summary>Runs the program without a window; needs no display.</summary>
     public static RunResult Headless(IEnumerable<string> args, TimeSpan? timeout = null) =>

@@ -68,16 +68,16 @@ public class ScreenshotTourTests
         screenshot 03-colours
         tap Color_4
         wait 0.6
-        rub PlateSurface 150 3
+        rub PlateSurface 150 1.2
         screenshot 04-colour-mixing
-        rub PlateSurface 150 7
+        rub PlateSurface 150 9
         wait 1.8
         screenshot 05-decorations
         tap Trappings_1
         wait 0.6
-        rub PlateSurface 150 3
+        rub PlateSurface 150 1.2
         screenshot 06-decorating
-        rub PlateSurface 150 5
+        rub PlateSurface 150 7
         wait 1.5
         tap Trappings_0
         wait 0.6
@@ -157,15 +157,28 @@ public class ScreenshotTourTests
         }
     }
 
-    [DisplayFact]
-    public void EveryScreen_InEnglish_AtThePortraitWindow() => Tour("en", 540, 960);
+    // one class a window and language, so the tours run side by side
+    public class EnglishPortrait
+    {
+        [DisplayFact]
+        public void EveryScreen_InEnglish_AtThePortraitWindow() => Tour("en", 540, 960);
+    }
 
-    [DisplayFact]
-    public void EveryScreen_InRussian_AtThePortraitWindow() => Tour("ru", 540, 960);
+    public class RussianPortrait
+    {
+        [DisplayFact]
+        public void EveryScreen_InRussian_AtThePortraitWindow() => Tour("ru", 540, 960);
+    }
 
-    [DisplayFact]
-    public void EveryScreen_InEnglish_InASquareWindow() => Tour("en", 960, 960);
+    public class EnglishSquare
+    {
+        [DisplayFact]
+        public void EveryScreen_InEnglish_InASquareWindow() => Tour("en", 960, 960);
+    }
 
-    [DisplayFact]
-    public void EveryScreen_InRussian_InASquareWindow() => Tour("ru", 960, 960);
+    public class RussianSquare
+    {
+        [DisplayFact]
+        public void EveryScreen_InRussian_InASquareWindow() => Tour("ru", 960, 960);
+    }
 }

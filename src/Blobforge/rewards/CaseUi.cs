@@ -65,7 +65,8 @@ public static class CaseUi
         ui.caseCanvasAnim = RewardUiKit.PopAnimator(root, "CaseCard", 0.25f, out var hide);
         ui.animationClip = hide;
 
-        var title = UiKit.Text(card.gameObject, "CaseTitle", "", 84, UiKit.TextLight, rt => rt.At(V(0.5f, 0f), V(0, 70), V(700, 120), V(0.5f, 0f)), bold: true);
+        // narrower than the card by the close button on each side, so a long title never runs under it
+        var title = UiKit.Text(card.gameObject, "CaseTitle", "", 84, UiKit.TextLight, rt => rt.At(V(0.5f, 0f), V(0, 70), V(600, 120), V(0.5f, 0f)), bold: true);
         title.shadowColor = new Color(0, 0, 0, 0.35f);
         texts.Add(title); keys.Add("cases.title");
 

@@ -32,7 +32,8 @@ public static class ShareRewardUi
         var anim = RewardUiKit.PopAnimator(root, "ShareRewardCard", 0.25f, out var hide);
         var c = new ShareOfAwardController { shareCanvasAnim = anim, hideCanvasClip = hide, shareTexture = Assets.Texture(PictureId), sceneMoneyText = sceneMoney };
 
-        var title = UiKit.Text(card.gameObject, "ShareRewardTitle", "", 70, UiKit.TextDark, rt => rt.At(V(0.5f, 0f), V(0, 50), V(700, 110), V(0.5f, 0f)), bold: true);
+        // narrower than the card by the close button on each side, so a long title never runs under it
+        var title = UiKit.Text(card.gameObject, "ShareRewardTitle", "", 70, UiKit.TextDark, rt => rt.At(V(0.5f, 0f), V(0, 50), V(580, 110), V(0.5f, 0f)), bold: true);
         texts.Add(title); keys.Add("rewards.share.title");
         var close = UiKit.Button(card.gameObject, CloseName, "×", Color.FromHex("#d9cce8"), rt => rt.At(V(1f, 0f), V(-36, 36), V(110, 110), V(1f, 0f)), fontSize: 70, textColor: UiKit.TextDark);
         GameSounds.AddButtonSounds(close.gameObject);
