@@ -17,8 +17,8 @@ public sealed class PushNotificationController : Component
     public string descriptionChannel = "This is Slime Game Channel";
     public SaveController? saveController;
 
-    /// <summary>The local time; tests replace it.</summary>
-    public Func<DateTime> now = () => DateTime.Now;
+    /// <summary>The local time, from the device clock (so a shifted clock shifts the reminders too); tests replace it.</summary>
+    public Func<DateTime> now = () => Device.Now;
 
     /// <summary>Seconds of game time between checks for reminders that have come due (desktop stand-in).</summary>
     public float deliveryCheckInterval = 10f;

@@ -32,11 +32,12 @@ public class ReminderTests : ServiceFixture
     {
         service = new FileNotificationService(dataDir, runner);
         PushManager.Service = service;
+        // reminders count from the device clock, so a shifted clock shifts them too
+        Device.Clock = new FakeDeviceClock(Now);
         Load("S", s => { AddSave(s, haveSave, languageID); push = new SceneObject("Push", s).AddComponent(new PushNotificationController
         {
             countHour = countHour,
             pushContents = contents,
-            now = () => Now,
             deliveryCheckInterval = 1000,
         }); });
     }
