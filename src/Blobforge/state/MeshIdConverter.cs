@@ -1,25 +1,10 @@
-using System.Buffers;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Blobforge.Engine;
 
 namespace Blobforge;
 
-public sealed class MeshIdConverter : JsonConverter<Mesh>
+/// <summary>A decoration mesh as its content id.</summary>
+public sealed class MeshIdConverter : AssetIdConverter<Mesh>
 {
-    public override bool HandleNull => true;
-
-    public override Mesh? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType == JsonTokenType.Null) return null;
-        var id = reader.GetString();
-        return string.IsNullOrEmpty(id) ? null : Assets.Mesh(id);
-    }
-
-    public override void Write(Utf8JsonWriter writer, Mesh? value, JsonSerializerOptions options)
-    {
-        if (value?.assetId == null) writer.WriteNullValue(); else writer.WriteStringValue(value.assetId);
-    }
+    protected override Mesh? Load(string id) => Assets.Mesh(id);
+    protected override string? IdOf(Mesh value) => value.assetId;
 }

@@ -1,25 +1,10 @@
-using System.Buffers;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Blobforge.Engine;
 
 namespace Blobforge;
 
-public sealed class TextureIdConverter : JsonConverter<Texture2D>
+/// <summary>A slime texture as its content id.</summary>
+public sealed class TextureIdConverter : AssetIdConverter<Texture2D>
 {
-    public override bool HandleNull => true;
-
-    public override Texture2D? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType == JsonTokenType.Null) return null;
-        var id = reader.GetString();
-        return string.IsNullOrEmpty(id) ? null : Assets.Texture(id);
-    }
-
-    public override void Write(Utf8JsonWriter writer, Texture2D? value, JsonSerializerOptions options)
-    {
-        if (value?.assetId == null) writer.WriteNullValue(); else writer.WriteStringValue(value.assetId);
-    }
+    protected override Texture2D? Load(string id) => Assets.Texture(id);
+    protected override string? IdOf(Texture2D value) => value.assetId;
 }
