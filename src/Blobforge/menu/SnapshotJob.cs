@@ -8,6 +8,7 @@ public sealed class SnapshotJob
     byte[]? bytes;
     readonly int fitWidth, fitHeight;
     volatile bool done, cancelled;
+    readonly object gate = new();
     public int width { get; private set; }
     public int height { get; private set; }
     public byte[]? rgba { get; private set; }
@@ -37,15 +38,21 @@ public sealed class SnapshotJob
         finally
         {
             bytes = null;
-            done = true;
+            lock (gate)
+            {
+                done = true;
+                Monitor.PulseAll(gate);
+            }
         }
     }
 
     /// <summary>Waits for the worker (tests); false when it did not finish in time.</summary>
     public bool Wait(TimeSpan timeout)
     {
-        var end = DateTime.UtcNow + timeout;
-        while (!done && DateTime.UtcNow < end) Thread.Sleep(1);
-        return done;
+        lock (gate)
+        {
+            if (!done) Monitor.Wait(gate, timeout);
+            return done;
+        }
     }
 }
