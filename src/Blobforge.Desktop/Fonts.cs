@@ -118,9 +118,11 @@ public sealed class Fonts : IDisposable
         if (cache.TryGetValue((bold, size), out var f)) return f;
 
         // raylib warns for every glyph taller than the nominal size (combining marks); that is expected
+        long start = Stopwatch.GetTimestamp();
         SetTraceLogLevel(TraceLogLevel.Error);
         f = LoadFontEx(path, size, codepoints, codepoints.Length);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        EngineHost.Current?.Stages.NoteHook(this, $"font atlas {(bold ? "bold " : "")}{size} px", Stopwatch.GetTimestamp() - start);
         if (!IsFontValid(f) || f.Texture.Id == 0)
         {
             Log.Error($"Could not load font {path} at {size}px; using raylib's built-in font");
