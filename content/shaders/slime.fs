@@ -7,11 +7,11 @@ in vec3 fragNormal;
 in vec2 fragUV;
 in vec3 objPos;
 in vec3 objNormal;
+in float marbleV;
 
 uniform sampler2D _Layer0Tex;
 uniform sampler2D _Layer1Tex;
 uniform sampler2D _Layer2Tex;
-uniform sampler2D _MarbleTex;
 uniform sampler2D _CausticMap;
 uniform sampler2D _SurfaceAlphaMaskTex;
 
@@ -60,22 +60,6 @@ uniform float _TextureScale = 1.0;
 
 out vec4 finalColor;
 
-// the volume is a 4x4 atlas of 16 slices
-vec4 marble3D(vec3 p)
-{
-    p = fract(p);
-    float z = p.z * 16.0 - 0.5;
-    float z0 = floor(z);
-    float f = z - z0;
-    float s0 = mod(z0 + 16.0, 16.0);
-    float s1 = mod(z0 + 17.0, 16.0);
-    vec2 inset = clamp(p.xy, 0.5 / 64.0, 1.0 - 0.5 / 64.0) * 0.25;
-    vec2 a = vec2(mod(s0, 4.0), floor(s0 / 4.0)) * 0.25 + inset;
-    vec2 b = vec2(mod(s1, 4.0), floor(s1 / 4.0)) * 0.25 + inset;
-    // base level only: the tile wrap would pick a tiny mip along the seams
-    return mix(textureLod(_MarbleTex, a, 0.0), textureLod(_MarbleTex, b, 0.0), f);
-}
-
 // one projection onto the plane facing the usual viewer (in front of the slime, above it):
 // only faces edge-on to the viewer, which the view itself squeezes, get stretched
 vec4 layerSample(sampler2D tex, vec3 p, vec2 scroll)
@@ -108,12 +92,12 @@ float window(vec3 r, vec3 c, vec2 halfSize)
 {
     c = normalize(c);
     float d = dot(r, c);
-    if (d <= 0.0) return 0.0;
     vec3 side = normalize(cross(vec3(0.0, 1.0, 0.0), c));
     vec3 up = cross(c, side);
-    vec2 q = vec2(dot(r, side), dot(r, up)) / d;
+    // no branch: a software GL shades pixels in blocks and would run both sides anyway
+    vec2 q = vec2(dot(r, side), dot(r, up)) / max(d, 1e-3);
     vec2 e = abs(q) - halfSize;
-    float inside = 1.0 - smoothstep(-0.012, 0.012, max(e.x, e.y));
+    float inside = (1.0 - smoothstep(-0.012, 0.012, max(e.x, e.y))) * step(0.0, d);
     float bars = smoothstep(0.012, 0.024, abs(q.x)) * smoothstep(0.012, 0.024, abs(q.y));
     return inside * mix(0.35, 1.0, bars);
 }
@@ -168,9 +152,8 @@ void main()
     float h2 = h1 + _LayerHeightBiasStep;
     float t = _Time;
 
-    // marble: a volume texture that bends the deeper layers and the caustics
-    vec4 m = marble3D(p * 0.5 + vec3(0.0, t * 0.01, 0.0));
-    float marble = m.r;
+    // marble (read per vertex): a volume texture that bends the deeper layers and the caustics
+    float marble = marbleV;
     vec3 mOff = vec3(marble - 0.5) * _MarbleHeightScale * 0.4;
 
     vec4 l0 = layerSample(_Layer0Tex, p - vObj * h0 + refr * h0, vec2(_Layer0SpeedX, _Layer0SpeedY) * t);

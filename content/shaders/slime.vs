@@ -1,5 +1,6 @@
 #version 330
-// shared by every 3D material: world position, normal and uv for the fragment stage
+// world position, normal and uv for the fragment stage, and the marble volume: it varies slowly
+// across the blob, so it is read once a vertex instead of once a pixel
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -8,11 +9,32 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 
+uniform sampler2D _MarbleTex;
+uniform float _TextureScale = 1.0;
+uniform float _Time;
+
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec2 fragUV;
 out vec3 objPos;
 out vec3 objNormal;
+out float marbleV;
+
+// the volume is a 4x4 atlas of 16 slices
+float marble3D(vec3 p)
+{
+    p = fract(p);
+    float z = p.z * 16.0 - 0.5;
+    float z0 = floor(z);
+    float f = z - z0;
+    float s0 = mod(z0 + 16.0, 16.0);
+    float s1 = mod(z0 + 17.0, 16.0);
+    vec2 inset = clamp(p.xy, 0.5 / 64.0, 1.0 - 0.5 / 64.0) * 0.25;
+    vec2 a = vec2(mod(s0, 4.0), floor(s0 / 4.0)) * 0.25 + inset;
+    vec2 b = vec2(mod(s1, 4.0), floor(s1 / 4.0)) * 0.25 + inset;
+    // base level only: the tile wrap would pick a tiny mip along the seams
+    return mix(textureLod(_MarbleTex, a, 0.0).r, textureLod(_MarbleTex, b, 0.0).r, f);
+}
 
 void main()
 {
@@ -21,5 +43,6 @@ void main()
     fragUV = vertexTexCoord;
     objPos = vertexPosition;
     objNormal = vertexNormal;
+    marbleV = marble3D(vertexPosition * _TextureScale * 0.5 + vec3(0.0, _Time * 0.01, 0.0));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -12,7 +12,7 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Blobforge.Desktop;
 
 /// <summary>
-/// Draws the main camera's view: opaque mesh renderers, then transparent ones back to front
+/// Draws the main camera's view: opaque mesh renderers by queue, then transparent ones back to front
 /// with alpha blending, then particles. Meshes go through <see cref="GpuMeshCache"/>, textures through
 /// <see cref="GpuTextures"/> (shared with the interface), and shaders load from content/shaders by the
 /// material's shader name. Matrices are transposed for raylib, which stores them the other way round
@@ -24,6 +24,7 @@ internal sealed class WorldDrawer : IDisposable
     readonly GpuMeshCache meshes = new();
     readonly ParticleDrawer particles = new();
     readonly List<(float depth, MeshRenderer r, EMesh mesh, EMaterial mat)> transparent = new();
+    readonly List<(int order, MeshRenderer r, EMesh mesh, EMaterial mat)> solid = new();
     readonly Func<ETexture?, RTexture> textureFor;
     RTexture white;
     long frame;
@@ -42,7 +43,8 @@ internal sealed class WorldDrawer : IDisposable
             var img = new Raylib_cs.Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(img);
             GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureFilter(tex, TextureFilter.Bilinear);
+            Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
             UnloadTexture(tex);
         }
     }
@@ -65,6 +67,7 @@ internal sealed class WorldDrawer : IDisposable
 
         BeginMode3D(rc);
         transparent.Clear();
+        solid.Clear();
         foreach (var c in host.ActiveComponents)
         {
             if (c is not MeshRenderer r) continue;
@@ -74,8 +77,12 @@ internal sealed class WorldDrawer : IDisposable
             if (mat.transparent || mat.renderQueue >= 3000)
                 transparent.Add((Vector3.Dot(r.transform.position - eye, fwd), r, mesh, mat));
             else
-                DrawOne(r, mesh, mat, eye, light, time);
+                solid.Add((solid.Count, r, mesh, mat));
         }
+        // solid surfaces by queue, in scene order within one: a backdrop goes last, so the pixels
+        // already covered in front of it fail the depth test before its shader runs
+        solid.Sort((a, b) => a.mat.renderQueue != b.mat.renderQueue ? a.mat.renderQueue.CompareTo(b.mat.renderQueue) : a.order.CompareTo(b.order));
+        foreach (var s in solid) DrawOne(s.r, s.mesh, s.mat, eye, light, time);
         if (transparent.Count > 0)
         {
             // queue first (shadows under the slime, decorations over it), then back to front; see-through
