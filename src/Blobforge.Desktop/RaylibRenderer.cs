@@ -122,6 +122,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     public Vector2 MeasureText(string text, float fontSize) => fonts.Measure(text, fontSize);
+    public Vector2 MeasureText(string text, float fontSize, bool bold) => fonts.Measure(text, fontSize, bold && fonts.HasRealBold);
 
     // ---- canvases ----
 

@@ -26,6 +26,7 @@ static class Sounds
         yield return ("case_panel", CasePanel());
         yield return ("item", Item());
         yield return ("reward", Reward());
+        yield return ("denied", Denied());
     }
 
     static float[] Click()
@@ -146,6 +147,16 @@ static class Sounds
         double[] notes = { C5, E5, G5, C6 };
         for (int i = 0; i < notes.Length; i++) Tone(b, i * 0.1, 0.9 - i * 0.1, notes[i], notes[i], 0.35, 0.01, 0.3, fmRatio: 2, fmDepth: 0.7, harmonic2: 0.2);
         Bell(b, 0.4, C7, 0.25, 0.35, 0.7);
+        return b;
+    }
+
+    // "uh-uh": two soft falling notes, a gentle no (not enough coins)
+    static float[] Denied()
+    {
+        var b = Buffer(0.42);
+        Tone(b, 0, 0.13, 466, 440, 0.55, 0.006, 0.06, harmonic2: 0.25);
+        Tone(b, 0.16, 0.22, 370, 330, 0.55, 0.006, 0.09, harmonic2: 0.25);
+        Smooth(b, 3500);
         return b;
     }
 }

@@ -102,7 +102,7 @@ public sealed class ScriptRunner : IInputBackend
                 break;
             }
             case ScriptOp.Press:
-                input.Press(Resolve(c.From, c));
+                input.Press(Resolve(c.From, c, presses: true));
                 yield return null;
                 break;
             case ScriptOp.Release:
@@ -117,7 +117,7 @@ public sealed class ScriptRunner : IInputBackend
             }
             case ScriptOp.Drag:
             {
-                var from = Resolve(c.From, c);
+                var from = Resolve(c.From, c, presses: true);
                 var to = Resolve(c.To, c);
                 input.Press(from);
                 yield return null;
@@ -129,7 +129,7 @@ public sealed class ScriptRunner : IInputBackend
             }
             case ScriptOp.Rub:
             {
-                var center = Resolve(c.From, c);
+                var center = Resolve(c.From, c, presses: true);
                 input.Press(center);
                 yield return null;
                 double start = HostNow.Clock.Time - HostNow.Clock.DeltaTime;
@@ -146,7 +146,7 @@ public sealed class ScriptRunner : IInputBackend
                 break;
             }
             case ScriptOp.Tap:
-                input.Press(Resolve(c.From, c));
+                input.Press(Resolve(c.From, c, presses: true));
                 yield return null;
                 input.Release();
                 yield return null;
@@ -198,7 +198,8 @@ public sealed class ScriptRunner : IInputBackend
         }
     }
 
-    Vector2 Resolve(ScriptPoint p, ScriptCommand c)
+    /// <param name="presses">the pointer goes down there: an object its scroll view hides cannot be pressed</param>
+    Vector2 Resolve(ScriptPoint p, ScriptCommand c, bool presses = false)
     {
         if (p.ObjectName == null) return p.Pixels;
         var host = HostNow;
@@ -212,7 +213,22 @@ public sealed class ScriptRunner : IInputBackend
         var where = ScreenPointOf(o);
         if (where == null)
             throw new ScriptFailure($"Script line {c.Line}: '{p.ObjectName}' is neither on a canvas nor in view of the main camera");
+        // a press there would land on whatever the view shows instead: a wrong tap that looks like a right one
+        if (presses && ClippedBy(o, where.Value) is { } view)
+            throw new ScriptFailure($"Script line {c.Line}: '{p.ObjectName}' is hidden by its scroll view '{view.name}' " +
+                "(its centre lies outside the visible part); scroll it into view first");
         return where.Value;
+    }
+
+    /// <summary>The clipping view (a scroll view's viewport) whose visible rect leaves out this window point of the object, if any.</summary>
+    public static SceneObject? ClippedBy(SceneObject o, Vector2 screenPoint)
+    {
+        for (var a = o.parent; a != null; a = a.parent)
+        {
+            if (a.GetComponent<RectMask>() is not { enabled: true } || a.GetComponent<RectTransform>() is not { } rt) continue;
+            if (!rt.ScreenRect().Contains(screenPoint)) return a;
+        }
+        return null;
     }
 
     /// <summary>Names of the active objects with a button, in tree order, to help whoever writes the script.</summary>

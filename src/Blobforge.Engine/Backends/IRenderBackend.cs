@@ -10,4 +10,6 @@ public interface IRenderBackend
     RgbImage CaptureScreen();
     /// <summary>Size of a text in pixels at a font size in pixels; used for layout and wrapping.</summary>
     System.Numerics.Vector2 MeasureText(string text, float fontSize);
+    /// <summary>The same in the bold face where the backend has one (a caret placed in bold text).</summary>
+    System.Numerics.Vector2 MeasureText(string text, float fontSize, bool bold) => MeasureText(text, fontSize);
 }

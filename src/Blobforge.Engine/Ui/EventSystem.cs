@@ -37,6 +37,9 @@ public sealed class EventSystem
 
     public bool IsPressed => current != null;
 
+    /// <summary>The UI element a press at this window point would land on (null: none, or the world's).</summary>
+    public SceneObject? UiTargetAt(Vector2 screenPoint) => UiRaycaster.Raycast(host, screenPoint);
+
     internal void Dispatch()
     {
         var input = host.InputState;

@@ -4,8 +4,9 @@ using System.Text;
 namespace Blobforge.Engine;
 
 /// <summary>
-/// A one-line text field. A tap focuses it; while focused it takes typed text, Backspace deletes
-/// the last character, and Enter or a press elsewhere ends editing, which calls the end-edit listeners
+/// A one-line text field. A tap focuses it with the caret at the end; while focused it takes typed text
+/// at the caret, Left, Right, Home and End move the caret, Backspace and Delete remove the character
+/// before and after it, and Enter or a press elsewhere ends editing, which calls the end-edit listeners
 /// with the text. The shown text, the placeholder and the blinking caret are plain children
 /// (<see cref="textComponent"/>, <see cref="placeholder"/>, <see cref="caret"/>).
 /// </summary>
@@ -24,21 +25,40 @@ public sealed class InputField : Component, IPointerClickHandler
     readonly List<Action<string>> valueChangedListeners = new();
     readonly List<Action<string>> refusedListeners = new();
     string value = "";
+    int caretIndex;
     bool editing;
     double focusTime;
 
+    /// <summary>Setting the text puts the caret at its end.</summary>
     public string text
     {
         get => value;
         set
         {
             var v = Limit(value ?? "");
-            if (v == this.value) { Refresh(); return; }
-            this.value = v;
-            Refresh();
-            foreach (var l in valueChangedListeners.ToArray()) Invoke(l, v);
+            SetValue(v, v.Length);
         }
     }
+
+    /// <summary>Where typing goes: the number of UTF-16 characters before the caret.</summary>
+    public int caretPosition
+    {
+        get => caretIndex;
+        set { caretIndex = SnapToCharacter(this.value, Math.Clamp(value, 0, this.value.Length)); Refresh(); }
+    }
+
+    void SetValue(string v, int caret)
+    {
+        bool changed = v != value;
+        value = v;
+        caretIndex = SnapToCharacter(v, Math.Clamp(caret, 0, v.Length));
+        Refresh();
+        if (changed) foreach (var l in valueChangedListeners.ToArray()) Invoke(l, v);
+    }
+
+    // never between the halves of a surrogate pair
+    static int SnapToCharacter(string s, int i) =>
+        i > 0 && i < s.Length && char.IsLowSurrogate(s[i]) && char.IsHighSurrogate(s[i - 1]) ? i + 1 : i;
 
     public bool isFocused => editing;
 
@@ -109,6 +129,7 @@ public sealed class InputField : Component, IPointerClickHandler
     {
         if (!isActiveAndEnabled) return;
         editing = true;
+        caretIndex = value.Length;
         focusTime = Time.time;
         Refresh();
     }
@@ -139,20 +160,39 @@ public sealed class InputField : Component, IPointerClickHandler
         if (!editing) return;
         bool submit = Input.GetKeyDown(Key.Enter);
         var typed = Input.inputString;
-        if (typed.Length > 0 || Input.GetKeyDown(Key.Backspace))
+        var sb = new StringBuilder(value);
+        int caret = caretIndex;
+        bool touched = false, refused = false;
+        if (Input.GetKeyDown(Key.Backspace)) { DeleteBefore(sb, ref caret); touched = true; }
+        if (Input.GetKeyDown(Key.Delete)) { DeleteAfter(sb, caret); touched = true; }
+        if (Input.GetKeyDown(Key.Left)) { caret = Before(sb, caret); touched = true; }
+        if (Input.GetKeyDown(Key.Right)) { caret = After(sb, caret); touched = true; }
+        if (Input.GetKeyDown(Key.Home)) { caret = 0; touched = true; }
+        if (Input.GetKeyDown(Key.End)) { caret = sb.Length; touched = true; }
+        for (int i = 0; i < typed.Length; i++)
         {
-            var sb = new StringBuilder(value);
-            if (Input.GetKeyDown(Key.Backspace) && sb.Length > 0) RemoveLast(sb);
-            foreach (var ch in typed)
+            char ch = typed[i];
+            touched = true;
+            if (ch == '\b') DeleteBefore(sb, ref caret);
+            else if (ch == '\n' || ch == '\r') submit = true;
+            else if (!char.IsControl(ch))
             {
-                if (ch == '\b') { if (sb.Length > 0) RemoveLast(sb); }
-                else if (ch == '\n' || ch == '\r') submit = true;
-                else if (!char.IsControl(ch)) sb.Append(ch);
+                // a letter outside the basic plane comes as a pair and goes in whole or not at all
+                int n = char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+                if (characterLimit > 0 && sb.Length + n > characterLimit) refused = true;
+                else
+                {
+                    sb.Insert(caret, typed.AsSpan(i, n));
+                    caret += n;
+                }
+                i += n - 1;
             }
-            int wanted = Limit(sb.ToString()).Length == sb.Length ? 0 : sb.Length;
-            text = sb.ToString();
-            if (wanted > 0) foreach (var l in refusedListeners.ToArray()) Invoke(l, value);
-            focusTime = Time.time; // the caret stays lit while typing
+        }
+        if (touched)
+        {
+            SetValue(sb.ToString(), caret);
+            if (refused) foreach (var l in refusedListeners.ToArray()) Invoke(l, value);
+            focusTime = Time.time; // the caret stays lit while typing and moving
         }
         if (submit)
         {
@@ -164,10 +204,23 @@ public sealed class InputField : Component, IPointerClickHandler
         Refresh();
     }
 
-    static void RemoveLast(StringBuilder sb)
+    static int Before(StringBuilder sb, int i) =>
+        i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(sb[i - 1]) && char.IsHighSurrogate(sb[i - 2]) ? i - 2 : i - 1;
+
+    static int After(StringBuilder sb, int i) =>
+        i >= sb.Length ? sb.Length : i + 1 < sb.Length && char.IsHighSurrogate(sb[i]) && char.IsLowSurrogate(sb[i + 1]) ? i + 2 : i + 1;
+
+    static void DeleteBefore(StringBuilder sb, ref int caret)
     {
-        int n = sb.Length >= 2 && char.IsLowSurrogate(sb[^1]) && char.IsHighSurrogate(sb[^2]) ? 2 : 1;
-        sb.Length -= n;
+        int from = Before(sb, caret);
+        sb.Remove(from, caret - from);
+        caret = from;
+    }
+
+    static void DeleteAfter(StringBuilder sb, int caret)
+    {
+        int to = After(sb, caret);
+        sb.Remove(caret, to - caret);
     }
 
     void Refresh()
@@ -189,18 +242,27 @@ public sealed class InputField : Component, IPointerClickHandler
         if (label == null || crt == null || lrt == null || renderer == null) return;
         var canvas = gameObject.GetComponentInParent<Canvas>();
         float s = canvas?.scaleFactor ?? 1f;
-        float width = value.Length == 0 ? 0 : renderer.MeasureText(value, label.fontSize * s).X / s;
         var rect = lrt.LocalRect(ParentLocal(lrt));
-        width = MathF.Min(width, rect.width);
-        float x = label.alignment switch
+        float Measure(string t) => t.Length == 0 ? 0 : renderer.MeasureText(t, label.fontSize * s, label.bold).X / s;
+        float width = Measure(value);
+        float before = Measure(value[..Math.Clamp(caretIndex, 0, value.Length)]);
+        // a text too long for its line is drawn smaller (best fit): the caret follows at the same ratio
+        if (width > rect.width && width > 0)
         {
-            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.x + width,
-            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.xMax,
-            _ => rect.center.X + width / 2,
+            float k = rect.width / width;
+            width *= k;
+            before *= k;
+        }
+        float start = label.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.x,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.xMax - width,
+            _ => rect.center.X - width / 2,
         };
+        float x = start + before;
         crt.anchorMin = crt.anchorMax = Vector2.Zero;
         crt.pivot = new Vector2(0, 0.5f);
-        crt.anchoredPosition = new Vector2(x + 4, rect.center.Y);
+        crt.anchoredPosition = new Vector2(x + 2, rect.center.Y);
         crt.sizeDelta = new Vector2(MathF.Max(4, label.fontSize * 0.08f), label.fontSize * 1.1f);
     }
 

@@ -160,7 +160,7 @@ public sealed class AdmobController : Component
         Log.Warning($"No video for the {rewardType} request after {videoWaitSeconds:0.#} s; gave up");
         GiveButtonBack();
         var text = localizationController.Instance?.GetTranslate(noVideoKey) ?? "";
-        if (gameObject.Scene is { } scene) (noVideoNotice ??= NoVideoNotice.Build(scene)).Show(text);
+        if (gameObject.Scene is { } scene) (noVideoNotice ??= NoVideoNotice.In(scene)).Show(text);
         requestFailed.Value?.Invoke(rewardType);
     }
 

@@ -114,10 +114,34 @@ public sealed class CreateSlimeNameController : Component
     public void OnClickSkipSlimeName()
     {
         if (stored || slime == null) return;
-        slime.slimeName = "My Slime " + Device.ShortDate(Device.Now);
+        slime.slimeName = DefaultName(localizationController.Instance, saveController?.GetSlimes() ?? Array.Empty<Slime>(), Device.Now);
         Store();
         if (saveController != null) saveController.CrrntSlimeID = saveController.GetSlimes().Length - 1;
     }
+
+    /// <summary>Longest name the name fields take.</summary>
+    public const int NameLimit = 24;
+
+    /// <summary>
+    /// "My slime" and today's date in the player's language; a second one the same day gets a number
+    /// ("My slime 12/24/2026 2"), so the gallery never shows two alike.
+    /// </summary>
+    public static string DefaultName(localizationController? texts, IReadOnlyCollection<Slime> stored, DateTime now)
+    {
+        var word = texts?.GetTranslate(DefaultNameKey) is { Length: > 0 } t ? t : "My slime";
+        var dated = word + " " + Device.ShortDate(now, texts?.CurrentLanguageCode);
+        if (dated.Length > NameLimit) dated = word;
+        var taken = new HashSet<string>(stored.Select(s => s.slimeName), StringComparer.Ordinal);
+        var name = dated;
+        for (int n = 2; taken.Contains(name); n++)
+        {
+            var suffix = " " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            name = (dated.Length + suffix.Length <= NameLimit ? dated : word) + suffix;
+        }
+        return name;
+    }
+
+    public const string DefaultNameKey = "creation.name.default";
 
     void Store()
     {

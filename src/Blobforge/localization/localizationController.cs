@@ -119,6 +119,9 @@ public sealed class localizationController : Component
         return "";
     }
 
+    /// <summary>Two-letter code of the current table ("en", "ru", ...), or "" without tables.</summary>
+    public string CurrentLanguageCode => CurrentTable()?.langType ?? "";
+
     /// <summary>Registers a plain label; the first label registered under a key is kept.</summary>
     public void AddToListUpdateLanguage(string key, Label uiText) => Register(wordsTextCount, key, uiText);
 

@@ -43,6 +43,21 @@ public static class Device
         return date.ToString(c.DateTimeFormat.ShortDatePattern, c);
     }
 
+    /// <summary>
+    /// A date in the short form of a language ("ru": 24.12.2026): the device's own form when the device
+    /// speaks that language (an en-GB device keeps 24/12/2026), else the language's usual one.
+    /// </summary>
+    public static string ShortDate(DateTime date, string? language)
+    {
+        var c = DateCulture ?? CultureInfo.CurrentCulture;
+        if (!string.IsNullOrWhiteSpace(language) && !string.Equals(c.TwoLetterISOLanguageName, language, StringComparison.OrdinalIgnoreCase))
+        {
+            try { c = CultureInfo.GetCultureInfo(language); }
+            catch (CultureNotFoundException) { }
+        }
+        return date.ToString(c.DateTimeFormat.ShortDatePattern, c);
+    }
+
     /// <summary>Picks the language from a code such as "ru" or "de-DE" (the --lang option).</summary>
     public static void UseLanguage(string? code)
     {

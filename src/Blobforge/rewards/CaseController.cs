@@ -90,7 +90,11 @@ public sealed partial class CaseController : Component
             // nothing to buy a case for: the canvas says so and the coins stay
             ShowCaseCanvas();
         }
-        else if (save.GetCountOfMoney() < priceForCase) Log.Info("---No Many and Cases!---");
+        else if (save.GetCountOfMoney() < priceForCase)
+        {
+            Log.Info("---No Many and Cases!---");
+            TellNotEnoughCoins();
+        }
         else
         {
             save.SetCountOfMoney(save.GetCountOfMoney() - priceForCase);
@@ -98,6 +102,17 @@ public sealed partial class CaseController : Component
             ShowCaseCanvas();
         }
         UpdateUIInCaseCanvas();
+    }
+
+    /// <summary>Key of the message for a case button tapped with too few coins ("{0}": the price).</summary>
+    public const string NotEnoughCoinsKey = "cases.notEnoughCoins";
+
+    // no case is bought, but the tap is answered: a short message with the price, and a gentle no
+    void TellNotEnoughCoins()
+    {
+        if (gameObject.Scene is { } scene)
+            NoVideoNotice.In(scene).Show(string.Format(CultureInfo.InvariantCulture, T(NotEnoughCoinsKey), N(priceForCase)));
+        GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.Denied, 0.7f));
     }
 
     /// <summary>Shows the case canvas with the closed case (the free-case payment opens it too).</summary>

@@ -170,34 +170,54 @@ public static class CaseUi
 
     /// <summary>Size the case button is drawn at before it is scaled into its slot: the button over its countdown.</summary>
     public static readonly Vector2 ButtonDesignSize = new(260, 260);
+    /// <summary>The same without the countdown (it has a slot of its own).</summary>
+    public static readonly Vector2 ButtonAloneDesignSize = new(260, 200);
+
+    /// <summary>Width of the countdown and the free-case offer in a corner: enough for "Бесплатный кейс" at a readable size.</summary>
+    public const float CornerCaptionWidth = 240;
+    /// <summary>Heights of the countdown and the free-case offer in a corner, and the gap above each.</summary>
+    public const float CornerTimerHeight = 46, CornerFreeCaseHeight = 84, CornerGap = 6;
+
+    /// <summary>Size of a corner for a button drawn at <paramref name="scale"/>.</summary>
+    public static Vector2 CornerSize(float scale) => new(
+        MathF.Max(ButtonAloneDesignSize.X * scale, CornerCaptionWidth),
+        ButtonAloneDesignSize.Y * scale + CornerGap + CornerTimerHeight + CornerGap + CornerFreeCaseHeight);
 
     /// <summary>
-    /// The case button with the free-case offer under it, in a corner of a screen that has no slots
-    /// of its own for them: one rect placed by <paramref name="layout"/> (260 x 350 at scale 1) and
-    /// drawn at <paramref name="scale"/>.
+    /// The case button with its countdown and the free-case offer under it, in a corner of a screen that
+    /// has no slots of its own for them. The button is drawn at <paramref name="scale"/>; the countdown and
+    /// the offer keep a readable size whatever the scale, and line up with the corner's
+    /// <paramref name="side"/> (0 left, 1 right: the screen's edge). <paramref name="layout"/> places a
+    /// rect of <see cref="CornerSize"/>.
     /// </summary>
-    public static SceneObject BuildCorner(SceneObject parent, CaseController ctl, Action<RectTransform> layout, float scale = 1f)
+    public static SceneObject BuildCorner(SceneObject parent, CaseController ctl, Func<Vector2, Action<RectTransform>> layout, float scale = 1f, float side = 0f)
     {
-        var corner = UiKit.Rect(parent, "CaseCorner", layout);
-        corner.GetComponent<RectTransform>()!.scale = V(scale, scale);
-        var buttonSlot = UiKit.Rect(corner, "CaseButtonSlot", rt => rt.At(V(0.5f, 0f), Vector2.Zero, ButtonDesignSize, V(0.5f, 0f)));
-        BuildCaseButton(buttonSlot, ctl);
-        var freeSlot = UiKit.Rect(corner, "FreeCaseSlot", rt => rt.At(V(0.5f, 0f), V(0, 272), V(260, 80), V(0.5f, 0f)));
+        var size = CornerSize(scale);
+        var corner = UiKit.Rect(parent, "CaseCorner", layout(size));
+        var button = ButtonAloneDesignSize * scale;
+        var buttonSlot = UiKit.Rect(corner, "CaseButtonSlot", rt => rt.At(V(side, 0f), Vector2.Zero, button, V(side, 0f)));
+        float y = button.Y + CornerGap;
+        var timerSlot = UiKit.Rect(corner, "CaseTimerSlot", rt => rt.At(V(side, 0f), V(0, y), V(CornerCaptionWidth, CornerTimerHeight), V(side, 0f)));
+        BuildCaseButton(buttonSlot, ctl, timerSlot);
+        y += CornerTimerHeight + CornerGap;
+        var freeSlot = UiKit.Rect(corner, "FreeCaseSlot", rt => rt.At(V(side, 0f), V(0, y), V(CornerCaptionWidth, CornerFreeCaseHeight), V(side, 0f)));
         BuildFreeCase(freeSlot, ctl);
         return corner;
     }
 
     /// <summary>
     /// The case button in a slot (drawn at 260 x 260 and scaled to fit the slot): opens the case canvas,
-    /// shows the count badge, the caption or the price, and under it the free-case countdown.
+    /// shows the count badge, the caption or the price, and under it the free-case countdown — or, with
+    /// <paramref name="timerSlot"/>, the countdown fills that slot at its own size.
     /// </summary>
-    public static Button BuildCaseButton(SceneObject slot, CaseController ctl)
+    public static Button BuildCaseButton(SceneObject slot, CaseController ctl, SceneObject? timerSlot = null)
     {
         var ui = ctl.caseUI;
         var transitions = ctl.GetComponent<CaseUITransitions>();
-        var size = slot.GetComponent<RectTransform>()?.sizeDelta ?? ButtonDesignSize;
-        float fit = size.X > 0 && size.Y > 0 ? Math.Min(size.X / ButtonDesignSize.X, size.Y / ButtonDesignSize.Y) : 1f;
-        var holder = UiKit.Rect(slot, "CaseButtonHolder", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, ButtonDesignSize));
+        var design = timerSlot == null ? ButtonDesignSize : ButtonAloneDesignSize;
+        var size = slot.GetComponent<RectTransform>()?.sizeDelta ?? design;
+        float fit = size.X > 0 && size.Y > 0 ? Math.Min(size.X / design.X, size.Y / design.Y) : 1f;
+        var holder = UiKit.Rect(slot, "CaseButtonHolder", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, design));
         holder.GetComponent<RectTransform>()!.scale = V(fit, fit);
 
         var button = UiKit.Button(holder, CaseButtonName, "", OffTop, rt => rt.At(V(0.5f, 0f), V(0, 0), V(250, 192), V(0.5f, 0f)), ctl.OnClickOpenOrBuyCase);
@@ -226,11 +246,15 @@ public static class CaseUi
         badge.gameObject.SetActive(false);
 
         // the countdown, or "free case" while none is counted down
-        var timerPill = UiKit.Panel(holder, "CaseTimerPill", new Color(0.08f, 0.04f, 0.15f, 0.72f), rt => rt.At(V(0.5f, 0f), V(0, 198), V(250, 60), V(0.5f, 0f)), radius: 30);
+        var pillColor = new Color(0.08f, 0.04f, 0.15f, 0.72f);
+        float timerHeight = timerSlot?.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var th ? th : 60f;
+        var timerPill = timerSlot == null
+            ? UiKit.Panel(holder, "CaseTimerPill", pillColor, rt => rt.At(V(0.5f, 0f), V(0, 198), V(250, 60), V(0.5f, 0f)), radius: 30)
+            : UiKit.Panel(timerSlot, "CaseTimerPill", pillColor, rt => rt.Stretch(), radius: timerHeight / 2);
         timerPill.raycastTarget = false;
-        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", 36, UiKit.TextLight, rt => rt.Stretch(10, 3, 10, 3), bold: true);
+        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 36 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(10, 3, 10, 3), bold: true);
         ui.menuTimerText = ui.gameTimerText = ui.creationTimerText = timer;
-        ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(46, 46)));
+        ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(timerHeight * 0.77f, timerHeight * 0.77f)));
 
         if (transitions != null)
         {
@@ -262,13 +286,15 @@ public static class CaseUi
         ui.ButtomRewardImage = bottom;
         GameSounds.AddButtonSounds(button.gameObject);
 
+        // a low slot gets a smaller play sign and a caption of two lines, so the caption keeps the room
         float h = slot.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var sh ? sh : 120f;
-        float icon = Math.Clamp(h - 20, 40, 76);
-        var play = UiKit.Panel(button.gameObject, "FreeCasePlay", Color.white, rt => rt.At(V(0f, 0.5f), V(14, 0), V(icon, icon), V(0f, 0.5f)));
+        float icon = Math.Clamp(h * 0.5f, 34, 76);
+        float font = Math.Min(40, h * 0.34f);
+        var play = UiKit.Panel(button.gameObject, "FreeCasePlay", Color.white, rt => rt.At(V(0f, 0.5f), V(12, 0), V(icon, icon), V(0f, 0.5f)));
         play.shape = ImageShape.Circle;
         play.raycastTarget = false;
-        UiKit.Text(play.gameObject, "Tri", ">", icon * 0.5f, FreeBottom, rt => rt.Stretch(6, 0, 0, 0), bold: true);
-        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", 40, UiKit.TextLight, rt => rt.Stretch(icon + 24, 4, 16, 4), bold: true);
+        UiKit.Text(play.gameObject, "Tri", ">", icon * 0.5f, FreeBottom, rt => rt.Stretch(icon * 0.08f, 0, 0, 0), bold: true);
+        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", font, UiKit.TextLight, rt => rt.Stretch(icon + 18, 4, 10, 4), bold: true);
         ctl.loadingCaseReward = RewardUiKit.Spinner(button.gameObject, "FreeCaseLoading", rt => rt.At(V(1f, 0.5f), V(-14, 0), V(icon * 0.8f, icon * 0.8f), V(1f, 0.5f)));
         panel.SetActive(false);
         return button;

@@ -299,13 +299,14 @@ public static class GameScene
         // cases: the scene's ad placement pays the free case; the case button and its countdown sit top right
         var admob = new SceneObject("Ads", scene).AddComponent(new AdmobController { caseAudio = SoundSettings.Of(GameSounds.Reward, 0.7f) });
         var cases = CaseUi.Build(scene, admob);
-        CaseUi.BuildCorner(canvas, cases, Layout.TopRight(36, 30, UiKit.V(260, 352)), scale: 0.62f);
+        CaseUi.BuildCorner(canvas, cases, size => Layout.TopRight(24, 30, size), scale: 0.62f, side: 1f);
 
         // the name, to rename in place
         var fieldObj = UiKit.Rect(canvas, "RenameField", Layout.TopCentre(200, UiKit.V(660, 130), x: -70));
         fieldObj.AddComponent(new Image { color = new Color(1f, 0.97f, 0.985f, 0.94f), shape = ImageShape.Rounded, cornerRadius = 65, outlineWidth = 6, outlineColor = UiKit.Accent });
         var fieldText = UiKit.Text(fieldObj, "Text", "", 60, UiKit.TextDark, rt => rt.Stretch(50, 10, 110, 10), TextAnchor.MiddleCenter, bold: true);
         fieldText.bestFit = true;
+        fieldText.wrap = false; // a long name shrinks on its one line, where the caret can follow it
         var caret = UiKit.Rect(fieldObj, "Caret", rt => rt.At(Vector2.Zero, Vector2.Zero, UiKit.V(6, 64), Vector2.Zero));
         var caretImage = caret.AddComponent(new Image { color = UiKit.Accent, raycastTarget = false });
         // a pencil badge: this is where the name changes
@@ -315,7 +316,7 @@ public static class GameScene
         var pencilBody = UiKit.Panel(pencil.gameObject, "Body", Color.white, rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(14, 46), UiKit.V(0.5f, 0.5f)), radius: 4);
         pencilBody.raycastTarget = false;
         pencilBody.rectTransform.rotation = 45f;
-        var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, caret = caretImage, characterLimit = 24 });
+        var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
         var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, Layout.TopCentre(342, UiKit.V(660, 60), x: -70), bold: true);
         u.rename = fieldObj.AddComponent(new RenameSlimeField { field = field });
 

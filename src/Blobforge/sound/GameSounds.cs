@@ -14,6 +14,8 @@ public static class GameSounds
     public const string CasePanel = "sounds/case_panel.wav";
     public const string Item = "sounds/item.wav";
     public const string Reward = "sounds/reward.wav";
+    /// <summary>A gentle no: a tap that cannot be answered (too few coins).</summary>
+    public const string Denied = "sounds/denied.wav";
     /// <summary>Press and release sounds for a button of the game's own panels.</summary>
     public static SoundForButtons AddButtonSounds(Engine.SceneObject button) => button.AddComponent(new SoundForButtons
     {

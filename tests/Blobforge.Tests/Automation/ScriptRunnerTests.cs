@@ -21,6 +21,7 @@ public class ScriptRunnerTests : IDisposable
         public ScriptRunner runner = null!;
         public PadRecorder pad = null!;
         public int okClicks;
+        public readonly List<int> rowClicks = new();
         public string tempDir = "";
     }
 
@@ -32,7 +33,7 @@ public class ScriptRunnerTests : IDisposable
     }
 
     // a 540 x 960 window: the pad covers it; "Ok" is a button at the top left; "Ball" a world object in view
-    Rig Build(string script)
+    Rig Build(string script, bool withList = false)
     {
         var rig = new Rig { tempDir = tempDir };
         rig.runner = new ScriptRunner(Script.Parse(script)) { ScreenshotDir = tempDir };
@@ -58,6 +59,20 @@ public class ScriptRunnerTests : IDisposable
             var hidden = new SceneObject("Hidden", canvas);
             hidden.AddComponent<RectTransform>();
             hidden.SetActive(false);
+            if (!withList) return;
+            // a list at the bottom: 200 units of view over a column of three 150-unit rows
+            var view = new SceneObject("List", canvas);
+            view.AddComponent<RectTransform>().At(new Vector2(0, 1), Vector2.Zero, new Vector2(400, 200), new Vector2(0, 1));
+            view.AddComponent(new Image());
+            view.AddComponent(new ScrollView());
+            for (int i = 0; i < 3; i++)
+            {
+                var row = new SceneObject("Row_" + i, view);
+                row.AddComponent<RectTransform>().At(Vector2.Zero, new Vector2(0, 150 * i), new Vector2(400, 150), Vector2.Zero);
+                row.AddComponent(new Image());
+                int n = i;
+                row.AddComponent<Button>().AddListener(() => rig.rowClicks.Add(n));
+            }
         });
         rig.host.Scenes.LoadImmediate("T");
         return rig;
@@ -143,6 +158,32 @@ public class ScriptRunnerTests : IDisposable
             Assert.Contains("(buttons now: Ok)", rig.runner.FailureMessage);
             Assert.True(Log.Contains(message, LogLevel.Error));
             Assert.Equal(0, rig.okClicks);
+        }
+        finally
+        {
+            Log.Capture = false;
+            Log.ClearCaptured();
+        }
+    }
+
+    [Theory]
+    [InlineData("tap Row_0", true)]
+    [InlineData("tap Row_2", false)]          // under the view's lower edge: the press would land on Row_1's part of the view
+    [InlineData("press Row_2", false)]
+    [InlineData("drag Row_2 Ok 0.1", false)]
+    [InlineData("drag Row_0 Row_2 0.1", true)] // the end of a drag is only a place to glide to
+    public void AnObjectItsScrollViewHides_CannotBePressed_TheRunSaysWhy(string line, bool ok)
+    {
+        var rig = Build(line + "\nrelease", withList: true);
+        Log.Capture = true;
+        try
+        {
+            RunToEnd(rig);
+            Assert.Equal(!ok, rig.runner.Failed);
+            if (ok) return;
+            Assert.Contains("'Row_2' is hidden by its scroll view 'List'", rig.runner.FailureMessage);
+            Assert.DoesNotContain(1, rig.rowClicks);
+            Assert.Equal(0, rig.pad.downs);
         }
         finally
         {

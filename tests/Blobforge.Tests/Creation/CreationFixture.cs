@@ -55,7 +55,7 @@ sealed class CreationFixture : IDisposable
         { "languages": [ { "languageName": "English", "langType": "en" } ],
           "texts": { "creation.hint.recipes": ["Pick a recipe"], "creation.hint.color": ["Rub, then pick a colour"],
                      "creation.hint.decor": ["Add decorations"], "creation.count.recipes": ["Recipes"],
-                     "creation.count.colors": ["Colours"], "creation.count.decor": ["Decorations"] } }
+                     "creation.count.colors": ["Colours"], "creation.count.decor": ["Decorations"], "creation.name.default": ["My slime"] } }
         """;
 
     public void Dispose() => host.Dispose();

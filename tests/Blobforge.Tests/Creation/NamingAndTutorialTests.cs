@@ -37,14 +37,14 @@ public class NamingAndTutorialTests
     public void SkippedName_IsMySlimeWithTheShortDate_AndCoinsCountUp()
     {
         using var f = new CreationFixture();
-        Device.DateCulture = CultureInfo.GetCultureInfo("ru-RU"); // dd.MM.yyyy
+        Device.DateCulture = CultureInfo.GetCultureInfo("en-GB"); // dd/MM/yyyy
         Device.Clock = new FakeDeviceClock(new DateTime(2024, 3, 2, 10, 0, 0));
         f.save.SetCountOfMoney(100);
         ToNaming(f);
         var money = f.Get<Label>("MoneyText");
         f.host.Tap("Skip");
         var slime = f.save.GetSlimes().Single();
-        Assert.Equal("My Slime 02.03.2024", slime.slimeName);
+        Assert.Equal("My slime 02/03/2024", slime.slimeName);
         Assert.Equal(0, f.save.CrrntSlimeID);
         Assert.Equal(150, f.save.GetCountOfMoney());
         Assert.Equal("101", money.text);
@@ -57,6 +57,27 @@ public class NamingAndTutorialTests
         // typing after the slime is stored changes nothing
         f.Naming.EndCreateName("Late");
         Assert.Single(f.save.GetSlimes());
+    }
+
+    [Theory]
+    [InlineData(0, "ru-RU", "My slime 3/2/2024")]     // the language's own form, not the device's
+    [InlineData(0, "en-GB", "My slime 02/03/2024")]   // the device's form of the same language
+    [InlineData(1, "en-US", "Мой слайм 02.03.2024")]
+    [InlineData(2, "en-US", "Mi slime 2/3/2024")]
+    [InlineData(3, "de-CH", "Mein Slime 02.03.2024")]
+    public void DefaultName_IsInThePlayersLanguage_WithThatLanguagesDate(int language, string device, string expected)
+    {
+        using var host = new HeadlessHost();
+        Device.DateCulture = CultureInfo.GetCultureInfo(device);
+        var texts = new localizationController { languageBase = LanguageBase.LoadFromContent(), crrntLang = language };
+        var day = new DateTime(2024, 3, 2, 10, 0, 0);
+        Assert.Equal(expected, CreateSlimeNameController.DefaultName(texts, Array.Empty<Slime>(), day));
+
+        // a second and a third the same day are told apart, within the name fields' limit
+        var stored = new[] { new Slime { slimeName = expected }, new Slime { slimeName = expected + " 2" } };
+        var third = CreateSlimeNameController.DefaultName(texts, stored, day);
+        Assert.Equal(expected + " 3", third);
+        Assert.InRange(third.Length, 1, CreateSlimeNameController.NameLimit);
     }
 
     [Fact]

@@ -162,6 +162,62 @@ public class UiWidgetTests
         Assert.True(bySubmit);
     }
 
+    // keys and typing in one step each, from a field focused with "abc" (caret at the end)
+    [Theory]
+    [InlineData("Home", "X", 0, "Xabc", 1)]
+    [InlineData("Home Delete", "", 0, "bc", 0)]
+    [InlineData("Left Left", "X", 0, "aXbc", 2)]
+    [InlineData("Left Backspace", "", 0, "ac", 1)]
+    [InlineData("Home Right Right Right Right", "", 0, "abc", 3)]   // Right stops at the end
+    [InlineData("Left Left Left Left Backspace", "", 0, "abc", 0)] // Left and Backspace stop at the start
+    [InlineData("Home End Delete", "X", 0, "abcX", 4)]
+    [InlineData("Home", "XYZ", 5, "XYabc", 2)]                     // the limit holds in the middle too: nothing at the end is lost
+    [InlineData("Left", "😀", 0, "ab😀c", 4)]                      // a pair goes in whole
+    public void InputField_CaretMoves_TypingAndDeletingHappenAtIt(string keys, string typed, int limit, string expected, int caret)
+    {
+        var (host, canvas) = UiScene();
+        var (f, _) = Field(canvas, limit);
+        var refused = new List<string>();
+        f.AddRefusedListener(refused.Add);
+        f.text = "abc";
+        host.Step();
+        host.Tap("NameField");
+        Assert.Equal(3, f.caretPosition);
+        foreach (var k in keys.Split(' '))
+        {
+            host.Input.PressKey(Enum.Parse<Key>(k));
+            host.Step();
+        }
+        host.Input.Type(typed);
+        host.Step();
+        Assert.Equal(expected, f.text);
+        Assert.Equal(caret, f.caretPosition);
+        Assert.Equal(limit > 0 && typed.Length > limit - 3, refused.Count == 1);
+    }
+
+    [Fact]
+    public void InputField_CaretIsDrawnWhereItIs_NotAlwaysAtTheEnd()
+    {
+        var (host, canvas) = UiScene();
+        var (f, _) = Field(canvas);
+        f.text = "abcdef";
+        host.Step();
+        host.Tap("NameField");
+        float X() => f.caret!.rectTransform.ScreenRect().x;
+        float end = X();
+        host.Input.PressKey(Key.Home);
+        host.Step();
+        float start = X();
+        var text = f.textComponent!.rectTransform.ScreenRect();
+        Assert.InRange(start, text.x, text.x + 4);
+        host.Input.PressKey(Key.Right);
+        host.Step();
+        Assert.InRange(X(), start + 1, end - 1);
+        host.Input.PressKey(Key.End);
+        host.Step();
+        Assert.Equal(end, X(), 2);
+    }
+
     [Fact]
     public void Slider_ClampsAndFills()
     {

@@ -36,6 +36,11 @@ public class CaseTests : RewardsFixture
         Assert.Equal(buys ? 1 : 0, save.GetCountOfCase());
         Assert.Equal(buys, CanvasShown);
         Assert.Equal(!buys, Log.Contains("---No Many and Cases!---"));
+        // too few coins is answered all the same: a message with the price, and a gentle no
+        var notice = host.Scenes.activeScene!.Find(NoVideoNotice.ObjectName)?.GetComponent<NoVideoNotice>();
+        Assert.Equal(!buys, notice?.IsShowing == true);
+        if (!buys) Assert.Equal("Not enough coins: a case costs 300", notice!.text!.text);
+        Assert.Equal(!buys, host.Audio.Played.Any(p => p.clip.name.Contains("denied")));
     }
 
     [Theory]

@@ -60,6 +60,7 @@ public abstract class RewardsFixture : ServiceFixture
             new SceneObject("Localization", s).AddComponent(new localizationController { languageBase = LanguageBase.LoadFromContent() });
             var o = new SceneObject("AdManager", s);
             o.AddComponent<Tasker>();
+            o.AddComponent<SoundManager>();
             ads = o.AddComponent(new AdManager { service = fake });
         });
         host.RunFrames(2);

@@ -17,6 +17,7 @@ public class ShareRewardTests : RewardsFixture
     {
         OpenPanel(Record(money: 10));
         Assert.Equal("X100", share!.awardText!.text);
+        var offer = share.budyText!.text;
         for (int i = 0; i < 4; i++)
         {
             host.Tap(ShareRewardUi.ShareName);
@@ -27,6 +28,9 @@ public class ShareRewardTests : RewardsFixture
         Assert.Equal(310, save.GetCountOfMoney());
         Assert.Equal("310", share.monetText!.text);
         Assert.Equal("X0", share.awardText.text);
+        // past the limit the panel says when coins come again, and sharing still opens the sheet
+        Assert.NotEqual(offer, share.budyText.text);
+        Assert.Contains("tomorrow", share.budyText.text);
         Assert.True(save.IsHaveRewardOfShare);
         Assert.Equal(new RewardDates(clock.Now).ToString(), save.sv.awarOfShareDate.ToString());
 

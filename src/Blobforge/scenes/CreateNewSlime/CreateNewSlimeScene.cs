@@ -117,7 +117,7 @@ public static partial class CreateNewSlimeScene
 
         // cases: the case canvas, and the case button with the free-case offer under the close button
         var cases = CaseUi.Build(scene, admob);
-        var caseCorner = CaseUi.BuildCorner(hud.root, cases, Layout.TopLeft(40, 196, V(260, 352)), scale: 0.75f);
+        var caseCorner = CaseUi.BuildCorner(hud.root, cases, size => Layout.TopLeft(40, 196, size), scale: 0.75f, side: 0f);
         // only beside the lists: it would cover the steps line and tooltips while mixing, and sit in the snapshot
         hud.root.AddComponent(new ShowWhileChoosing { target = caseCorner, choiceScreen = choice.root, controller = controller });
 
