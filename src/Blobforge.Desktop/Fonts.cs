@@ -190,6 +190,18 @@ public sealed class Fonts : IDisposable
         pending[(bold, size)] = Task.Run(() => Rasterise(data, size, cps));
     }
 
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> for the atlases under way (a scene load, behind which a
+    /// wait is not seen), then makes the finished ones as the frame allows; returns how many were made.
+    /// </summary>
+    public int FinishPending(TimeSpan timeout)
+    {
+        if (pending.Count == 0) return 0;
+        try { Task.WaitAll(pending.Values.ToArray(), timeout); }
+        catch (AggregateException) { }
+        return CollectFinished();
+    }
+
     /// <summary>Makes every atlas under way that is finished; returns how many were made.</summary>
     public int CollectFinished()
     {
