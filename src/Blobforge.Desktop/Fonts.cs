@@ -63,8 +63,15 @@ public sealed class Fonts : IDisposable
     public bool HasRealBold => boldPath != null && boldPath != regularPath;
     public string Description => regularPath ?? "raylib built-in font";
 
-    public Fonts(string? overridePath)
+    // makes an atlas image into a filtered texture; tests without a window give their own
+    readonly Func<Raylib_cs.Image, Raylib_cs.Texture2D> makeTexture;
+
+    public Fonts(string? overridePath) : this(overridePath, MakeTexture) { }
+
+    /// <param name="makeTexture">turns a rasterised atlas into a texture (a GL object: main thread only)</param>
+    public Fonts(string? overridePath, Func<Raylib_cs.Image, Raylib_cs.Texture2D> makeTexture)
     {
+        this.makeTexture = makeTexture;
         if (overridePath != null)
         {
             if (File.Exists(overridePath))
@@ -240,7 +247,7 @@ public sealed class Fonts : IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = r.glyphs,
                 Recs = r.recs,
-                Texture = LoadTextureFromImage(r.atlas),
+                Texture = makeTexture(r.atlas),
             };
             UnloadImage(r.atlas);
             if (f.Texture.Id == 0)
@@ -250,12 +257,18 @@ public sealed class Fonts : IDisposable
                 MemFree(r.recs);
                 f = GetFontDefault();
             }
-            else SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
         cache[(bold, size)] = f;
         Generation++;
         EngineHost.Current?.Stages.NoteHook(this, $"font atlas upload {(bold ? "bold " : "")}{size} px", Stopwatch.GetTimestamp() - start);
         return f;
+    }
+
+    static Raylib_cs.Texture2D MakeTexture(Raylib_cs.Image atlas)
+    {
+        var t = LoadTextureFromImage(atlas);
+        if (t.Id != 0) SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
     }
 
     // the made atlas nearest in size, preferring the same weight
