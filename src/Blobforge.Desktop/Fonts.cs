@@ -131,6 +131,9 @@ public sealed class Fonts : IDisposable
         return f;
     }
 
+    /// <summary>Font atlases loaded (one a face and pixel size).</summary>
+    public int Count => cache.Count;
+
     public Vector2 Measure(string text, float px, bool bold = false)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, px * LineHeight);
