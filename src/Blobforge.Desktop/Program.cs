@@ -118,6 +118,16 @@ public static class Program
             return ExitFailure;
         }
 
+        // compiled in the background while the window opens and the first scenes load, so a first
+        // contact, ray cast or tap later does not compile on the main thread mid-frame
+        _ = CodeWarmUp.Start(CodeWarmUp.AppCode(typeof(Program).Assembly), threads: 2).ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully)
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Code warm-up: {t.Result.Prepared} methods compiled in {t.Result.Elapsed.TotalSeconds:0.0} s ({t.Result.Failed} could not be)"));
+            else
+                Log.Warning($"Code warm-up stopped: {t.Exception?.GetBaseException().Message}");
+        }, TaskScheduler.Default);
         RaylibLog.Install(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");

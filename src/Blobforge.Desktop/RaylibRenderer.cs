@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly UiShapes shapes;
     readonly WorldDrawer world = new();
     Scene? preparedScene;
+    Scene? cleanedAfter;
     readonly ConditionalWeakTable<Label, LabelCache> labelCache = new();
     readonly List<Rectangle> scissorStack = new();
     bool frameOpen;
@@ -53,6 +54,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         host.AssertMainThread("Render");
         if (frameOpen) Present();
+        // the scene that was replaced has just been let go: what it held is given back in this loading frame
+        var active = host.Scenes.activeScene;
+        if (active != null && !ReferenceEquals(active, cleanedAfter))
+        {
+            cleanedAfter = active;
+            LoadCleanup.AfterLoad(host, active.name, world.MeshCount);
+        }
         width = Math.Max(1, GetScreenWidth());
         height = Math.Max(1, GetScreenHeight());
         BeginDrawing();

@@ -28,6 +28,9 @@ internal sealed class WorldDrawer : IDisposable
     RTexture white;
     long frame;
 
+    /// <summary>Meshes with a GPU copy (for the memory log line).</summary>
+    public int MeshCount => meshes.Count;
+
     public WorldDrawer() => textureFor = TextureFor;
 
     /// <summary>
