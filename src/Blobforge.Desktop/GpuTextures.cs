@@ -117,7 +117,10 @@ public static class GpuTextures
         mipmaps &= CanMipmap(t);
         if (mipmaps && !h.mipmapped) GenTextureMipmaps(ref h.gpu);
         h.mipmapped = mipmaps;
-        SetTextureFilter(h.gpu, t.filterPoint ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureFilter(h.gpu, t.filterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
+        // bilinear within the nearest mip level: half the texel reads of blending two levels, and a
+        // software GL pays for every read; the level seams are not visible on these soft pictures
+        if (mipmaps) Rlgl.TextureParameters(h.gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         SetTextureWrap(h.gpu, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
