@@ -271,6 +271,9 @@ public sealed class Fonts : IDisposable
         return t;
     }
 
+    /// <summary>Font atlases loaded (one a face and pixel size).</summary>
+    public int Count => cache.Count;
+
     // the made atlas nearest in size, preferring the same weight
     Font? StandIn(bool bold, int size)
     {

@@ -60,7 +60,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (active != null && !ReferenceEquals(active, cleanedAfter))
         {
             cleanedAfter = active;
-            LoadCleanup.AfterLoad(host, active.name, world.MeshCount);
+            LoadCleanup.AfterLoad(host, active.name, world.MeshCount, fonts.Count);
         }
         width = Math.Max(1, GetScreenWidth());
         height = Math.Max(1, GetScreenHeight());

@@ -100,6 +100,10 @@ internal sealed class WorldDrawer : IDisposable
         }
         particles.Draw(host, rc, overUi: false);
         EndMode3D();
+        // the lists would keep the frame's renderers, and through their materials the textures of a
+        // scene already replaced, past the collection after a load
+        solid.Clear();
+        transparent.Clear();
 
         if (frame % 60 == 0) meshes.Forget(frame);
     }
