@@ -7,17 +7,24 @@ in vec3 fragNormal;
 in vec2 fragUV;
 in vec3 objPos;
 in vec3 objNormal;
+in float marbleV;
+flat in vec3 vSkin;
+flat in vec3 vRich;
+flat in vec3 vLow;
+flat in vec3 vTint0;
+flat in vec3 vTint1;
+flat in vec3 vTint2;
+flat in vec3 vLayerMix;
+flat in vec3 vLayerAlpha;
+flat in vec3 vCausticTint;
+flat in vec4 vShade;
 
 uniform sampler2D _Layer0Tex;
 uniform sampler2D _Layer1Tex;
 uniform sampler2D _Layer2Tex;
-uniform sampler2D _MarbleTex;
 uniform sampler2D _CausticMap;
 uniform sampler2D _SurfaceAlphaMaskTex;
 
-uniform vec4 _Layer0Tint = vec4(1.0, 1.0, 1.0, 0.5);
-uniform vec4 _Layer1Tint = vec4(1.0, 1.0, 1.0, 0.5);
-uniform vec4 _Layer2Tint = vec4(1.0, 1.0, 1.0, 0.5);
 uniform float _Layer0SpeedX;
 uniform float _Layer0SpeedY;
 uniform float _Layer1SpeedX;
@@ -26,10 +33,8 @@ uniform float _Layer2SpeedX;
 uniform float _Layer2SpeedY;
 uniform float _LayerHeightBias;
 uniform float _LayerHeightBiasStep = 0.1;
-uniform float _LayerDepthFalloff = 1.0;
 uniform float _MarbleHeightScale;
 uniform float _MarbleHeightCausticOffset;
-uniform vec4 _CausticTint;
 uniform float _CausticScrollSpeed;
 uniform float _FresnelTightness = 3.0;
 uniform vec4 _FresnelColorInside;
@@ -42,10 +47,8 @@ uniform float _SpecularTightness = 64.0;
 uniform float _SpecularBrightness = 1.0;
 uniform float _RefractionStrength = 0.3;
 
-// feature switches (1 on, 0 off); the renderer sets them from the material's passes
-uniform float EnableLayer0 = 1.0;
-uniform float EnableLayer1 = 1.0;
-uniform float EnableLayer2 = 1.0;
+// feature switches (1 on, 0 off); the renderer sets them from the material's passes (the
+// layer switches, tints and falloff are read by the vertex stage)
 uniform float EnableFresnel = 1.0;
 uniform float EnableInnerLight = 1.0;
 uniform float EnableSpecular = 1.0;
@@ -59,22 +62,6 @@ uniform float _Time;
 uniform float _TextureScale = 1.0;
 
 out vec4 finalColor;
-
-// the volume is a 4x4 atlas of 16 slices
-vec4 marble3D(vec3 p)
-{
-    p = fract(p);
-    float z = p.z * 16.0 - 0.5;
-    float z0 = floor(z);
-    float f = z - z0;
-    float s0 = mod(z0 + 16.0, 16.0);
-    float s1 = mod(z0 + 17.0, 16.0);
-    vec2 inset = clamp(p.xy, 0.5 / 64.0, 1.0 - 0.5 / 64.0) * 0.25;
-    vec2 a = vec2(mod(s0, 4.0), floor(s0 / 4.0)) * 0.25 + inset;
-    vec2 b = vec2(mod(s1, 4.0), floor(s1 / 4.0)) * 0.25 + inset;
-    // base level only: the tile wrap would pick a tiny mip along the seams
-    return mix(textureLod(_MarbleTex, a, 0.0), textureLod(_MarbleTex, b, 0.0), f);
-}
 
 // one projection onto the plane facing the usual viewer (in front of the slime, above it):
 // only faces edge-on to the viewer, which the view itself squeezes, get stretched
@@ -108,12 +95,12 @@ float window(vec3 r, vec3 c, vec2 halfSize)
 {
     c = normalize(c);
     float d = dot(r, c);
-    if (d <= 0.0) return 0.0;
     vec3 side = normalize(cross(vec3(0.0, 1.0, 0.0), c));
     vec3 up = cross(c, side);
-    vec2 q = vec2(dot(r, side), dot(r, up)) / d;
+    // no branch: a software GL shades pixels in blocks and would run both sides anyway
+    vec2 q = vec2(dot(r, side), dot(r, up)) / max(d, 1e-3);
     vec2 e = abs(q) - halfSize;
-    float inside = 1.0 - smoothstep(-0.012, 0.012, max(e.x, e.y));
+    float inside = (1.0 - smoothstep(-0.012, 0.012, max(e.x, e.y))) * step(0.0, d);
     float bars = smoothstep(0.012, 0.024, abs(q.x)) * smoothstep(0.012, 0.024, abs(q.y));
     return inside * mix(0.35, 1.0, bars);
 }
@@ -154,9 +141,8 @@ void main()
     float NdotV = clamp(dot(N, V), 0.0, 1.0);
     float scale = _TextureScale;
 
-    // the tints' alpha says how milky the jelly is: clear recipes show the dish through
-    float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
-    float milky = smoothstep(0.75, 0.98, opacity);
+    // how milky the jelly is, from the tints' alpha: clear recipes show the dish through
+    float milky = vShade.x;
 
     // view ray into the body in object space; deeper layers shift further against it
     vec3 vObj = normalize(V - N * dot(V, N) * 0.35);
@@ -168,41 +154,33 @@ void main()
     float h2 = h1 + _LayerHeightBiasStep;
     float t = _Time;
 
-    // marble: a volume texture that bends the deeper layers and the caustics
-    vec4 m = marble3D(p * 0.5 + vec3(0.0, t * 0.01, 0.0));
-    float marble = m.r;
+    // marble (read per vertex): a volume texture that bends the deeper layers and the caustics
+    float marble = marbleV;
     vec3 mOff = vec3(marble - 0.5) * _MarbleHeightScale * 0.4;
 
     vec4 l0 = layerSample(_Layer0Tex, p - vObj * h0 + refr * h0, vec2(_Layer0SpeedX, _Layer0SpeedY) * t);
     vec4 l1 = layerSample(_Layer1Tex, p - vObj * h1 + refr * h1 + mOff, vec2(_Layer1SpeedX, _Layer1SpeedY) * t);
     vec4 l2 = layerSample(_Layer2Tex, p - vObj * h2 + refr * h2 + mOff * 1.5, vec2(_Layer2SpeedX, _Layer2SpeedY) * t);
 
-    // depth falloff dims the deeper layers: as if seen through coloured jelly
-    float fall = max(_LayerDepthFalloff, 0.0);
-    float d0 = exp(-fall * max(h0, 0.0));
-    float d1 = exp(-fall * max(h1, 0.0));
-    float d2 = exp(-fall * max(h2, 0.0));
-
     // the body: candy-coloured jelly, more saturated where it is thick and towards the base
-    vec3 deep = candy(_Layer2Tint.rgb * 0.6 + _Layer1Tint.rgb * 0.4, 1.3);
-    vec3 skin = candy(_Layer0Tint.rgb * 0.5 + _Layer1Tint.rgb * 0.5, 1.2);
+    vec3 skin = vSkin;
+    vec3 rich = vRich;
     float thick = pow(NdotV, 0.8);
-    vec3 rich = candy(deep, 1.1);
     vec3 body = mix(skin, rich, thick * 0.7);
     body *= mix(0.86, 1.0, thick) * mix(0.94, 1.06, marble);
     float low = 1.0 - smoothstep(0.0, 0.55, objPos.y);
-    body = mix(body, candy(rich * 0.85, 1.2), low * 0.35);
+    body = mix(body, vLow, low * 0.35);
 
+    // the layers, dimmed with depth as if seen through coloured jelly
     vec3 col = body;
-    col = mix(col, l2.rgb * mix(rich, vec3(1.0), 0.2), l2.a * _Layer2Tint.a * d2 * 0.9 * EnableLayer2);
-    col = mix(col, l1.rgb * mix(rich, skin, 0.5) * 1.05, l1.a * _Layer1Tint.a * d1 * 0.6 * EnableLayer1);
-    col = mix(col, l0.rgb * mix(skin, vec3(1.0), 0.3) * 1.1, l0.a * _Layer0Tint.a * d0 * 0.68 * EnableLayer0);
+    col = mix(col, l2.rgb * vTint2, l2.a * vLayerMix.z);
+    col = mix(col, l1.rgb * vTint1, l1.a * vLayerMix.y);
+    col = mix(col, l0.rgb * vTint0, l0.a * vLayerMix.x);
 
     // caustics ride on the marble height, in the jelly's own colour
     vec2 cuv = p.xz * 0.8 + vec2(_CausticScrollSpeed * t, _CausticScrollSpeed * t * 0.6) + vec2(marble * _MarbleHeightCausticOffset);
     float ca = texture(_CausticMap, cuv).r * 0.8;
-    vec3 caTint = candy(mix(_CausticTint.rgb, rich, 0.4), 1.3);
-    col += ca * caTint * 0.3 * thick;
+    col += ca * vCausticTint * thick;
 
     // diffuse wrap light, high floor: light scatters inside jelly, so it never turns muddy
     float wrap = clamp((dot(N, L) + 0.6) / 1.6, 0.0, 1.0);
@@ -230,7 +208,7 @@ void main()
     // a shoulder on the brightest channel only: colours stay saturated instead of washing to white
     // milky putty stops a little below white, so its sheen and window highlights still show on a white slime
     float mx = max(max(col.r, col.g), col.b);
-    float ceiling = mix(1.0, 0.9, milky);
+    float ceiling = vShade.w;
     if (mx > 0.8) col *= (0.8 + (ceiling - 0.8) * (1.0 - exp(-(mx - 0.8) * 5.0))) / mx;
 
     // the skin: a fine grain (finer and stronger on milky putty) bends the reflections a little
@@ -243,7 +221,7 @@ void main()
     vec3 R = reflect(-V, Ns);
     float NsV = clamp(dot(Ns, V), 0.0, 1.0);
     float schlick = 0.04 + 0.96 * pow(1.0 - NsV, 5.0);
-    float gloss = clamp(0.16 + _RefractionStrength * 0.3, 0.0, 0.5);
+    float gloss = vShade.z;
     vec3 refl = room(R) * gloss * (0.3 + schlick) * 0.55;
     // the windows show on every recipe, even the soft putty ones: that is what reads as glossy
     refl += windows(R) * (gloss * 2.2 + mix(0.3, 0.45, milky)) * (0.5 + schlick);
@@ -261,8 +239,8 @@ void main()
     col += (refl + lightColor * shine) * EnableSpecular;
     col = min(col, vec3(1.0));
 
-    float bodyAlpha = mix(0.26, 0.9, opacity * opacity);
-    float layerAlpha = max(max(l0.a * _Layer0Tint.a * EnableLayer0, l1.a * _Layer1Tint.a * EnableLayer1 * 0.7), l2.a * _Layer2Tint.a * EnableLayer2 * 0.5);
+    float bodyAlpha = vShade.y;
+    float layerAlpha = max(max(l0.a * vLayerAlpha.x, l1.a * vLayerAlpha.y), l2.a * vLayerAlpha.z);
     float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0)
                         + shine * 0.8 + max(max(refl.r, refl.g), refl.b) * 0.6 + ca * 0.2, 0.0, 1.0);
     finalColor = vec4(col, alpha);

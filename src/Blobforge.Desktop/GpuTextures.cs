@@ -7,7 +7,8 @@ namespace Blobforge.Desktop;
 /// <summary>
 /// The one set of GPU copies of engine textures, shared by the interface and the 3D world: uploaded
 /// on first use, updated when the texture's version changes, and freed once the engine texture is
-/// gone. A texture the 3D world draws gets mipmaps (it shrinks with distance); the interface draws
+/// gone (swept every couple of seconds, and at once after the collection that follows a scene load,
+/// see <see cref="LoadCleanup"/>). A texture the 3D world draws gets mipmaps (it shrinks with distance); the interface draws
 /// the same copy. Main (window) thread only.
 /// </summary>
 public static class GpuTextures
@@ -21,10 +22,13 @@ public static class GpuTextures
     }
 
     // engine textures die with the garbage collector; their GPU copies are freed here, never in finalizers
-    static readonly List<(WeakReference<EngineTexture> owner, Handle handle)> live = new();
+    static readonly Blobforge.Engine.BackendCopies<EngineTexture, Handle> live = new(h => UnloadTexture(h.gpu));
     static int framesSinceSweep;
 
     public static int Count => live.Count;
+
+    /// <summary>Bytes the GPU copies take, mipmaps counted (a third more); for the memory log line.</summary>
+    public static long Bytes => live.Copies.Sum(h => (long)h.width * h.height * 4 * (h.mipmapped ? 4 : 3) / 3);
 
     /// <summary>
     /// The GPU texture for an engine texture, uploading it if it is new or changed. With
@@ -70,7 +74,7 @@ public static class GpuTextures
         var handle = new Handle();
         Upload(handle, t, mipmaps && CanMipmap(t));
         t.backendHandle = handle;
-        live.Add((new WeakReference<EngineTexture>(t), handle));
+        live.Add(t, handle);
         return handle.gpu;
     }
 
@@ -113,7 +117,10 @@ public static class GpuTextures
         mipmaps &= CanMipmap(t);
         if (mipmaps && !h.mipmapped) GenTextureMipmaps(ref h.gpu);
         h.mipmapped = mipmaps;
-        SetTextureFilter(h.gpu, t.filterPoint ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureFilter(h.gpu, t.filterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
+        // bilinear within the nearest mip level: half the texel reads of blending two levels, and a
+        // software GL pays for every read; the level seams are not visible on these soft pictures
+        if (mipmaps) Rlgl.TextureParameters(h.gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         SetTextureWrap(h.gpu, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
@@ -122,22 +129,16 @@ public static class GpuTextures
     {
         if (++framesSinceSweep < 120) return;
         framesSinceSweep = 0;
-        for (int i = live.Count - 1; i >= 0; i--)
-        {
-            if (live[i].owner.TryGetTarget(out _)) continue;
-            UnloadTexture(live[i].handle.gpu);
-            live.RemoveAt(i);
-        }
+        live.FreeOrphans();
     }
 
+    /// <summary>
+    /// Frees at once the GPU copies of every texture the garbage collector has taken (call right after
+    /// a collection); a texture still held keeps its copy. Returns how many were freed.
+    /// </summary>
+    public static int FreeUnreferenced() => live.FreeOrphans();
+
     /// <summary>Frees every GPU copy; call before the window closes (unloading afterwards crashes).</summary>
-    public static void UnloadAll()
-    {
-        foreach (var (owner, handle) in live)
-        {
-            UnloadTexture(handle.gpu);
-            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.backendHandle, handle)) t.backendHandle = null;
-        }
-        live.Clear();
-    }
+    public static void UnloadAll() =>
+        live.FreeAll((t, handle) => { if (ReferenceEquals(t.backendHandle, handle)) t.backendHandle = null; });
 }

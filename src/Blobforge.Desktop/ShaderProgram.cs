@@ -56,6 +56,8 @@ internal sealed unsafe class ShaderProgram
             int loc = GetShaderLocation(sh, uname);
             if (type == "sampler2D")
             {
+                // a sampler both stages read is one uniform of the program
+                if (p.samplers.Exists(x => x.name == uname)) continue;
                 if (sampler >= SamplerSlots.Length) { Log.Warning($"Shader '{name}': too many samplers, '{uname}' stays unbound"); continue; }
                 int slot = SamplerSlots[sampler++];
                 sh.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = loc;

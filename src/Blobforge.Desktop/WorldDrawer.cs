@@ -12,7 +12,7 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Blobforge.Desktop;
 
 /// <summary>
-/// Draws the main camera's view: opaque mesh renderers, then transparent ones back to front
+/// Draws the main camera's view: opaque mesh renderers by queue, then transparent ones back to front
 /// with alpha blending, then particles. Meshes go through <see cref="GpuMeshCache"/>, textures through
 /// <see cref="GpuTextures"/> (shared with the interface), and shaders load from content/shaders by the
 /// material's shader name. Matrices are transposed for raylib, which stores them the other way round
@@ -24,9 +24,13 @@ internal sealed class WorldDrawer : IDisposable
     readonly GpuMeshCache meshes = new();
     readonly ParticleDrawer particles = new();
     readonly List<(float depth, MeshRenderer r, EMesh mesh, EMaterial mat)> transparent = new();
+    readonly List<(int order, MeshRenderer r, EMesh mesh, EMaterial mat)> solid = new();
     readonly Func<ETexture?, RTexture> textureFor;
     RTexture white;
     long frame;
+
+    /// <summary>Meshes with a GPU copy (for the memory log line).</summary>
+    public int MeshCount => meshes.Count;
 
     public WorldDrawer() => textureFor = TextureFor;
 
@@ -42,7 +46,8 @@ internal sealed class WorldDrawer : IDisposable
             var img = new Raylib_cs.Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(img);
             GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureFilter(tex, TextureFilter.Bilinear);
+            Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
             UnloadTexture(tex);
         }
     }
@@ -54,9 +59,6 @@ internal sealed class WorldDrawer : IDisposable
         if (cam == null) return;
         if (white.Id == 0) white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        if (cam.backgroundColorBottom is { } bottom)
-            DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), ToRl(cam.backgroundColor), ToRl(bottom));
-
         var eye = cam.eyePosition;
         var fwd = Vector3.Normalize(cam.transform.forward);
         var rc = ViewOf(cam);
@@ -65,6 +67,7 @@ internal sealed class WorldDrawer : IDisposable
 
         BeginMode3D(rc);
         transparent.Clear();
+        solid.Clear();
         foreach (var c in host.ActiveComponents)
         {
             if (c is not MeshRenderer r) continue;
@@ -74,8 +77,13 @@ internal sealed class WorldDrawer : IDisposable
             if (mat.transparent || mat.renderQueue >= 3000)
                 transparent.Add((Vector3.Dot(r.transform.position - eye, fwd), r, mesh, mat));
             else
-                DrawOne(r, mesh, mat, eye, light, time);
+                solid.Add((solid.Count, r, mesh, mat));
         }
+        // solid surfaces by queue, in scene order within one: a backdrop goes last, so the pixels
+        // already covered in front of it fail the depth test before its shader runs
+        solid.Sort((a, b) => a.mat.renderQueue != b.mat.renderQueue ? a.mat.renderQueue.CompareTo(b.mat.renderQueue) : a.order.CompareTo(b.order));
+        foreach (var s in solid) DrawOne(s.r, s.mesh, s.mat, eye, light, time);
+        if (cam.backgroundColorBottom is { } bottom) DrawBackdropGradient(cam, bottom);
         if (transparent.Count > 0)
         {
             // queue first (shadows under the slime, decorations over it), then back to front; see-through
@@ -92,8 +100,42 @@ internal sealed class WorldDrawer : IDisposable
         }
         particles.Draw(host, rc, overUi: false);
         EndMode3D();
+        // the lists would keep the frame's renderers, and through their materials the textures of a
+        // scene already replaced, past the collection after a load
+        solid.Clear();
+        transparent.Clear();
 
         if (frame % 60 == 0) meshes.Forget(frame);
+    }
+
+    /// <summary>
+    /// The camera's top-to-bottom background as a far wall across the whole view, drawn after the
+    /// solid surfaces: where they already cover the screen the depth test skips it, instead of
+    /// filling every pixel first and painting over it.
+    /// </summary>
+    static void DrawBackdropGradient(Camera cam, EColor bottomColor)
+    {
+        const float distance = 900f; // inside the far plane of the 3D view
+        var fwd = Vector3.Normalize(cam.transform.forward);
+        var up = Vector3.Normalize(cam.transform.up);
+        var right = Vector3.Normalize(Vector3.Cross(fwd, up));
+        float halfH = distance * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) * 1.05f;
+        float halfW = halfH * Math.Max(1, GetScreenWidth()) / Math.Max(1, GetScreenHeight());
+        var centre = cam.eyePosition + fwd * distance;
+        Vector3 tl = centre + up * halfH - right * halfW, tr = centre + up * halfH + right * halfW;
+        Vector3 bl = centre - up * halfH - right * halfW, br = centre - up * halfH + right * halfW;
+        RColor top = ToRl(cam.backgroundColor), bottom = ToRl(bottomColor);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(tl, top); Vertex(bl, bottom); Vertex(br, bottom);
+        Vertex(tl, top); Vertex(br, bottom); Vertex(tr, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+
+        static void Vertex(Vector3 p, RColor c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     /// <summary>

@@ -14,7 +14,15 @@ public sealed class Material
     public readonly Dictionary<string, Vector4> vectors = new();
     public readonly Dictionary<string, Texture2D?> textures = new();
     public readonly Dictionary<string, bool> passes = new();
-    public int renderQueue = 2000;
+    /// <summary>The queue of ordinary solid surfaces; queues from 3000 on are blended.</summary>
+    public const int GeometryQueue = 2000;
+    /// <summary>
+    /// Wide solid surfaces behind everything (a table, a desk): drawn after the other solid
+    /// ones, so the depth test skips the parts they hide instead of shading them first.
+    /// </summary>
+    public const int BackdropQueue = 2450;
+
+    public int renderQueue = GeometryQueue;
     public bool transparent;
 
     public Material(string shader) => this.shader = shader;

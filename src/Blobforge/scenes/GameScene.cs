@@ -102,7 +102,7 @@ public static class GameScene
         table.transform.position = new Vector3(0f, 0f, tableZ);
         table.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Top(tableRadius) });
         // the lamp's light is baked into the picture, so the cheapest shader draws the widest surface
-        var tableMat = new Material("unlit");
+        var tableMat = new Material("unlit") { renderQueue = Material.BackdropQueue };
         tableMat.SetColor("_Color", Color.white);
         // the slime stands at the origin, in front of the table's centre: the lamp's pool is there
         tableMat.SetTexture("_MainTex", PlayMeshes.TableTop(512, new Vector2(0.5f, 0.5f - tableZ / (2 * tableRadius)), planks: 14));

@@ -90,9 +90,10 @@ public class SlimeMaterialTests
     }
 
     [Fact]
-    public void EveryPropertyName_IsDeclaredByTheSlimeShader()
+    public void EveryPropertyName_IsDeclaredByTheSlimeShaders()
     {
-        var shader = File.ReadAllText(ContentFile("shaders/slime.fs"));
+        // a property may be read by either stage
+        var shader = File.ReadAllText(ContentFile("shaders/slime.vs")) + File.ReadAllText(ContentFile("shaders/slime.fs"));
         var declared = Regex.Matches(shader, @"uniform\s+\w+\s+(\w+)").Select(m => m.Groups[1].Value).ToHashSet();
         var look = new ChangePropertyMaterial();
         var names = typeof(ChangePropertyMaterial).GetFields().Where(f => f.FieldType == typeof(string)).Select(f => (string)f.GetValue(look)!).ToList();

@@ -63,7 +63,7 @@ public static partial class CreateNewSlimeScene
         w.backdrop = new SceneObject("Desk", root);
         w.backdrop.transform.localPosition = new Vector3(0, -0.03f, 0);
         w.backdrop.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Disc(24f) });
-        w.backdrop.AddComponent(new MeshRenderer { sharedMaterial = new Material("desk") });
+        w.backdrop.AddComponent(new MeshRenderer { sharedMaterial = new Material("desk") { renderQueue = Material.BackdropQueue } });
 
         w.plate = new SceneObject("PlateDish", root);
         w.plate.AddComponent(new MeshFilter { sharedMesh = PlateMeshes.Dish() });
