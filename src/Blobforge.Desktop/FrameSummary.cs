@@ -152,6 +152,9 @@ public sealed class FrameSummary
             }
             Log.Info($"Scene {name} stages (average/worst ms): {string.Join(", ", parts)}");
         }
+        int full = GC.CollectionCount(2), young = GC.CollectionCount(0) - full;
+        Log.Info(string.Create(Inv,
+            $"Garbage collections: {young} young, {full} full; {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms paused in all, {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated"));
     }
 
     /// <summary>Milliseconds between two <see cref="Stopwatch.GetTimestamp"/> values.</summary>

@@ -155,6 +155,8 @@ public static class Program
         }
         var host = new EngineHost(input, renderer, audio);
         if (runner != null) runner.Host = host;
+        // gallery pictures decoded in native memory: only the small copy is a managed array
+        SnapshotDecoder.PixelDecoder = NativePng.DecodeShrunk;
 
         bool wasFocused = IsWindowFocused();
         bool wasMinimized = IsWindowMinimized();

@@ -7,6 +7,7 @@ public sealed class SnapshotJob
 {
     byte[]? bytes;
     readonly int fitWidth, fitHeight;
+    readonly SnapshotDecoder.ShrinkingDecoder? decoder;
     volatile bool done, cancelled;
     readonly object gate = new();
     public int width { get; private set; }
@@ -17,7 +18,12 @@ public sealed class SnapshotJob
     public bool IsDone => done;
     public bool IsCancelled => cancelled;
 
-    internal SnapshotJob(int fitWidth, int fitHeight) { this.fitWidth = fitWidth; this.fitHeight = fitHeight; }
+    internal SnapshotJob(int fitWidth, int fitHeight, SnapshotDecoder.ShrinkingDecoder? decoder)
+    {
+        this.fitWidth = fitWidth;
+        this.fitHeight = fitHeight;
+        this.decoder = decoder;
+    }
 
     internal SnapshotJob WithBytes(byte[]? b) { bytes = b; return this; }
 
@@ -28,7 +34,7 @@ public sealed class SnapshotJob
         try
         {
             if (cancelled) return;
-            var (w, h, px, err) = SnapshotDecoder.Decode(bytes, fitWidth, fitHeight);
+            var (w, h, px, err) = SnapshotDecoder.Decode(bytes, fitWidth, fitHeight, decoder);
             width = w; height = h; rgba = px; error = err;
         }
         catch (Exception ex)

@@ -133,6 +133,26 @@ public class GalleryTests : MenuFixture
     }
 
     [Fact]
+    public void TheHostsPixelDecoder_DecodesTheGalleryPictures_OffTheMainThread()
+    {
+        var threads = new System.Collections.Concurrent.ConcurrentBag<int>();
+        SnapshotDecoder.PixelDecoder = (png, f) =>
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            var px = new byte[4 * 6 * 4];
+            for (int k = 0; k < px.Length; k += 4) { px[k] = 7; px[k + 1] = 8; px[k + 2] = 9; px[k + 3] = 255; }
+            return (4, 6, px);
+        };
+        OpenMenu(3);
+        WaitForPictures();
+        var cell = Row(1).slimesUI[0];
+        Assert.True(cell.slimeImage!.enabled);
+        Assert.Equal(new byte[] { 7, 8, 9, 255 }, cell.slimeImage.sprite!.texture.pixels[..4]);
+        Assert.Equal(3, threads.Count);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
+    }
+
+    [Fact]
     public void RowViews_IgnoreReloadsFromAListOfAnotherName()
     {
         OpenMenu(5);
@@ -163,6 +183,24 @@ public class GalleryTests : MenuFixture
 
 public class SnapshotDecoderTests
 {
+    [Fact]
+    public void AGivenDecoder_GetsTheWholeFactor_AndWhatItGivesBackIsChecked()
+    {
+        var png = Png.EncodeRgba(new byte[8 * 6 * 4], 8, 6);
+        var factors = new List<int>();
+        var good = SnapshotDecoder.Decode(png, 4, 3, (bytes, f) => { factors.Add(f); return (8 / f, 6 / f, new byte[(8 / f) * (6 / f) * 4]); });
+        Assert.Null(good.error);
+        Assert.Equal((4, 3), (good.width, good.height));
+        Assert.Equal(new[] { 2 }, factors);
+
+        Assert.Equal("a torn or unreadable PNG", SnapshotDecoder.Decode(png, 4, 3, (_, _) => null).error);
+        Assert.Equal("a PNG whose pixels do not match its header", SnapshotDecoder.Decode(png, 4, 3, (_, _) => (3, 3, new byte[36])).error);
+        // the header checks come first: a decoder never sees a huge claim
+        var huge = (byte[])png.Clone();
+        huge[18] = 0xEA; huge[19] = 0x60;
+        Assert.StartsWith("a PNG claiming", SnapshotDecoder.Decode(huge, 4, 3, (_, _) => throw new InvalidOperationException("called")).error);
+    }
+
     [Fact]
     public void Decode_ShrinksByAWholeFactor_ToNoLessThanTheShownSize_AveragingTheBlocks()
     {
