@@ -63,8 +63,15 @@ public sealed class Fonts : IDisposable
     public bool HasRealBold => boldPath != null && boldPath != regularPath;
     public string Description => regularPath ?? "raylib built-in font";
 
-    public Fonts(string? overridePath)
+    // makes an atlas image into a filtered texture; tests without a window give their own
+    readonly Func<Raylib_cs.Image, Raylib_cs.Texture2D> makeTexture;
+
+    public Fonts(string? overridePath) : this(overridePath, MakeTexture) { }
+
+    /// <param name="makeTexture">turns a rasterised atlas into a texture (a GL object: main thread only)</param>
+    public Fonts(string? overridePath, Func<Raylib_cs.Image, Raylib_cs.Texture2D> makeTexture)
     {
+        this.makeTexture = makeTexture;
         if (overridePath != null)
         {
             if (File.Exists(overridePath))
@@ -190,6 +197,18 @@ public sealed class Fonts : IDisposable
         pending[(bold, size)] = Task.Run(() => Rasterise(data, size, cps));
     }
 
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> for the atlases under way (a scene load, behind which a
+    /// wait is not seen), then makes the finished ones as the frame allows; returns how many were made.
+    /// </summary>
+    public int FinishPending(TimeSpan timeout)
+    {
+        if (pending.Count == 0) return 0;
+        try { Task.WaitAll(pending.Values.ToArray(), timeout); }
+        catch (AggregateException) { }
+        return CollectFinished();
+    }
+
     /// <summary>Makes every atlas under way that is finished; returns how many were made.</summary>
     public int CollectFinished()
     {
@@ -228,7 +247,7 @@ public sealed class Fonts : IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = r.glyphs,
                 Recs = r.recs,
-                Texture = LoadTextureFromImage(r.atlas),
+                Texture = makeTexture(r.atlas),
             };
             UnloadImage(r.atlas);
             if (f.Texture.Id == 0)
@@ -238,12 +257,18 @@ public sealed class Fonts : IDisposable
                 MemFree(r.recs);
                 f = GetFontDefault();
             }
-            else SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
         cache[(bold, size)] = f;
         Generation++;
         EngineHost.Current?.Stages.NoteHook(this, $"font atlas upload {(bold ? "bold " : "")}{size} px", Stopwatch.GetTimestamp() - start);
         return f;
+    }
+
+    static Raylib_cs.Texture2D MakeTexture(Raylib_cs.Image atlas)
+    {
+        var t = LoadTextureFromImage(atlas);
+        if (t.Id != 0) SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
     }
 
     /// <summary>Font atlases loaded (one a face and pixel size).</summary>

@@ -82,6 +82,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             world.Prepare(upcoming, clear);
             RequestFonts(upcoming);
+            // in a load frame: the scene's first frames then draw every text with its own atlas
+            if (loading) fonts.FinishPending(TimeSpan.FromMilliseconds(400));
             preparedScene = upcoming;
         }
         world.Draw(host);

@@ -74,34 +74,28 @@ public sealed class UiShapes : IDisposable
     public readonly record struct Quad(float X, float Y, float W, float H);
 
     /// <summary>A textured quad in the current batch; vertical gradient from top to bottom colour.</summary>
-    public static void Rect(uint textureId, Quad q, Rectangle uv, Color top, Color bottom) =>
-        Rect(textureId, q.X, q.Y, q.X + q.W, q.Y + q.H, uv, top, bottom);
-
-    // by corners, so quads that share an edge share its exact coordinates and leave no seam
-    static void Rect(uint textureId, float x0, float y0, float x1, float y1, Rectangle uv, Color top, Color bottom)
+    public static void Rect(uint textureId, Quad q, Rectangle uv, Color top, Color bottom)
     {
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Vertex2f(q.X, q.Y);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
         Rlgl.TexCoord2f(uv.X, uv.Y + uv.Height);
-        Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(q.X, q.Y + q.H);
         Rlgl.TexCoord2f(uv.X + uv.Width, uv.Y + uv.Height);
-        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Vertex2f(q.X + q.W, q.Y + q.H);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.TexCoord2f(uv.X + uv.Width, uv.Y);
-        Rlgl.Vertex2f(x1, y0);
+        Rlgl.Vertex2f(q.X + q.W, q.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     /// <summary>
-    /// A rounded (radius in pixels), optionally outlined and partly filled quad. Only a band along the
-    /// border goes through the distance-field shader; the inside, where the shape is plain fill, is an
-    /// ordinary quad in the batch. Software GL pays for every shaded pixel, and most of a card is inside.
+    /// A rounded (radius in pixels), optionally outlined and partly filled quad. Costs one draw call.
     /// </summary>
     public void Rounded(uint textureId, Quad q, Rectangle uv, Color top, Color bottom, float radius,
         float outline, Color outlineColor, float fill)
@@ -123,59 +117,10 @@ public sealed class UiShapes : IDisposable
             ShaderUniformDataType.Vec4);
         SetShaderValue(shader, locUvRect, new Vector4(uv.X, uv.Y, uv.Width, uv.Height), ShaderUniformDataType.Vec4);
         SetShaderValue(shader, locFill, fill, ShaderUniformDataType.Float);
-        var inside = Inside(q, radius, outline);
-        if (inside is not { } i)
-        {
-            // the quad's texture coordinates run 0..1; the shader maps them into the sprite's rect
-            Rect(textureId, q, new Rectangle(0, 0, 1, 1), top, bottom);
-            EndShaderMode();
-            return;
-        }
-        // the border band as four strips, each with its part of the shape's 0..1 coordinates
-        float x0 = q.X, x1 = i.X, x2 = i.X + i.W, x3 = q.X + q.W;
-        float y0 = q.Y, y1 = i.Y, y2 = i.Y + i.H, y3 = q.Y + q.H;
-        Part(textureId, q, x0, y0, x3, y1, top, bottom);
-        Part(textureId, q, x0, y2, x3, y3, top, bottom);
-        Part(textureId, q, x0, y1, x1, y2, top, bottom);
-        Part(textureId, q, x2, y1, x3, y2, top, bottom);
+        // the quad's texture coordinates run 0..1; the shader maps them into the sprite's rect
+        Rect(textureId, q, new Rectangle(0, 0, 1, 1), top, bottom);
         EndShaderMode();
-
-        // the inside: what the shader gives there (texture x colour, full cover), cut where the fill ends
-        float right = MathF.Min(x2, q.X + q.W * fill);
-        if (right <= x1) return;
-        float u0 = (x1 - q.X) / q.W, u1 = (right - q.X) / q.W, v0 = (y1 - q.Y) / q.H, v1 = (y2 - q.Y) / q.H;
-        Rect(textureId, x1, y1, right, y2,
-            new Rectangle(uv.X + u0 * uv.Width, uv.Y + v0 * uv.Height, (u1 - u0) * uv.Width, (v1 - v0) * uv.Height),
-            Lerp(top, bottom, v0), Lerp(top, bottom, v1));
     }
-
-    /// <summary>
-    /// The part of a rounded quad that is plain fill: every point in it lies more than the outline and
-    /// the edge smoothing (at most 1.5 px) inside the shape, corners included. Null when there is no
-    /// inside worth splitting off.
-    /// </summary>
-    public static Quad? Inside(Quad q, float radius, float outline)
-    {
-        float margin = outline + 1.5f;
-        // the inner rect's corner must be that far inside the corner's arc: (r - k)·√2 ≤ r - margin
-        float k = radius > margin ? MathF.Max(margin, radius - (radius - margin) / MathF.Sqrt(2f)) : margin;
-        k = MathF.Ceiling(k);
-        float w = q.W - 2 * k, h = q.H - 2 * k;
-        // small shapes (icons, badges) and thin ones are cheaper as one draw
-        if (q.W * q.H < 2500 || w < 8 || h < 8 || w * h < q.W * q.H * 0.25f) return null;
-        return new Quad(q.X + k, q.Y + k, w, h);
-    }
-
-    static void Part(uint textureId, Quad q, float x0, float y0, float x1, float y1, Color top, Color bottom)
-    {
-        if (x1 <= x0 || y1 <= y0) return;
-        float u0 = (x0 - q.X) / q.W, u1 = (x1 - q.X) / q.W, v0 = (y0 - q.Y) / q.H, v1 = (y1 - q.Y) / q.H;
-        Rect(textureId, x0, y0, x1, y1, new Rectangle(u0, v0, u1 - u0, v1 - v0), Lerp(top, bottom, v0), Lerp(top, bottom, v1));
-    }
-
-    static Color Lerp(Color a, Color b, float t) => new(
-        (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t),
-        (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)MathF.Round(a.A + (b.A - a.A) * t));
 
     public void Dispose()
     {

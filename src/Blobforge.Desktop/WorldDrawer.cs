@@ -178,6 +178,8 @@ internal sealed class WorldDrawer : IDisposable
         EndMode3D();
         ClearBackground(clear);
         EndScissorMode();
+        // textures the scene puts on its materials later, uploaded with their smaller levels now
+        foreach (var t in scene.LaterTextures) GpuTextures.Get(t, mipmaps: true);
     }
 
     /// <summary>Particle effects that show over the interface; called after the canvases.</summary>

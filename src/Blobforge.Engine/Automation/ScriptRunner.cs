@@ -80,12 +80,18 @@ public sealed class ScriptRunner : IInputBackend
     {
         foreach (var cmd in script.Commands)
         {
+            // a screenshot is written by the time the next command starts (a frame later, usually
+            // long done): its failure ends the run at the same point every time, and quitting
+            // finds the file there
+            CollectScreenshots();
+            if (Failed) yield break;
             Current = cmd;
             Log.Info($"Script line {cmd.Line}: {cmd.Source}");
             var inner = Execute(cmd);
             while (inner.MoveNext()) yield return null;
             if (QuitRequested) yield break;
         }
+        CollectScreenshots();
         Log.Info("Script finished");
     }
 
@@ -261,20 +267,58 @@ public sealed class ScriptRunner : IInputBackend
     void WriteScreenshot(EngineHost host, string name, int line)
     {
         string path = Path.Combine(ScreenshotDir, name + ".png");
-        string tmp = path + ".tmp";
+        RgbImage img;
         try
         {
             Directory.CreateDirectory(ScreenshotDir);
-            var img = host.Renderer.CaptureScreen();
-            File.WriteAllBytes(tmp, Png.EncodeRgb(img));
-            File.Move(tmp, path, overwrite: true);
-            ScreenshotsWritten.Add(path);
-            Log.Info($"Screenshot saved: {path} ({img.width}x{img.height})");
+            img = host.Renderer.CaptureScreen();
         }
         catch (Exception ex)
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
-            Fail($"Script line {line}: screenshot '{name}' could not be written to {path}: {ex.Message}");
+            Fail(CannotWrite(name, line, path, ex));
+            return;
+        }
+        // the frame only reads the pixels back; encoding and writing the file (tens of milliseconds
+        // for a window-sized picture) go to a worker
+        var job = Task.Run(() =>
+        {
+            string tmp = path + ".tmp";
+            try
+            {
+                File.WriteAllBytes(tmp, Png.EncodeRgb(img));
+                File.Move(tmp, path, overwrite: true);
+            }
+            catch (Exception)
+            {
+                try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
+                throw;
+            }
+        });
+        pendingScreenshots.Enqueue(new PendingScreenshot(job, path, name, line, img.width, img.height));
+    }
+
+    sealed record PendingScreenshot(Task Job, string Path, string Name, int Line, int Width, int Height);
+
+    readonly Queue<PendingScreenshot> pendingScreenshots = new();
+
+    /// <summary>Waits for the screenshots still being written and reports them, in the order asked.</summary>
+    void CollectScreenshots()
+    {
+        while (pendingScreenshots.TryDequeue(out var s))
+        {
+            try
+            {
+                s.Job.Wait();
+                ScreenshotsWritten.Add(s.Path);
+                Log.Info($"Screenshot saved: {s.Path} ({s.Width}x{s.Height})");
+            }
+            catch (AggregateException ex)
+            {
+                Fail(CannotWrite(s.Name, s.Line, s.Path, ex.GetBaseException()));
+            }
         }
     }
+
+    static string CannotWrite(string name, int line, string path, Exception ex) =>
+        $"Script line {line}: screenshot '{name}' could not be written to {path}: {ex.Message}";
 }
