@@ -43,6 +43,8 @@ public sealed class ScriptRunner : IInputBackend
     public InputSnapshot Poll()
     {
         if (IsFinished) return After?.Poll() ?? IdleSnapshot();
+        polls++;
+        CollectScreenshots(upToPoll: polls);
         steps ??= Run();
         bool more;
         try
@@ -80,10 +82,6 @@ public sealed class ScriptRunner : IInputBackend
     {
         foreach (var cmd in script.Commands)
         {
-            // a screenshot is written by the time the next command starts (a frame later, usually
-            // long done): its failure ends the run at the same point every time, and quitting
-            // finds the file there
-            CollectScreenshots();
             if (Failed) yield break;
             Current = cmd;
             Log.Info($"Script line {cmd.Line}: {cmd.Source}");
@@ -174,6 +172,8 @@ public sealed class ScriptRunner : IInputBackend
                 break;
             }
             case ScriptOp.Quit:
+                // the files are there, and reported, before the program ends
+                CollectScreenshots();
                 QuitRequested = true;
                 host.Quit();
                 yield return null;
@@ -294,18 +294,27 @@ public sealed class ScriptRunner : IInputBackend
                 throw;
             }
         });
-        pendingScreenshots.Enqueue(new PendingScreenshot(job, path, name, line, img.width, img.height));
+        pendingScreenshots.Enqueue(new PendingScreenshot(job, polls + ScreenshotReportFrames, path, name, line, img.width, img.height));
     }
 
-    sealed record PendingScreenshot(Task Job, string Path, string Name, int Line, int Width, int Height);
+    /// <summary>
+    /// Frames after its capture that a screenshot is reported (or its failure ends the run): a count
+    /// of frames, not a time, so a run fails at the same point however fast the worker is, and in a
+    /// window the file is long written by then.
+    /// </summary>
+    const int ScreenshotReportFrames = 3;
+
+    sealed record PendingScreenshot(Task Job, long DuePoll, string Path, string Name, int Line, int Width, int Height);
 
     readonly Queue<PendingScreenshot> pendingScreenshots = new();
+    long polls;
 
-    /// <summary>Waits for the screenshots still being written and reports them, in the order asked.</summary>
-    void CollectScreenshots()
+    /// <summary>Reports the screenshots due by <paramref name="upToPoll"/> (all when null), in the order asked, waiting for their files.</summary>
+    void CollectScreenshots(long? upToPoll = null)
     {
-        while (pendingScreenshots.TryDequeue(out var s))
+        while (pendingScreenshots.TryPeek(out var s) && (upToPoll == null || s.DuePoll <= upToPoll))
         {
+            pendingScreenshots.Dequeue();
             try
             {
                 s.Job.Wait();
