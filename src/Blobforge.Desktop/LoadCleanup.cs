@@ -17,7 +17,7 @@ internal static class LoadCleanup
     static bool trimUnavailable;
 
     /// <summary>The cleanup after <paramref name="scene"/> has become the active scene; logs the figures.</summary>
-    public static void AfterLoad(EngineHost host, string scene, int meshes)
+    public static void AfterLoad(EngineHost host, string scene, int meshes, int fonts)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -28,7 +28,7 @@ internal static class LoadCleanup
         host.Stages.NoteHook(host, "memory cleanup after a load", elapsed);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Memory after loading {scene}: {GpuTextures.Count} GPU textures ({GpuTextures.Bytes / 1048576.0:0.0} MB, {freed} freed), " +
-            $"{meshes} GPU meshes, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, resident {Environment.WorkingSet / 1048576.0:0} MB " +
+            $"{meshes} GPU meshes, {fonts} font atlases, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, resident {Environment.WorkingSet / 1048576.0:0} MB " +
             $"({System.Diagnostics.Stopwatch.GetElapsedTime(0, elapsed).TotalMilliseconds:0.0} ms)"));
     }
 

@@ -278,8 +278,10 @@ public static class Program
             bool switched = host.Scenes.activeScene?.name != before;
             loading |= host.Scenes.PendingLoad != null || switched || switchedLastFrame;
             switchedLastFrame = switched;
-            summary.Add(host.Scenes.activeScene?.name ?? "(none)", host.Stages, workMs, FrameSummary.Ms(start, presented),
-                lastStart == 0 ? 0 : FrameSummary.Ms(lastStart, start) / 1000.0, loading);
+            // the quitting frame writes the save and is never followed by another: no part of the figures
+            if (!host.HasQuit)
+                summary.Add(host.Scenes.activeScene?.name ?? "(none)", host.Stages, workMs, FrameSummary.Ms(start, presented),
+                    lastStart == 0 ? 0 : FrameSummary.Ms(lastStart, start) / 1000.0, loading);
             lastStart = start;
             pace?.Invoke();
             frames++;

@@ -21,6 +21,8 @@ public static unsafe class RaylibLog
         try
         {
             var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            // every atlas has a few glyphs taller than its size (combining marks); that is expected
+            if (message.Contains("bigger than expected font size", StringComparison.Ordinal)) return;
             var l = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Warning => LogLevel.Warning,

@@ -33,6 +33,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         public string text = "";
         public float size, width, height;
         public bool wrap, bestFit, bold;
+        public int fontGeneration = -1;
         public TextLayout.Result result;
         public float[] lineWidths = Array.Empty<float>();
     }
@@ -59,7 +60,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (active != null && !ReferenceEquals(active, cleanedAfter))
         {
             cleanedAfter = active;
-            LoadCleanup.AfterLoad(host, active.name, world.MeshCount);
+            LoadCleanup.AfterLoad(host, active.name, world.MeshCount, fonts.Count);
         }
         width = Math.Max(1, GetScreenWidth());
         height = Math.Max(1, GetScreenHeight());
@@ -70,12 +71,19 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         ClearBackground(clear);
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // behind a scene load every finished text atlas is made at once; in a running scene one a frame
+        bool loading = host.Scenes.PendingLoad != null;
+        fonts.BeginFrame(loading ? int.MaxValue : 1);
+        if (loading) fonts.CollectFinished();
         // first drawing costs of a scene are paid in a loading frame: the frame before a built scene
         // replaces this one, or (a scene switched in at once) the frame that runs its first frame
         var upcoming = host.Scenes.PendingLoad?.builtScene ?? host.Scenes.activeScene;
         if (upcoming != null && !ReferenceEquals(upcoming, preparedScene))
         {
             world.Prepare(upcoming, clear);
+            RequestFonts(upcoming);
+            // in a load frame: the scene's first frames then draw every text with its own atlas
+            if (loading) fonts.FinishPending(TimeSpan.FromMilliseconds(400));
             preparedScene = upcoming;
         }
         world.Draw(host);
@@ -92,6 +100,19 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2);
         host.Stages.Carve(FrameStage.DrawWorld, FrameStage.DrawUi, t2 - t1);
         FramesDrawn++;
+    }
+
+    // the atlases of the scene's texts are rasterised on workers while it loads, panels not yet shown included
+    void RequestFonts(Scene scene)
+    {
+        float scale = Canvas.ScaleFor(width, height);
+        foreach (var root in scene.Roots)
+            foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+            {
+                var rt = label.gameObject.GetComponent<RectTransform>();
+                if (rt == null || label.fontSize <= 0) continue;
+                fonts.Request(label.bold && fonts.HasRealBold, label.fontSize * scale * rt.AccumulatedScale().Y);
+            }
     }
 
     /// <summary>Time spent handing the 3D world and the canvases to GL, summed over every frame.</summary>
@@ -346,8 +367,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var cache = labelCache.GetOrCreateValue(label);
         bool realBold = label.bold && fonts.HasRealBold;
         if (cache.text == label.text && cache.size == px && cache.width == rect.width && cache.height == rect.height
-            && cache.wrap == label.wrap && cache.bestFit == label.bestFit && cache.bold == realBold && cache.result.Lines != null)
+            && cache.wrap == label.wrap && cache.bestFit == label.bestFit && cache.bold == realBold && cache.result.Lines != null
+            && cache.fontGeneration == fonts.Generation)
             return cache;
+        // measured again when an atlas arrives: the text may have been measured with a stand-in size
+        cache.fontGeneration = fonts.Generation;
         cache.text = label.text;
         cache.size = px;
         cache.width = rect.width;

@@ -100,6 +100,10 @@ internal sealed class WorldDrawer : IDisposable
         }
         particles.Draw(host, rc, overUi: false);
         EndMode3D();
+        // the lists would keep the frame's renderers, and through their materials the textures of a
+        // scene already replaced, past the collection after a load
+        solid.Clear();
+        transparent.Clear();
 
         if (frame % 60 == 0) meshes.Forget(frame);
     }
@@ -174,6 +178,8 @@ internal sealed class WorldDrawer : IDisposable
         EndMode3D();
         ClearBackground(clear);
         EndScissorMode();
+        // textures the scene puts on its materials later, uploaded with their smaller levels now
+        foreach (var t in scene.LaterTextures) GpuTextures.Get(t, mipmaps: true);
     }
 
     /// <summary>Particle effects that show over the interface; called after the canvases.</summary>

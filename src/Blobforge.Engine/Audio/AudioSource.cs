@@ -31,5 +31,17 @@ public sealed class AudioSource : Component
 
     public bool isPlaying => voice != null && Backend is { } b && b.IsPlaying(voice);
 
-    protected override void OnDeactivate() => Stop();
+    // a voice holds a sound buffer of the backend: an inactive source (hidden, destroyed, its scene
+    // gone) gives it back and makes a new one when it plays again
+    protected override void OnDeactivate()
+    {
+        if (voice == null) return;
+        var b = Backend;
+        if (b != null)
+        {
+            b.Stop(voice);
+            b.ReleaseVoice(voice);
+        }
+        voice = null;
+    }
 }

@@ -43,6 +43,8 @@ public sealed class ScriptRunner : IInputBackend
     public InputSnapshot Poll()
     {
         if (IsFinished) return After?.Poll() ?? IdleSnapshot();
+        polls++;
+        CollectScreenshots(upToPoll: polls);
         steps ??= Run();
         bool more;
         try
@@ -80,12 +82,14 @@ public sealed class ScriptRunner : IInputBackend
     {
         foreach (var cmd in script.Commands)
         {
+            if (Failed) yield break;
             Current = cmd;
             Log.Info($"Script line {cmd.Line}: {cmd.Source}");
             var inner = Execute(cmd);
             while (inner.MoveNext()) yield return null;
             if (QuitRequested) yield break;
         }
+        CollectScreenshots();
         Log.Info("Script finished");
     }
 
@@ -168,6 +172,8 @@ public sealed class ScriptRunner : IInputBackend
                 break;
             }
             case ScriptOp.Quit:
+                // the files are there, and reported, before the program ends
+                CollectScreenshots();
                 QuitRequested = true;
                 host.Quit();
                 yield return null;
@@ -261,20 +267,67 @@ public sealed class ScriptRunner : IInputBackend
     void WriteScreenshot(EngineHost host, string name, int line)
     {
         string path = Path.Combine(ScreenshotDir, name + ".png");
-        string tmp = path + ".tmp";
+        RgbImage img;
         try
         {
             Directory.CreateDirectory(ScreenshotDir);
-            var img = host.Renderer.CaptureScreen();
-            File.WriteAllBytes(tmp, Png.EncodeRgb(img));
-            File.Move(tmp, path, overwrite: true);
-            ScreenshotsWritten.Add(path);
-            Log.Info($"Screenshot saved: {path} ({img.width}x{img.height})");
+            img = host.Renderer.CaptureScreen();
         }
         catch (Exception ex)
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
-            Fail($"Script line {line}: screenshot '{name}' could not be written to {path}: {ex.Message}");
+            Fail(CannotWrite(name, line, path, ex));
+            return;
+        }
+        // the frame only reads the pixels back; encoding and writing the file (tens of milliseconds
+        // for a window-sized picture) go to a worker
+        var job = Task.Run(() =>
+        {
+            string tmp = path + ".tmp";
+            try
+            {
+                File.WriteAllBytes(tmp, Png.EncodeRgb(img));
+                File.Move(tmp, path, overwrite: true);
+            }
+            catch (Exception)
+            {
+                try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
+                throw;
+            }
+        });
+        pendingScreenshots.Enqueue(new PendingScreenshot(job, polls + ScreenshotReportFrames, path, name, line, img.width, img.height));
+    }
+
+    /// <summary>
+    /// Frames after its capture that a screenshot is reported (or its failure ends the run): a count
+    /// of frames, not a time, so a run fails at the same point however fast the worker is, and in a
+    /// window the file is long written by then.
+    /// </summary>
+    const int ScreenshotReportFrames = 3;
+
+    sealed record PendingScreenshot(Task Job, long DuePoll, string Path, string Name, int Line, int Width, int Height);
+
+    readonly Queue<PendingScreenshot> pendingScreenshots = new();
+    long polls;
+
+    /// <summary>Reports the screenshots due by <paramref name="upToPoll"/> (all when null), in the order asked, waiting for their files.</summary>
+    void CollectScreenshots(long? upToPoll = null)
+    {
+        while (pendingScreenshots.TryPeek(out var s) && (upToPoll == null || s.DuePoll <= upToPoll))
+        {
+            pendingScreenshots.Dequeue();
+            try
+            {
+                s.Job.Wait();
+                ScreenshotsWritten.Add(s.Path);
+                Log.Info($"Screenshot saved: {s.Path} ({s.Width}x{s.Height})");
+            }
+            catch (AggregateException ex)
+            {
+                Fail(CannotWrite(s.Name, s.Line, s.Path, ex.GetBaseException()));
+            }
         }
     }
+
+    static string CannotWrite(string name, int line, string path, Exception ex) =>
+        $"Script line {line}: screenshot '{name}' could not be written to {path}: {ex.Message}";
 }

@@ -17,7 +17,14 @@ public sealed class HeadlessAudio : IAudioBackend
 
     static double Now => EngineHost.Current?.Clock.Time ?? 0;
 
-    public object CreateVoice() => new Voice();
+    /// <summary>Voices made and not yet given back (a backend's voices hold native sound buffers).</summary>
+    public int LiveVoices { get; private set; }
+
+    public object CreateVoice()
+    {
+        LiveVoices++;
+        return new Voice();
+    }
 
     public void Play(object voice, AudioClip clip, float volume, float pitch)
     {
@@ -30,5 +37,5 @@ public sealed class HeadlessAudio : IAudioBackend
     public void Stop(object voice) => ((Voice)voice).endsAt = double.NegativeInfinity;
     public void SetVolume(object voice, float volume) { }
     public bool IsPlaying(object voice) => Now < ((Voice)voice).endsAt;
-    public void ReleaseVoice(object voice) { }
+    public void ReleaseVoice(object voice) => LiveVoices--;
 }

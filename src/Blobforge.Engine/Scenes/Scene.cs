@@ -5,11 +5,26 @@ public sealed class Scene
 {
     public readonly string name;
     readonly List<SceneObject> roots = new();
+    readonly List<Texture2D> laterTextures = new();
     public bool isLoaded { get; internal set; }
 
     public Scene(string name) => this.name = name;
 
     public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>
+    /// Textures the scene's objects take on only after it has loaded (a recipe's layers once one is
+    /// chosen, a decoration's picture once it drops), declared by the scene's builder. A renderer
+    /// uploads them in a loading frame with the scene's other first drawing costs, so the frame
+    /// that first shows one does not pay for it.
+    /// </summary>
+    public IReadOnlyList<Texture2D> LaterTextures => laterTextures;
+
+    /// <summary>Adds to <see cref="LaterTextures"/>; null and repeats are ignored.</summary>
+    public void UsesLater(Texture2D? texture)
+    {
+        if (texture != null && !laterTextures.Contains(texture)) laterTextures.Add(texture);
+    }
 
     internal void AddRoot(SceneObject obj)
     {

@@ -75,6 +75,17 @@ public static class SlimeLook
         m.SetPropery(m.causticMapTexture, p.causticTexture);
     }
 
+    /// <summary>Every texture a recipe's look can put on a slime material, the plate's surface mask included.</summary>
+    public static IEnumerable<Texture2D?> Textures(MaterialProperties p)
+    {
+        yield return p.layer_0?.texture;
+        yield return p.layer_1?.texture;
+        yield return p.layer_2?.texture;
+        yield return p.volumetricTexture;
+        yield return p.causticTexture;
+        yield return p.surfaceMaskTexture;
+    }
+
     /// <summary>The finished look of a saved slime: its recipe copy and, when it got one, its colour entry.</summary>
     public static void ApplyFinished(ChangePropertyMaterial m, SlimeReciple reciple, SlimeColor? color) =>
         ApplyFinished(m, reciple.property, reciple.isColor && color != null ? color.color : null);

@@ -249,10 +249,11 @@ public static class CaseUi
         var pillColor = new Color(0.08f, 0.04f, 0.15f, 0.72f);
         float timerHeight = timerSlot?.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var th ? th : 60f;
         var timerPill = timerSlot == null
-            ? UiKit.Panel(holder, "CaseTimerPill", pillColor, rt => rt.At(V(0.5f, 0f), V(0, 198), V(250, 60), V(0.5f, 0f)), radius: 30)
+            ? UiKit.Panel(holder, "CaseTimerPill", pillColor, rt => rt.At(V(0.5f, 0f), V(0, 198), V(258, 60), V(0.5f, 0f)), radius: 30)
             : UiKit.Panel(timerSlot, "CaseTimerPill", pillColor, rt => rt.Stretch(), radius: timerHeight / 2);
         timerPill.raycastTarget = false;
-        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 36 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(10, 3, 10, 3), bold: true);
+        // the pill's whole width for the caption: "Бесплатный кейс" is long
+        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 36 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(6, 3, 6, 3), bold: true);
         ui.menuTimerText = ui.gameTimerText = ui.creationTimerText = timer;
         ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(timerHeight * 0.77f, timerHeight * 0.77f)));
 

@@ -7,7 +7,8 @@ namespace Blobforge;
 /// <summary>
 /// The share-for-coins panel: each share opens the share sheet with the authored picture and pays
 /// coins on the tap (the sheet reports nothing back), up to <see cref="maxShare"/> a period; then the
-/// offer rests for <see cref="countShareDay"/> days counted from the first unpaid share.
+/// offer rests for <see cref="countShareDay"/> days counted from the last paid share, and the panel says
+/// to come back then. Sharing works all the while.
 /// </summary>
 public sealed class ShareOfAwardController : Component
 {
@@ -98,6 +99,8 @@ public sealed class ShareOfAwardController : Component
             save.AwardOfShare = 0;
             save.IsHaveRewardOfShare = false;
         }
+        // a record whose allowance ran out before the rest was kept in it
+        if (save.AwardOfShare >= maxShare) { StartRest(save); yield break; }
         ShowOffer();
     }
 
@@ -113,21 +116,23 @@ public sealed class ShareOfAwardController : Component
         // a rest period already running pays nothing and does not start again
         if (!save.IsHaveRewardOfShare && save.AwardOfShare < maxShare)
         {
-            ShowOffer();
             save.AddMoney(countAward);
             save.AwardOfShare++;
             Log.Info($"Share reward: {countAward} coins ({save.AwardOfShare} of {maxShare})");
+            // the last paid share: the rest starts now, so the panel never offers coins the next share would not pay
+            if (save.AwardOfShare >= maxShare) StartRest(save);
+            else ShowOffer();
         }
-        else
-        {
-            ShowNoAward();
-            if (!save.IsHaveRewardOfShare)
-            {
-                save.IsHaveRewardOfShare = true;
-                save.RewardOfShareDate = Device.Now;
-            }
-        }
+        else if (!save.IsHaveRewardOfShare) StartRest(save);
+        else ShowNoAward();
         ShowMoney();
+    }
+
+    void StartRest(SaveController save)
+    {
+        save.IsHaveRewardOfShare = true;
+        save.RewardOfShareDate = Device.Now;
+        ShowNoAward();
     }
 
     /// <summary>The close button: the hide animation plays in full, then the panel goes.</summary>

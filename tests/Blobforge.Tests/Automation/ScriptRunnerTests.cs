@@ -240,6 +240,35 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(new[] { path }, rig.runner.ScreenshotsWritten);
     }
 
+    [Theory]
+    [InlineData("screenshot a\nscreenshot b\nwait 0.1\nscreenshot c")]
+    [InlineData("screenshot a\nscreenshot b\nscreenshot c\nquit")]
+    public void Screenshots_WrittenOffTheFrame_AreAllThereAndReportedInOrder_WhenTheRunEnds(string script)
+    {
+        var rig = Build(script);
+        RunToEnd(rig);
+        var paths = new[] { "a", "b", "c" }.Select(n => Path.Combine(tempDir, n + ".png")).ToArray();
+        Assert.Equal(paths, rig.runner.ScreenshotsWritten);
+        Assert.All(paths, p => Assert.Equal((540, 960), Png.ReadSize(File.ReadAllBytes(p))));
+        Assert.Empty(Directory.GetFiles(tempDir, "*.tmp"));
+        Assert.False(rig.runner.Failed);
+    }
+
+    [Fact]
+    public void AScreenshotThatCannotBeWritten_FailsTheRun_AndLeavesNoPartFile()
+    {
+        // a folder where the picture should go: the encoding works, the file cannot be put in place
+        Directory.CreateDirectory(Path.Combine(tempDir, "shot1.png"));
+        var rig = Build("screenshot shot1\nwait 1\ntap Ok");
+        RunToEnd(rig);
+        Assert.True(rig.runner.Failed);
+        Assert.StartsWith("Script line 1: screenshot 'shot1' could not be written", rig.runner.FailureMessage);
+        Assert.True(rig.host.HasQuit);
+        Assert.Equal(0, rig.okClicks);
+        Assert.Empty(rig.runner.ScreenshotsWritten);
+        Assert.Empty(Directory.GetFiles(tempDir, "*.tmp"));
+    }
+
     [Fact]
     public void AfterTheScript_InputComesFromTheFallback()
     {

@@ -22,6 +22,8 @@ public class ShareRewardTests : RewardsFixture
         {
             host.Tap(ShareRewardUi.ShareName);
             host.RunFrames(2);
+            // the third share uses the allowance up: from then on the panel offers nothing
+            Assert.Equal(i < 2 ? "X100" : "X0", share.awardText.text);
         }
         Assert.Equal(4, sheet.shares.Count);
         Assert.All(sheet.shares, s => Assert.EndsWith(" " + share.URL, s.text));
@@ -55,6 +57,20 @@ public class ShareRewardTests : RewardsFixture
         host.Tap(ShareRewardUi.ShareName);
         host.RunFrames(2);
         Assert.Equal(offers ? 100 : 0, save.GetCountOfMoney());
+    }
+
+    [Fact]
+    public void AllowanceSpentWithoutARest_StartsTheRestWhenThePanelOpens()
+    {
+        OpenPanel(Record(money: 10, edit: s => s.countOfAwardShare = 3));
+        Assert.Equal("X0", share!.awardText!.text);
+        Assert.Contains("tomorrow", share.budyText!.text);
+        Assert.True(save.IsHaveRewardOfShare);
+        Assert.Equal(new RewardDates(clock.Now).ToString(), save.sv.awarOfShareDate.ToString());
+        host.Tap(ShareRewardUi.ShareName);
+        host.RunFrames(2);
+        Assert.Single(sheet.shares);
+        Assert.Equal(10, save.GetCountOfMoney());
     }
 
     [Fact]

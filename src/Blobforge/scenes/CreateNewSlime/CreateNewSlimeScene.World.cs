@@ -19,9 +19,24 @@ public static partial class CreateNewSlimeScene
         public SlimeStepsLine line = null!;
     }
 
+    /// <summary>
+    /// The recipes' looks reach the plate only once one is tapped and the decorations' pictures once
+    /// they drop: declared here, they are uploaded while the scene loads instead of in that frame.
+    /// </summary>
+    static void DeclareLaterTextures(Scene scene)
+    {
+        if (SaveController.Instance is not { } save) return;
+        foreach (var r in save.GetSlimeReciples())
+            if (r.property != null)
+                foreach (var t in SlimeLook.Textures(r.property)) scene.UsesLater(t);
+        foreach (var trap in save.GetSlimeTrappings())
+            foreach (var t in trap.textures) scene.UsesLater(t);
+    }
+
     static World BuildWorld(Scene scene)
     {
         var w = new World();
+        DeclareLaterTextures(scene);
         var camObj = new SceneObject("Main Camera", scene);
         camObj.transform.localPosition = new Vector3(0, 6.67f, -5.75f);
         camObj.transform.localRotation = Transform.LookRotation(new Vector3(0, -4.3f, 3.9f));
