@@ -78,15 +78,30 @@ float hash3(vec3 p)
     return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
 }
 
-float noise3(vec3 x)
+// value noise with its gradient from the same eight corners: the grain's slope without three
+// more lookups (.x the value, .yzw the gradient)
+vec4 noise3(vec3 x)
 {
     vec3 i = floor(x);
     vec3 f = fract(x);
-    f = f * f * (3.0 - 2.0 * f);
-    return mix(mix(mix(hash3(i), hash3(i + vec3(1, 0, 0)), f.x),
-                   mix(hash3(i + vec3(0, 1, 0)), hash3(i + vec3(1, 1, 0)), f.x), f.y),
-               mix(mix(hash3(i + vec3(0, 0, 1)), hash3(i + vec3(1, 0, 1)), f.x),
-                   mix(hash3(i + vec3(0, 1, 1)), hash3(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+    vec3 u = f * f * (3.0 - 2.0 * f);
+    vec3 du = 6.0 * f * (1.0 - f);
+    float a = hash3(i);
+    float b = hash3(i + vec3(1, 0, 0));
+    float c = hash3(i + vec3(0, 1, 0));
+    float d = hash3(i + vec3(1, 1, 0));
+    float e = hash3(i + vec3(0, 0, 1));
+    float f1 = hash3(i + vec3(1, 0, 1));
+    float g = hash3(i + vec3(0, 1, 1));
+    float h = hash3(i + vec3(1, 1, 1));
+    float k1 = b - a, k2 = c - a, k3 = e - a;
+    float k4 = a - b - c + d, k5 = a - c - e + g, k6 = a - b - e + f1;
+    float k7 = -a + b + c - d + e - f1 - g + h;
+    float v = a + k1 * u.x + k2 * u.y + k3 * u.z + k4 * u.x * u.y + k5 * u.y * u.z + k6 * u.z * u.x + k7 * u.x * u.y * u.z;
+    vec3 grad = du * vec3(k1 + k4 * u.y + k6 * u.z + k7 * u.y * u.z,
+                          k2 + k5 * u.z + k4 * u.x + k7 * u.z * u.x,
+                          k3 + k6 * u.x + k5 * u.y + k7 * u.x * u.y);
+    return vec4(v, grad);
 }
 
 // a window of the room, seen in direction c: sharp-edged, with a cross of bars, so a wet skin shows
@@ -213,8 +228,8 @@ void main()
 
     // the skin: a fine grain (finer and stronger on milky putty) bends the reflections a little
     vec3 gp = objPos * mix(30.0, 55.0, milky);
-    float g0 = noise3(gp);
-    vec3 grad = vec3(noise3(gp + vec3(0.35, 0.0, 0.0)), noise3(gp + vec3(0.0, 0.35, 0.0)), noise3(gp + vec3(0.0, 0.0, 0.35))) - g0;
+    // the slope over a step of 0.35, as a difference of neighbouring values would give it
+    vec3 grad = noise3(gp).yzw * 0.35;
     vec3 Ns = normalize(N - (grad - N * dot(grad, N)) * mix(0.0, 0.4, milky));
 
     // wet skin: the room reflected in the surface, strongest at grazing angles; it follows every dent

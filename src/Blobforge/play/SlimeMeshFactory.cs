@@ -16,13 +16,13 @@ public static class SlimeMeshFactory
     public const int DefaultSegments = 140;
 
     /// <summary>
-    /// Rings of the plate and play slimes (segments twice as many): the default blob. Under
-    /// software GL the frame's drawing cost did not change between 1,170 and 10,011 vertices; the
-    /// soft body costs well under a tenth of a millisecond a frame at this size, and the finer
-    /// grid makes rounder dents.
+    /// Rings of the plate and play slimes (segments twice as many): 51 x 101 = 5,151 vertices.
+    /// Under software GL every small triangle costs a whole block of shaded pixels, so the 10,011
+    /// of the default blob cost the play frame about a tenth more for dents that look the same at
+    /// phone size; the soft body itself costs well under a tenth of a millisecond either way.
     /// </summary>
-    public const int SlimeRings = DefaultRings;
-    public const int SlimeSegments = DefaultSegments;
+    public const int SlimeRings = 50;
+    public const int SlimeSegments = 2 * SlimeRings;
 
     /// <param name="radius">horizontal radius</param>
     /// <param name="domeHeight">height of the dome above the widest ring</param>

@@ -45,7 +45,7 @@ public class SurfaceNormalsTests
 
     [Theory]
     [InlineData(SlimeMeshFactory.SlimeRings, SlimeMeshFactory.SlimeSegments, true)]   // the plate and play slimes
-    [InlineData(50, 100, true)]
+    [InlineData(SlimeMeshFactory.DefaultRings, SlimeMeshFactory.DefaultSegments, true)]   // the default blob
     [InlineData(30, 41, true)]     // rows that do not fill whole vector blocks
     [InlineData(30, 41, false)]
     [InlineData(4, 6, true)]       // the smallest dome
