@@ -56,16 +56,14 @@ public static class GpuTextures
                 if (h.repeat != t.repeat || h.filterPoint != t.filterPoint || wantMips != h.mipmapped) ApplySampling(h, t, wantMips);
                 return h.gpu;
             }
-            if (h.width == t.width && h.height == t.height && t.pixels.Length >= t.width * t.height * 4)
+            if (!wantMips && h.width == t.width && h.height == t.height && t.pixels.Length >= t.width * t.height * 4)
             {
                 fixed (byte* p = t.pixels) UpdateTexture(h.gpu, p);
                 h.version = t.version;
-                // new pixels need new smaller levels
-                h.mipmapped = false;
-                ApplySampling(h, t, wantMips);
+                ApplySampling(h, t, false);
                 return h.gpu;
             }
-            // size changed: a fresh texture
+            // size changed, or new pixels that need new smaller levels: a fresh texture
             UnloadTexture(h.gpu);
             Upload(h, t, wantMips);
             return h.gpu;
@@ -91,6 +89,7 @@ public static class GpuTextures
             pixels = new byte[w * hgt * 4];
             for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = 255; pixels[i + 2] = 255; pixels[i + 3] = 255; }
         }
+        mipmaps &= CanMipmap(t);
         fixed (byte* p = pixels)
         {
             var img = new Image
@@ -101,22 +100,42 @@ public static class GpuTextures
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            h.gpu = LoadTextureFromImage(img);
+            if (mipmaps)
+            {
+                // the smaller levels are made here, on the CPU: a software GL makes them by drawing
+                // into the texture, and every later frame that sampled such a texture stalled mid-frame
+                // on the rasterizer
+                var levels = ImageCopy(img);
+                ImageMipmaps(ref levels);
+                h.gpu = LoadTextureFromImage(levels);
+                UnloadImage(levels);
+            }
+            else
+            {
+                h.gpu = LoadTextureFromImage(img);
+            }
         }
         h.version = t.version;
         h.width = w;
         h.height = hgt;
-        h.mipmapped = false;
+        h.mipmapped = mipmaps;
         ApplySampling(h, t, mipmaps);
     }
 
     static void ApplySampling(Handle h, EngineTexture t, bool mipmaps)
     {
+        mipmaps &= CanMipmap(t);
+        if (mipmaps && !h.mipmapped)
+        {
+            // first drawn in the world after the interface had it: again, with its levels
+            UnloadTexture(h.gpu);
+            Upload(h, t, true);
+            return;
+        }
         h.repeat = t.repeat;
         h.filterPoint = t.filterPoint;
-        mipmaps &= CanMipmap(t);
-        if (mipmaps && !h.mipmapped) GenTextureMipmaps(ref h.gpu);
-        h.mipmapped = mipmaps;
+        // a copy with levels keeps them: the interface samples the full-size level anyway
+        mipmaps = h.mipmapped;
         SetTextureFilter(h.gpu, t.filterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
         // bilinear within the nearest mip level: half the texel reads of blending two levels, and a
         // software GL pays for every read; the level seams are not visible on these soft pictures

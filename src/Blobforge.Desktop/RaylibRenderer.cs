@@ -42,7 +42,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         this.fonts = fonts;
         shapes = new UiShapes();
-        WorldDrawer.WarmUpMipmaps();
         width = GetScreenWidth();
         height = GetScreenHeight();
     }

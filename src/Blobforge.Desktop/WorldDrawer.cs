@@ -34,24 +34,6 @@ internal sealed class WorldDrawer : IDisposable
 
     public WorldDrawer() => textureFor = TextureFor;
 
-    /// <summary>
-    /// Makes mipmaps of a throwaway texture once at start-up: a software GL builds the code of its
-    /// mipmap pass on first use, which took over 100 ms on the first slime texture of a scene.
-    /// </summary>
-    public static unsafe void WarmUpMipmaps()
-    {
-        var pixels = new byte[64 * 64 * 4];
-        fixed (byte* p = pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = LoadTextureFromImage(img);
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Bilinear);
-            Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
-            UnloadTexture(tex);
-        }
-    }
-
     public void Draw(EngineHost host)
     {
         frame++;
