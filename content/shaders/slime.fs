@@ -8,16 +8,6 @@ in vec2 fragUV;
 in vec3 objPos;
 in vec3 objNormal;
 in float marbleV;
-flat in vec3 vSkin;
-flat in vec3 vRich;
-flat in vec3 vLow;
-flat in vec3 vTint0;
-flat in vec3 vTint1;
-flat in vec3 vTint2;
-flat in vec3 vLayerMix;
-flat in vec3 vLayerAlpha;
-flat in vec3 vCausticTint;
-flat in vec4 vShade;
 
 uniform sampler2D _Layer0Tex;
 uniform sampler2D _Layer1Tex;
@@ -25,6 +15,9 @@ uniform sampler2D _Layer2Tex;
 uniform sampler2D _CausticMap;
 uniform sampler2D _SurfaceAlphaMaskTex;
 
+uniform vec4 _Layer0Tint = vec4(1.0, 1.0, 1.0, 0.5);
+uniform vec4 _Layer1Tint = vec4(1.0, 1.0, 1.0, 0.5);
+uniform vec4 _Layer2Tint = vec4(1.0, 1.0, 1.0, 0.5);
 uniform float _Layer0SpeedX;
 uniform float _Layer0SpeedY;
 uniform float _Layer1SpeedX;
@@ -33,8 +26,10 @@ uniform float _Layer2SpeedX;
 uniform float _Layer2SpeedY;
 uniform float _LayerHeightBias;
 uniform float _LayerHeightBiasStep = 0.1;
+uniform float _LayerDepthFalloff = 1.0;
 uniform float _MarbleHeightScale;
 uniform float _MarbleHeightCausticOffset;
+uniform vec4 _CausticTint;
 uniform float _CausticScrollSpeed;
 uniform float _FresnelTightness = 3.0;
 uniform vec4 _FresnelColorInside;
@@ -47,8 +42,10 @@ uniform float _SpecularTightness = 64.0;
 uniform float _SpecularBrightness = 1.0;
 uniform float _RefractionStrength = 0.3;
 
-// feature switches (1 on, 0 off); the renderer sets them from the material's passes (the
-// layer switches, tints and falloff are read by the vertex stage)
+// feature switches (1 on, 0 off); the renderer sets them from the material's passes
+uniform float EnableLayer0 = 1.0;
+uniform float EnableLayer1 = 1.0;
+uniform float EnableLayer2 = 1.0;
 uniform float EnableFresnel = 1.0;
 uniform float EnableInnerLight = 1.0;
 uniform float EnableSpecular = 1.0;
@@ -156,8 +153,9 @@ void main()
     float NdotV = clamp(dot(N, V), 0.0, 1.0);
     float scale = _TextureScale;
 
-    // how milky the jelly is, from the tints' alpha: clear recipes show the dish through
-    float milky = vShade.x;
+    // the tints' alpha says how milky the jelly is: clear recipes show the dish through
+    float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
+    float milky = smoothstep(0.75, 0.98, opacity);
 
     // view ray into the body in object space; deeper layers shift further against it
     vec3 vObj = normalize(V - N * dot(V, N) * 0.35);
@@ -177,25 +175,32 @@ void main()
     vec4 l1 = layerSample(_Layer1Tex, p - vObj * h1 + refr * h1 + mOff, vec2(_Layer1SpeedX, _Layer1SpeedY) * t);
     vec4 l2 = layerSample(_Layer2Tex, p - vObj * h2 + refr * h2 + mOff * 1.5, vec2(_Layer2SpeedX, _Layer2SpeedY) * t);
 
+    // depth falloff dims the deeper layers: as if seen through coloured jelly
+    float fall = max(_LayerDepthFalloff, 0.0);
+    float d0 = exp(-fall * max(h0, 0.0));
+    float d1 = exp(-fall * max(h1, 0.0));
+    float d2 = exp(-fall * max(h2, 0.0));
+
     // the body: candy-coloured jelly, more saturated where it is thick and towards the base
-    vec3 skin = vSkin;
-    vec3 rich = vRich;
+    vec3 deep = candy(_Layer2Tint.rgb * 0.6 + _Layer1Tint.rgb * 0.4, 1.3);
+    vec3 skin = candy(_Layer0Tint.rgb * 0.5 + _Layer1Tint.rgb * 0.5, 1.2);
     float thick = pow(NdotV, 0.8);
+    vec3 rich = candy(deep, 1.1);
     vec3 body = mix(skin, rich, thick * 0.7);
     body *= mix(0.86, 1.0, thick) * mix(0.94, 1.06, marble);
     float low = 1.0 - smoothstep(0.0, 0.55, objPos.y);
-    body = mix(body, vLow, low * 0.35);
+    body = mix(body, candy(rich * 0.85, 1.2), low * 0.35);
 
-    // the layers, dimmed with depth as if seen through coloured jelly
     vec3 col = body;
-    col = mix(col, l2.rgb * vTint2, l2.a * vLayerMix.z);
-    col = mix(col, l1.rgb * vTint1, l1.a * vLayerMix.y);
-    col = mix(col, l0.rgb * vTint0, l0.a * vLayerMix.x);
+    col = mix(col, l2.rgb * mix(rich, vec3(1.0), 0.2), l2.a * _Layer2Tint.a * d2 * 0.9 * EnableLayer2);
+    col = mix(col, l1.rgb * mix(rich, skin, 0.5) * 1.05, l1.a * _Layer1Tint.a * d1 * 0.6 * EnableLayer1);
+    col = mix(col, l0.rgb * mix(skin, vec3(1.0), 0.3) * 1.1, l0.a * _Layer0Tint.a * d0 * 0.68 * EnableLayer0);
 
     // caustics ride on the marble height, in the jelly's own colour
     vec2 cuv = p.xz * 0.8 + vec2(_CausticScrollSpeed * t, _CausticScrollSpeed * t * 0.6) + vec2(marble * _MarbleHeightCausticOffset);
     float ca = texture(_CausticMap, cuv).r * 0.8;
-    col += ca * vCausticTint * thick;
+    vec3 caTint = candy(mix(_CausticTint.rgb, rich, 0.4), 1.3);
+    col += ca * caTint * 0.3 * thick;
 
     // diffuse wrap light, high floor: light scatters inside jelly, so it never turns muddy
     float wrap = clamp((dot(N, L) + 0.6) / 1.6, 0.0, 1.0);
@@ -223,7 +228,7 @@ void main()
     // a shoulder on the brightest channel only: colours stay saturated instead of washing to white
     // milky putty stops a little below white, so its sheen and window highlights still show on a white slime
     float mx = max(max(col.r, col.g), col.b);
-    float ceiling = vShade.w;
+    float ceiling = mix(1.0, 0.9, milky);
     if (mx > 0.8) col *= (0.8 + (ceiling - 0.8) * (1.0 - exp(-(mx - 0.8) * 5.0))) / mx;
 
     // the skin: a fine grain (finer and stronger on milky putty) bends the reflections a little
@@ -236,7 +241,7 @@ void main()
     vec3 R = reflect(-V, Ns);
     float NsV = clamp(dot(Ns, V), 0.0, 1.0);
     float schlick = 0.04 + 0.96 * pow(1.0 - NsV, 5.0);
-    float gloss = vShade.z;
+    float gloss = clamp(0.16 + _RefractionStrength * 0.3, 0.0, 0.5);
     vec3 refl = room(R) * gloss * (0.3 + schlick) * 0.55;
     // the windows show on every recipe, even the soft putty ones: that is what reads as glossy
     refl += windows(R) * (gloss * 2.2 + mix(0.3, 0.45, milky)) * (0.5 + schlick);
@@ -254,8 +259,8 @@ void main()
     col += (refl + lightColor * shine) * EnableSpecular;
     col = min(col, vec3(1.0));
 
-    float bodyAlpha = vShade.y;
-    float layerAlpha = max(max(l0.a * vLayerAlpha.x, l1.a * vLayerAlpha.y), l2.a * vLayerAlpha.z);
+    float bodyAlpha = mix(0.26, 0.9, opacity * opacity);
+    float layerAlpha = max(max(l0.a * _Layer0Tint.a * EnableLayer0, l1.a * _Layer1Tint.a * EnableLayer1 * 0.7), l2.a * _Layer2Tint.a * EnableLayer2 * 0.5);
     float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0)
                         + shine * 0.8 + max(max(refl.r, refl.g), refl.b) * 0.6 + ca * 0.2, 0.0, 1.0);
     finalColor = vec4(col, alpha);
