@@ -16,12 +16,13 @@ public static class SlimeMeshFactory
     public const int DefaultSegments = 140;
 
     /// <summary>
-    /// Rings of the plate and play slimes (segments twice as many): 51 x 101 = 5,151 vertices.
-    /// Under software GL every small triangle costs a whole block of shaded pixels, so the 10,011
-    /// of the default blob cost the play frame about a tenth more for dents that look the same at
-    /// phone size; the soft body itself costs well under a tenth of a millisecond either way.
+    /// Rings of the plate and play slimes (segments twice as many): 46 x 91 = 4,186 vertices, the
+    /// largest dome that keeps the play scene's main-thread frame under 4 ms in the phone-sized
+    /// window under software GL (there every triangle is set up and binned on the main thread:
+    /// about 3.8 ms a frame here, 4.0 at 5,151 vertices, 5 to 6 at 10,011). The soft body itself
+    /// costs well under a tenth of a millisecond at any of these sizes.
     /// </summary>
-    public const int SlimeRings = 50;
+    public const int SlimeRings = 45;
     public const int SlimeSegments = 2 * SlimeRings;
 
     /// <param name="radius">horizontal radius</param>
