@@ -49,10 +49,38 @@ public class LaterTexturesTests
         f.RubUntil(() => adder.value > 0.65f, what: "decoration dropped");
         f.host.RunFor(1);
 
-        var later = OnRenderers(scene).Except(atLoad).ToList();
-        // the recipe's six and the decoration's two pictures arrived after the load
-        Assert.Equal(8, later.Count);
-        Assert.All(later, t => Assert.Contains(t, scene.LaterTextures));
+        // the recipe's six and the decoration's two pictures are in use now; each was on a renderer
+        // while loading or declared for later
+        var used = OnRenderers(scene);
+        var expected = SlimeLook.Textures(p).Concat(pieces[0].textures).OfType<Texture2D>().ToList();
+        Assert.Equal(8, expected.Distinct().Count());
+        Assert.All(expected, t => Assert.Contains(t, used));
+        Assert.All(used.Except(atLoad), t => Assert.Contains(t, scene.LaterTextures));
+    }
+
+    [Fact]
+    public void The_hidden_slime_loads_with_the_first_recipes_pictures_but_mixes_in_the_chosen_ones()
+    {
+        SlimeReciple WithPictures(string name)
+        {
+            var r = CreationFixture.Reciple(1, true, name);
+            var p = r.property;
+            p.layer_0.texture = Tex(); p.layer_1.texture = Tex(); p.layer_2.texture = Tex();
+            p.volumetricTexture = Tex(); p.causticTexture = Tex(); p.surfaceMaskTexture = Tex();
+            return r;
+        }
+        var first = WithPictures("First");
+        var second = WithPictures("Second");
+        using var f = new CreationFixture(reciples: new[] { first, second });
+        var slime = f.host.Scenes.activeScene!.Find("PlateSlime")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(first.property.layer_0.texture, slime.sharedMaterial!.GetTexture("_Layer0Tex"));
+
+        f.host.Tap("Reciple_1");
+        f.RubUntil(() => f.Plate.value > 0.2f, what: "mixing begun");
+
+        var m = slime.sharedMaterial!;
+        Assert.Equal(SlimeLook.Textures(second.property).ToArray(),
+            new[] { "_Layer0Tex", "_Layer1Tex", "_Layer2Tex", "_MarbleTex", "_CausticMap", "_SurfaceAlphaMaskTex" }.Select(m.GetTexture).ToArray());
     }
 
     [Fact]
