@@ -94,6 +94,17 @@ sealed class CreationFixture : IDisposable
 
     public CreateSlimeController Controller => Get<CreateSlimeController>("CreateSlimeController");
     public PlateMixManager Plate => Get<PlateMixManager>("PlateMixManager");
+
+    /// <summary>Recipe taken, colour skipped, no decoration: straight to the naming panel.</summary>
+    public void ToNaming()
+    {
+        host.Tap("Reciple_0");
+        RubUntil(() => Plate.value >= 1, what: "recipe mixed");
+        host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
+        host.Tap("None");
+        host.Tap("None");
+        host.RunUntil(() => Shown("NameField"), 200, "naming panel");
+    }
     public CreateSlimeNameController Naming => Get<CreateSlimeNameController>("NameController");
 
     public bool Shown(string name) => host.Scenes.activeScene?.Find(name) is { } o && o.activeInHierarchy;

@@ -5,16 +5,6 @@ namespace Blobforge.Tests.Creation;
 
 public class NamingAndTutorialTests
 {
-    // recipe taken, colour skipped, no decoration: straight to naming
-    static void ToNaming(CreationFixture f)
-    {
-        f.host.Tap("Reciple_0");
-        f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
-        f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
-        f.host.Tap("None");
-        f.host.Tap("None");
-        f.host.RunUntil(() => f.Shown("NameField"), 200, "naming panel");
-    }
 
     [Theory]
     [InlineData(540, 960)]
@@ -22,7 +12,7 @@ public class NamingAndTutorialTests
     public void Snapshot_IsWindowMinus60By180_AndAPngOfThatSize(int w, int h)
     {
         using var f = new CreationFixture(w, h);
-        ToNaming(f);
+        f.ToNaming();
         var n = f.Naming;
         Assert.Equal((w - 60, h - 180), (n.tileX, n.tileY));
         Assert.Equal((w - 60, h - 180), (n.slime!.width, n.slime.height));
@@ -40,7 +30,7 @@ public class NamingAndTutorialTests
         Device.DateCulture = CultureInfo.GetCultureInfo("en-GB"); // dd/MM/yyyy
         Device.Clock = new FakeDeviceClock(new DateTime(2024, 3, 2, 10, 0, 0));
         f.save.SetCountOfMoney(100);
-        ToNaming(f);
+        f.ToNaming();
         var money = f.Get<Label>("MoneyText");
         f.host.Tap("Skip");
         var slime = f.save.GetSlimes().Single();
@@ -84,7 +74,7 @@ public class NamingAndTutorialTests
     public void DoubleCoins_PaysOnceAfterTheDoubleVideo_AndIgnoresOtherAwards()
     {
         using var f = new CreationFixture();
-        ToNaming(f);
+        f.ToNaming();
         f.host.Tap("Skip");
         f.host.RunFor(1.6);
         int coins = f.save.GetCountOfMoney();

@@ -6,21 +6,12 @@ namespace Blobforge.Tests.Look;
 
 public class CreationLookTests
 {
-    static void ToNaming(CreationFixture f)
-    {
-        f.host.Tap("Reciple_0");
-        f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
-        f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
-        f.host.Tap("None");
-        f.host.Tap("None");
-        f.host.RunUntil(() => f.Shown("NameField"), 200, "naming panel");
-    }
 
     [Fact]
     public void NameField_ShowsItsLimit_AndShakesWhenItRefusesLetters()
     {
         using var f = new CreationFixture();
-        ToNaming(f);
+        f.ToNaming();
         var field = f.Get<InputField>("NameField");
         var limit = f.Get<NameFieldLimit>("NameField");
         var counter = f.Get<Label>("NameCounter");

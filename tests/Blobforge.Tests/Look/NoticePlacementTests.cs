@@ -8,15 +8,6 @@ public class NoticePlacementTests
 {
     static bool Overlap(RectF a, RectF b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
-    static void ToNaming(CreationFixture f)
-    {
-        f.host.Tap("Reciple_0");
-        f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
-        f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
-        f.host.Tap("None");
-        f.host.Tap("None");
-        f.host.RunUntil(() => f.Shown("NameField"), 200, "naming panel");
-    }
 
     [Theory]
     [InlineData("offer", new[] { "Watch", "OfferClose" })]
@@ -31,7 +22,7 @@ public class NoticePlacementTests
         }
         else
         {
-            ToNaming(f);
+            f.ToNaming();
             f.host.Tap("Skip");
             f.host.RunFor(0.5);
         }

@@ -166,12 +166,7 @@ public class PlaySceneTests
         using var f = new Blobforge.Tests.Creation.CreationFixture();
         f.save.AddSlimes(new Slime { slimeName = "Older", reciple = f.save.GetSlimeReciples()[0].Copy() });
         f.save.CrrntSlimeID = 0;
-        f.host.Tap("Reciple_0");
-        f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
-        f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
-        f.host.Tap("None");
-        f.host.Tap("None");
-        f.host.RunUntil(() => f.Shown("NameField"), 200, "naming panel");
+        f.ToNaming();
         f.host.Input.Type("Typed");
         f.host.Step();
         f.host.Input.PressKey(Key.Enter);
