@@ -134,12 +134,11 @@ public static class GpuTextures
         }
         h.repeat = t.repeat;
         h.filterPoint = t.filterPoint;
-        // a copy with levels keeps them: the interface samples the full-size level anyway
-        mipmaps = h.mipmapped;
         SetTextureFilter(h.gpu, t.filterPoint ? TextureFilter.Point : TextureFilter.Bilinear);
         // bilinear within the nearest mip level: half the texel reads of blending two levels, and a
-        // software GL pays for every read; the level seams are not visible on these soft pictures
-        if (mipmaps) Rlgl.TextureParameters(h.gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        // software GL pays for every read; the level seams are not visible on these soft pictures.
+        // A copy with levels keeps them: the interface samples the full-size level anyway
+        if (h.mipmapped) Rlgl.TextureParameters(h.gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         SetTextureWrap(h.gpu, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

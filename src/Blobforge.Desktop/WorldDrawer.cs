@@ -48,8 +48,6 @@ internal sealed class WorldDrawer : IDisposable
         float time = (float)host.Clock.Time;
 
         BeginMode3D(rc);
-        transparent.Clear();
-        solid.Clear();
         foreach (var c in host.ActiveComponents)
         {
             if (c is not MeshRenderer r) continue;

@@ -39,15 +39,11 @@ public static partial class CreateNewSlimeScene
     /// will use, so a software GL builds that drawing code while loading instead of in the frame
     /// after the tap. The mixing puts the chosen recipe's own pictures in.
     /// </summary>
-    static void LookLikeTheFirstRecipe(Material slime, ChangePropertyMaterial names)
+    static void LookLikeTheFirstRecipe(ChangePropertyMaterial look)
     {
         if (SaveController.Instance?.GetSlimeReciples().FirstOrDefault(r => r.property != null)?.property is not { } p) return;
-        slime.SetTexture(names.texture_L0, p.layer_0?.texture);
-        slime.SetTexture(names.texture_L1, p.layer_1?.texture);
-        slime.SetTexture(names.texture_L2, p.layer_2?.texture);
-        slime.SetTexture(names.marbleTexture, p.volumetricTexture);
-        slime.SetTexture(names.causticMapTexture, p.causticTexture);
-        slime.SetTexture(names.surface_Alpha_Mask_Texture, p.surfaceMaskTexture);
+        SlimeLook.ApplyTextures(look, p);
+        look.SetPropery(look.surface_Alpha_Mask_Texture, p.surfaceMaskTexture);
     }
 
     static World BuildWorld(Scene scene)
@@ -105,7 +101,7 @@ public static partial class CreateNewSlimeScene
         slime.AddComponent(new MeshFilter { sharedMesh = SlimeMeshFactory.Create(SlimeMeshFactory.SlimeRings, SlimeMeshFactory.SlimeSegments) });
         w.slimeRenderer = slime.AddComponent(new MeshRenderer { sharedMaterial = new Material("slime") { transparent = true, renderQueue = 3000 } });
         var propMat = slime.AddComponent<ChangePropertyMaterial>();
-        LookLikeTheFirstRecipe(w.slimeRenderer.sharedMaterial!, propMat);
+        LookLikeTheFirstRecipe(propMat);
         root.AddComponent(new ShowWithRecipe { target = slime });
         var deformer = slime.AddComponent(new MeshDeformer());
         var deformerInput = slime.AddComponent(new MeshDeformerInput { deformer = deformer });
@@ -123,9 +119,7 @@ public static partial class CreateNewSlimeScene
         var traps = new SceneObject("Trappings", root);
         // the hidden bodies carry a decoration's shape and picture from the start, for the same reason
         // as the slime (a body without a mesh is not drawn at all while loading)
-        var firstTrap = SaveController.Instance?.GetSlimeTrappings().FirstOrDefault(t => t.meshes.Length > 0 && t.textures.Length > 0);
-        var firstTrapMesh = firstTrap?.meshes[0];
-        var firstTrapPicture = firstTrap?.textures[0];
+        var firstPiece = SaveController.Instance?.GetSlimeTrappings().FirstOrDefault(t => t.meshes.Length > 0)?.Piece(0) ?? default;
         var bases = new TrapBaseScene[2];
         var all = new List<TrapController>();
         for (int b = 0; b < bases.Length; b++)
@@ -133,7 +127,7 @@ public static partial class CreateNewSlimeScene
             var bodies = new TrapController[TrapsPerBase];
             for (int i = 0; i < bodies.Length; i++)
             {
-                var t = TrapController.Build($"Trap_{(char)('A' + b)}{i}", traps, firstTrapMesh, firstTrapPicture);
+                var t = TrapController.Build($"Trap_{(char)('A' + b)}{i}", traps, firstPiece.mesh, firstPiece.texture);
                 t.gameObject.layer = DecorLayer;
                 foreach (var ch in t.gameObject.Children) ch.layer = DecorLayer;
                 t.transform.localScale = new Vector3(2.4f, 2.4f, 2.4f);
