@@ -150,8 +150,8 @@ public static class Program
         }, TaskScheduler.Default);
         RaylibLog.Install(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");
-        if (!IsWindowReady())
+        var window = RaylibWindow.Open(gameOptions.DataDir, options.WindowWidth, options.WindowHeight, options.WindowGiven, "Blobforge");
+        if (window == null)
         {
             Console.Error.WriteLine("Could not open a window");
             return ExitFailure;
@@ -173,7 +173,7 @@ public static class Program
             runner.After = mouse;
             input = runner;
         }
-        var host = new EngineHost(input, renderer, audio);
+        var host = new EngineHost(input, renderer, audio) { Window = window };
         if (runner != null) runner.Host = host;
         // gallery pictures decoded in native memory: only the small copy is a managed array
         SnapshotDecoder.PixelDecoder = NativePng.DecodeShrunk;
@@ -215,6 +215,7 @@ public static class Program
             if (renderer.FramesDrawn > 0)
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"Drawing: world {renderer.WorldTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms, interface {renderer.UiTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms a frame"));
+            window.Save();
             renderer.Dispose();
             GpuTextures.UnloadAll();
             fonts.Dispose();
