@@ -21,6 +21,7 @@ public sealed class DesktopOptions
     public string? ScreenshotDir;
     public string? FontPath;
     public bool ShowHelp;
+    public bool ShowVersion;
     public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
 
     sealed record Option(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply);
@@ -43,6 +44,7 @@ public sealed class DesktopOptions
             (o, v) => o.ScreenshotDir = ParsePath(v, "--screenshots")),
         new("font", "PATH", "TTF/OTF font to draw text with instead of the system's sans font",
             (o, v) => o.FontPath = ParsePath(v, "--font")),
+        new("version", null, "print the game's version and exit", (o, _) => o.ShowVersion = true),
         new("help", null, "show this help", (o, _) => o.ShowHelp = true),
     };
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Blobforge.Engine;
 using Blobforge.Engine.Automation;
@@ -20,6 +21,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeMemory.LimitArenas();
         DesktopOptions options;
         try
         {
@@ -35,6 +37,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.Out.Write(DesktopOptions.Usage());
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
             return ExitOk;
         }
 
@@ -118,16 +125,8 @@ public static class Program
             return ExitFailure;
         }
 
-        // compiled in the background while the window opens and the first scenes load, so a first
-        // contact, ray cast or tap later does not compile on the main thread mid-frame
-        _ = CodeWarmUp.Start(CodeWarmUp.AppCode(typeof(Program).Assembly), threads: 2).ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully)
-                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"Code warm-up: {t.Result.Prepared} methods compiled in {t.Result.Elapsed.TotalSeconds:0.0} s ({t.Result.Failed} could not be)"));
-            else
-                Log.Warning($"Code warm-up stopped: {t.Exception?.GetBaseException().Message}");
-        }, TaskScheduler.Default);
+        // an ahead-of-time build has nothing left to compile
+        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) StartCodeWarmUp();
         RaylibLog.Install(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");
@@ -202,6 +201,24 @@ public static class Program
             CloseWindow();
         }
         return code;
+    }
+
+    /// <summary>
+    /// Compiles the app's code in the background while the window opens and the first scenes load,
+    /// so a first contact, ray cast or tap later does not compile on the main thread mid-frame.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "called only where a JIT runs; those builds are not trimmed")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "called only where a JIT runs")]
+    static void StartCodeWarmUp()
+    {
+        _ = CodeWarmUp.Start(CodeWarmUp.AppCode(typeof(Program).Assembly), threads: 2).ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully)
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Code warm-up: {t.Result.Prepared} methods compiled in {t.Result.Elapsed.TotalSeconds:0.0} s ({t.Result.Failed} could not be)"));
+            else
+                Log.Warning($"Code warm-up stopped: {t.Exception?.GetBaseException().Message}");
+        }, TaskScheduler.Default);
     }
 
     /// <summary>A pink blob with a highlight, drawn at start-up (no icon file to ship).</summary>

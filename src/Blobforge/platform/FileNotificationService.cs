@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Blobforge.Engine;
 
 namespace Blobforge;
@@ -9,7 +10,7 @@ namespace Blobforge;
 /// (written to a temporary file and renamed, so a crash never leaves half a file). A reminder that
 /// has come due goes to the desktop's notification command when there is one, else to the log.
 /// </summary>
-public sealed class FileNotificationService : ILocalNotificationService
+public sealed partial class FileNotificationService : ILocalNotificationService
 {
     public const string NotifyCommand = "notify-send";
 
@@ -23,7 +24,9 @@ public sealed class FileNotificationService : ILocalNotificationService
     public ICommandRunner commands;
     Store store;
 
-    static readonly JsonSerializerOptions json = new() { WriteIndented = true };
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(Store))]
+    sealed partial class StoreJson : JsonSerializerContext;
 
     public FileNotificationService(string dataDir, ICommandRunner? commands = null)
     {
@@ -43,7 +46,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         try
         {
             if (stored.State != StoredState.Read) throw new IOException(stored.Detail);
-            var s = JsonSerializer.Deserialize<Store>(stored.Bytes) ?? new Store();
+            var s = JsonSerializer.Deserialize(stored.Bytes, StoreJson.Default.Store) ?? new Store();
             s.channels ??= new();
             s.scheduled ??= new();
             s.channels.RemoveAll(c => c == null);
@@ -90,7 +93,7 @@ public sealed class FileNotificationService : ILocalNotificationService
             var tmp = path + ".tmp";
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
             {
-                JsonSerializer.Serialize(f, store, json);
+                JsonSerializer.Serialize(f, store, StoreJson.Default.Store);
                 f.Flush(true);
             }
             File.Move(tmp, path, overwrite: true);
