@@ -65,6 +65,11 @@ public static class Program
         }
 
         var gameOptions = options.ToGameOptions();
+        if (ContentCheck.Problem(gameOptions.ContentDir) is { } broken)
+        {
+            Console.Error.WriteLine(broken + "; reinstall the game");
+            return ExitFailure;
+        }
         try
         {
             Directory.CreateDirectory(gameOptions.DataDir);
@@ -136,7 +141,7 @@ public static class Program
             return ExitFailure;
         }
         SetWindowMinSize(200, 300);
-        SetIcon();
+        SetIcon(gameOptions.ContentDir);
         SetExitKey(KeyboardKey.Null);
         // the loop keeps 60 a second itself (FramePacer), so the buffer swap is timed on its own
         SetTargetFPS(0);
@@ -221,16 +226,27 @@ public static class Program
         }, TaskScheduler.Default);
     }
 
-    /// <summary>A pink blob with a highlight, drawn at start-up (no icon file to ship).</summary>
-    static void SetIcon()
+    /// <summary>The application icon from content at several sizes, so the desktop picks a sharp one.</summary>
+    static unsafe void SetIcon(string contentDir)
     {
-        const int size = 64;
-        var img = GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
-        ImageDrawCircle(ref img, 32, 36, 26, new Raylib_cs.Color(194, 48, 111, 255));
-        ImageDrawCircle(ref img, 32, 34, 24, new Raylib_cs.Color(255, 95, 162, 255));
-        ImageDrawCircle(ref img, 23, 25, 6, new Raylib_cs.Color(255, 220, 236, 255));
-        SetWindowIcon(img);
-        UnloadImage(img);
+        int[] sizes = { 32, 48, 64, 128, 256 };
+        var images = new List<Raylib_cs.Image>();
+        foreach (var size in sizes)
+        {
+            var path = Path.Combine(contentDir, "icon", $"blobforge_{size}.png");
+            if (!File.Exists(path)) continue;
+            var img = LoadImage(path);
+            if (img.Width == size && img.Height == size) images.Add(img);
+            else if (img.Width > 0) UnloadImage(img);
+        }
+        if (images.Count == 0)
+        {
+            Log.Warning("No application icon in " + Path.Combine(contentDir, "icon"));
+            return;
+        }
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) SetWindowIcons(first, array.Length);
+        foreach (var img in array) UnloadImage(img);
     }
 
     static int Loop(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
