@@ -245,7 +245,7 @@ public static class CaseUi
         ui.toolTipsCountCaseObj = badge.gameObject;
         badge.gameObject.SetActive(false);
 
-        // the countdown, or "free case" while none is counted down
+        // the countdown to the next free case; hidden while none runs (the offer itself says "Free case")
         var pillColor = new Color(0.08f, 0.04f, 0.15f, 0.72f);
         float timerHeight = timerSlot?.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var th ? th : 60f;
         var timerPill = timerSlot == null
@@ -255,6 +255,7 @@ public static class CaseUi
         // the pill's whole width for the caption: "Бесплатный кейс" is long
         var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 36 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(6, 3, 6, 3), bold: true);
         ui.menuTimerText = ui.gameTimerText = ui.creationTimerText = timer;
+        ui.timerPill = timerPill.gameObject;
         ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(timerHeight * 0.77f, timerHeight * 0.77f)));
 
         if (transitions != null)

@@ -23,12 +23,8 @@ public static class GameSounds
         upClip = SoundSettings.Of(ButtonUp, 0.6f),
     });
 
-    /// <summary>Plays a sound through the manager when the player's sound switch is on.</summary>
-    public static void PlayIfOn(SoundSettings settings)
-    {
-        var m = SoundManager.Instance;
-        if (m != null && m.isOnSound) m.PlaySoundOfType(settings);
-    }
+    /// <summary>Plays a sound through the manager (which obeys the player's sound switch).</summary>
+    public static void PlayIfOn(SoundSettings settings) => SoundManager.Instance?.PlaySoundOfType(settings);
 
     /// <summary>
     /// The squish sounds of a slime's touch surface, the same in the creation plate and the play scene:

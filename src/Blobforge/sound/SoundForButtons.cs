@@ -37,13 +37,13 @@ public sealed class SoundForButtons : Component
     public void OnDownPlaySound()
     {
         var m = Manager;
-        if (m != null && m.isOnSound && downClip?.clip != null) m.PlaySoundOfType(downClip);
+        if (m != null && downClip?.clip != null) m.PlaySoundOfType(downClip);
     }
 
     public void OnUpPlaySound()
     {
         var m = Manager;
-        if (m != null && m.isOnSound && upClip?.clip != null) m.PlaySoundOfType(upClip);
+        if (m != null && upClip?.clip != null) m.PlaySoundOfType(upClip);
     }
 
     // Bound to the press and release of the button on the same object. The button takes the

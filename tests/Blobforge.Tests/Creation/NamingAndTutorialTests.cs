@@ -101,6 +101,40 @@ public class NamingAndTutorialTests
     }
 
     [Fact]
+    public void DoubleCoins_NoVideo_TheButtonComesBackAsItWas_AndCanBeTriedAgain()
+    {
+        using var f = new CreationFixture();
+        f.ToNaming();
+        f.host.Tap("Skip");
+        f.host.RunFor(1.6);
+        var doubler = f.Get<DoubleCoinsInCreationSlime>("Double");
+        var button = f.Get<Button>("Double");
+        int coins = f.save.GetCountOfMoney();
+        f.host.Tap("Double");
+        f.host.RunFrames(4);
+        Assert.True(doubler.rewardLoader!.activeSelf);
+        Assert.False(doubler.cointImageObj!.activeSelf);
+        Assert.False(button.interactable);
+
+        // no service in the fixture: the request gives up with "no video right now"
+        f.host.RunFor(RewardSettings.VideoWaitSeconds + 0.5);
+        Assert.False(doubler.rewardLoader.activeSelf);
+        Assert.True(doubler.cointImageObj.activeSelf);
+        Assert.True(button.interactable);
+        Assert.True(f.Shown("Double"));
+        Assert.Equal(coins, f.save.GetCountOfMoney());
+
+        // tried again, and this time the video comes
+        f.host.Tap("Double");
+        f.host.RunFrames(4);
+        Assert.True(doubler.rewardLoader.activeSelf);
+        f.Get<AdmobController>("Ads").RewardBaseVideoHandler();
+        f.host.RunFrames(4);
+        Assert.False(f.Shown("Double"));
+        Assert.Equal(coins + CreateNewSlimeScene.AwardMoney, f.save.GetCountOfMoney());
+    }
+
+    [Fact]
     public void Tutorial_ShowsOnTheFirstVisitOnly_AndCountsEachEndedVisit()
     {
         var store = new InMemoryPreferenceStore();

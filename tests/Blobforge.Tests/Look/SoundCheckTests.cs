@@ -125,4 +125,27 @@ public class SoundCheckTests
             b.gameObject.GetComponent<SoundForButtons>() is not { downClip.clip: not null, upClip.clip: not null }).Select(b => b.gameObject.name).ToList();
         Assert.True(silent.Count == 0, $"{scene}: buttons without sounds: {string.Join(", ", silent)}");
     }
+
+    [Fact]
+    public void SwitchOff_AWholeSlimeMadeStoredAndSquished_MakesNoSound()
+    {
+        using var f = new CreationFixture(load: false);
+        f.save.IsOnSound = false;
+        f.LoadCreation();
+        f.ToNaming();
+        f.host.Tap("Skip");
+        f.host.RunFor(2);
+        OpenScene(f, GameScene.Name);
+        var at = SurfacePoint(f);
+        f.host.Input.Press(at);
+        f.host.Step();
+        for (int i = 0; i < 60; i++)
+        {
+            f.host.Input.MoveTo(new Vector2(at.X + (i / 6 % 2 == 0 ? 40 : -40), at.Y));
+            f.host.Step();
+        }
+        f.host.Input.Release();
+        f.host.Step();
+        Assert.Empty(Played(f));
+    }
 }

@@ -58,8 +58,10 @@ public static partial class CreateNewSlimeScene
 
         var dbl = UiKit.Button(card, "Double", "", UiKit.Gold, Layout.TopCentre(1085, V(320, 130), x: 230), textColor: UiKit.TextDark);
         GameSounds.AddButtonSounds(dbl.gameObject);
+        // a coin of the game's own, on a dark disc so it stands out from the gold button
         var dblIcon = UiKit.Rect(dbl.gameObject, "CoinIcon", Layout.MiddleLeft(24, V(76, 76)));
-        dblIcon.AddComponent(new Image { shape = ImageShape.Circle, color = Color.FromHex("#fff0b3"), outlineWidth = 6, outlineColor = Color.FromHex("#e09a1e"), raycastTarget = false });
+        dblIcon.AddComponent(new Image { shape = ImageShape.Circle, color = UiKit.TextDark, raycastTarget = false });
+        RewardUiKit.Coin(dblIcon, "Coin", rt => rt.Stretch(8, 8, 8, 8));
         var dblLoader = UiKit.Rect(dbl.gameObject, "Loader", Layout.MiddleLeft(24, V(76, 76)));
         dblLoader.AddComponent(new Image { shape = ImageShape.Circle, color = Color.clear, outlineWidth = 10, outlineColor = UiKit.TextDark, raycastTarget = false });
         dblLoader.SetActive(false);

@@ -85,6 +85,7 @@ public static partial class CreateNewSlimeScene
 
         var choice = BuildChoiceScreen(scene, texts);
         ui.choiseSlimeCanvas = choice.root;
+        ui.listScroll = choice.scroll;
         ui.parentForElem = choice.content;
         ui.noneBttnObj = choice.none.gameObject;
 
