@@ -14,6 +14,11 @@ public sealed class InputField : Component, IPointerClickHandler
 {
     public Label? textComponent;
     public Label? placeholder;
+    /// <summary>
+    /// The placeholder stays while the field is focused and empty: for a field focused from the start,
+    /// whose placeholder is the answer Enter gives.
+    /// </summary>
+    public bool placeholderWhileEditing;
     public Image? caret;
     /// <summary>Most characters the field holds; 0 means no limit.</summary>
     public int characterLimit;
@@ -226,7 +231,7 @@ public sealed class InputField : Component, IPointerClickHandler
     void Refresh()
     {
         if (textComponent != null) textComponent.text = value;
-        if (placeholder != null) placeholder.gameObject.SetActive(value.Length == 0 && !editing);
+        if (placeholder != null) placeholder.gameObject.SetActive(value.Length == 0 && (!editing || placeholderWhileEditing));
         if (caret == null) return;
         bool lit = editing && ((int)((Time.time - focusTime) / Math.Max(0.05f, caretBlinkRate)) % 2 == 0);
         caret.gameObject.SetActive(lit);

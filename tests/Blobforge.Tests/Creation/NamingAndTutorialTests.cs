@@ -50,6 +50,31 @@ public class NamingAndTutorialTests
     }
 
     [Theory]
+    [InlineData("", "My slime 02/03/2024")]      // Enter on the empty field takes the name its placeholder shows
+    [InlineData("   ", "My slime 02/03/2024")]   // blanks are no name either
+    [InlineData("Bloop", "Bloop")]
+    public void NameField_ShowsTheDefaultNameAsItsPlaceholder_AndEnterOnItTakesIt(string typed, string stored)
+    {
+        using var f = new CreationFixture();
+        Device.DateCulture = CultureInfo.GetCultureInfo("en-GB");
+        Device.Clock = new FakeDeviceClock(new DateTime(2024, 3, 2, 10, 0, 0));
+        f.ToNaming();
+        var field = f.Get<InputField>("NameField");
+        Assert.True(field.isFocused);
+        // focused and empty, the hint still shows: the default name
+        Assert.True(field.placeholder!.gameObject.activeInHierarchy);
+        Assert.Equal("My slime 02/03/2024", field.placeholder.text);
+
+        f.host.Input.Type(typed);
+        f.host.Step();
+        Assert.Equal(typed.Length == 0, field.placeholder.gameObject.activeInHierarchy);
+        f.host.Input.PressKey(Key.Enter);
+        f.host.Step();
+        Assert.Equal(stored, f.save.GetSlimes().Single().slimeName);
+        Assert.True(f.Shown("Play"));
+    }
+
+    [Theory]
     [InlineData(0, "ru-RU", "My slime 3/2/2024")]     // the language's own form, not the device's
     [InlineData(0, "en-GB", "My slime 02/03/2024")]   // the device's form of the same language
     [InlineData(1, "en-US", "Мой слайм 02.03.2024")]

@@ -37,10 +37,13 @@ public static partial class CreateNewSlimeScene
         var fieldText = UiKit.Text(fieldObj, "Text", "", 56, UiKit.TextDark, Layout.Fill(50, 10, 150, 10), TextAnchor.MiddleLeft, bold: true);
         fieldText.bestFit = true;
         fieldText.wrap = false; // a long name shrinks on its one line
-        var placeholder = texts.Add(UiKit.Text(fieldObj, "Placeholder", "", 52, new Color(0.23f, 0.16f, 0.33f, 0.45f), Layout.Fill(50, 10, 50, 10), TextAnchor.MiddleLeft), Keys.NamePlaceholder);
+        // the default name, which Enter on the empty field takes; set when naming starts
+        var placeholder = UiKit.Text(fieldObj, "Placeholder", "", 52, new Color(0.23f, 0.16f, 0.33f, 0.45f), Layout.Fill(50, 10, 150, 10), TextAnchor.MiddleLeft);
+        placeholder.bestFit = true;
+        placeholder.wrap = false;
         var caret = UiKit.Rect(fieldObj, "Caret", Layout.TopLeft(0, 0, V(6, 60)));
         var caretImage = caret.AddComponent(new Image { color = UiKit.Accent, raycastTarget = false });
-        var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, placeholder = placeholder, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
+        var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, placeholder = placeholder, placeholderWhileEditing = true, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
         // the limit shows: a counter at the right end, and a shake when the field is full
         var counter = UiKit.Text(fieldObj, "NameCounter", "", 36, UiKit.TextDark, Layout.Fill(660, 10, 36, 10), TextAnchor.MiddleRight, bold: true);
         fieldObj.AddComponent(new NameFieldLimit { field = field, counter = counter, shakeTarget = fieldObj.GetComponent<RectTransform>() });
