@@ -9,13 +9,11 @@ namespace Blobforge;
 /// </summary>
 public static class ContentCheck
 {
-    static readonly string[] Required =
-    {
+    static IReadOnlyList<string> Required { get; } = System.Collections.Immutable.ImmutableArray.Create(
         CatalogLoader.SlimeBaseId,
         CatalogLoader.SlimeColorBaseId,
         CatalogLoader.TrappingsBaseId,
-        LanguageBase.Folder + "/00-languages.json",
-    };
+        LanguageBase.Folder + "/00-languages.json");
 
     /// <summary>What is wrong with <paramref name="dir"/>, in one line; null when it looks whole.</summary>
     public static string? Problem(string dir)
