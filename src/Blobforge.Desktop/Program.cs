@@ -37,6 +37,10 @@ public static class Program
             Console.Out.Write(DesktopOptions.Usage());
             return ExitOk;
         }
+        // no window, no save: these only read the reminders (the game may be running and hold the data folder)
+        if (options.RemoveReminders) return FileNotificationService.RemoveAllTimers(ProcessRunner.Instance);
+        if (options.NotifyId != null)
+            return FileNotificationService.NotifyFromTimer(options.ToGameOptions().DataDir, options.NotifyId, new SessionBusNotifier());
 
         Script? script = null;
         if (options.ScriptPath != null)
@@ -58,6 +62,7 @@ public static class Program
         }
 
         var gameOptions = options.ToGameOptions();
+        gameOptions.SelfCommand = SelfCommand();
         try
         {
             Directory.CreateDirectory(gameOptions.DataDir);
@@ -83,6 +88,21 @@ public static class Program
         return options.Headless
             ? RunHeadless(options, gameOptions, runner)
             : RunWindow(options, gameOptions, runner);
+    }
+
+    /// <summary>How to start this program again (the reminders' timers run it); null when that cannot be told.</summary>
+    static string[]? SelfCommand()
+    {
+        // the real path: a timer outlives the symlink or folder it was started through
+        var exe = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(exe)) return null;
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
+        {
+            // started as "dotnet Blobforge.Desktop.dll": the host needs the assembly's path
+            var dll = Path.Combine(AppContext.BaseDirectory, "Blobforge.Desktop.dll");
+            return File.Exists(dll) ? new[] { exe, dll } : null;
+        }
+        return new[] { exe };
     }
 
     static void OnSignal(PosixSignalContext ctx)

@@ -21,6 +21,11 @@ public sealed class GameOptions
     /// phone's service) instead of the main thread (headless runs and tests, which then replay exactly).
     /// </summary>
     public bool AdWorkerThread { get; set; }
+    /// <summary>
+    /// The program and leading arguments that start this game again (for the reminders' user timers);
+    /// null where there is none to start (tests), and then no timers are made.
+    /// </summary>
+    public IReadOnlyList<string>? SelfCommand { get; set; }
 
     /// <summary>
     /// Game-side settings given on the command line as <c>--key value</c> (keys without the dashes).

@@ -329,6 +329,7 @@ public static class GameScene
 
         // bottom bar: menu, share (the main action), delete
         u.toMenu = ActionButton(canvas, "ToMenu", UiKit.Secondary, -330f, 300f);
+        u.toMenu.isCancel = true;
         u.share = ActionButton(canvas, "Share", UiKit.Accent, 0f, 340f);
         u.delete = ActionButton(canvas, "Delete", Color.FromHex("#8b6f9e"), 330f, 300f);
         var shareObj = new SceneObject("NativeShare", scene);
@@ -368,6 +369,8 @@ public static class GameScene
         var helper = UiKit.Text(panel, "DeleteHelper", "", 52, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 200), UiKit.V(780, 190), UiKit.V(0.5f, 0)), bold: true);
         u.confirm = UiKit.Button(panel, "DeleteConfirm", " ", Color.FromHex("#e5484d"), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
         u.cancel = UiKit.Button(panel, "DeleteCancel", " ", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
+        u.confirm.isDefault = true;
+        u.cancel.isCancel = true;
         GameSounds.AddButtonSounds(u.confirm.gameObject);
         GameSounds.AddButtonSounds(u.cancel.gameObject);
         root.AddComponent(new DeliteSlimeCanvasTranslator

@@ -75,6 +75,7 @@ public static partial class CreateNewSlimeScene
         n.play = UiKit.Button(card, "Play", "", UiKit.Positive, Layout.BottomCentre(45, V(640, 160)), fontSize: 72);
         texts.Add(UiKit.Text(n.play.gameObject, "Text", "", 72, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.Play);
         GameSounds.AddButtonSounds(n.play.gameObject);
+        n.play.isDefault = true;
         n.play.gameObject.SetActive(false);
 
         // coin burst in front of the coin counter
