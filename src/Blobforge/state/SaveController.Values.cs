@@ -85,6 +85,32 @@ public sealed partial class SaveController
         Changed();
     }
 
+    /// <summary>
+    /// What reads a slime's snapshot PNG, taken on the main thread and safe to run on any other: the
+    /// bytes held in memory, or those of its file; no bytes and why when there is no picture to show.
+    /// </summary>
+    public Func<(byte[]? bytes, string? error)> SnapshotReader(Slime slime)
+    {
+        if (slime.textBytes is { Length: > 0 } held || slime.snapshotFile.Length == 0)
+        {
+            var bytes = slime.textBytes;
+            return () => (bytes, null);
+        }
+        var store = Store;
+        var file = slime.snapshotFile;
+        long max = limits.maxSnapshotBytes;
+        return () =>
+        {
+            var r = store.ReadFileIn(SnapshotFiles.Folder, file, max);
+            if (r.State == StoredState.Read)
+                return SnapshotFiles.NameOf(r.Bytes) == file ? (r.Bytes, null) : (null, $"its picture file {SnapshotFiles.Reference(file)} is damaged");
+            return (null, r.State == StoredState.Missing ? $"its picture file {SnapshotFiles.Reference(file)} is missing" : $"its picture file {SnapshotFiles.Reference(file)} is {r.Detail}");
+        };
+    }
+
+    /// <summary>A slime's snapshot PNG, read at once (empty when there is none to show).</summary>
+    public byte[] GetSnapshot(Slime slime) => SnapshotReader(slime)().bytes ?? Array.Empty<byte>();
+
     public int CrrntSlimeID
     {
         get => sv.crrntSlimeID;

@@ -36,10 +36,8 @@ public sealed partial class SaveController : Component
     public float writeInterval = 1f;
     /// <summary>Seconds before a failed write is tried again, unless a pause or quit comes first.</summary>
     public float retryInterval = 5f;
-    /// <summary>A stored record larger than this is not read (about 1.3 MB a slime: room for some 190).</summary>
-    public long maxSaveBytes = 256L << 20;
-    /// <summary>How many copies of originals that were repaired or replaced are kept beside the save.</summary>
-    public int keepCopies = 5;
+    /// <summary>What a record may hold, for the reader and the writer alike.</summary>
+    public SaveLimits limits = new();
 
     bool isHaveSave;
     public Save sv = new();
@@ -175,6 +173,13 @@ public sealed partial class SaveController : Component
             case SaveWriteOutcome.Unchanged: writesUnchanged++; break;
             default: writesFailed++; break;
         }
+        // pictures now in their files leave memory: the record's slime keeps only the file's name
+        foreach (var (slime, bytes, file) in done.Stored)
+            if (ReferenceEquals(slime.textBytes, bytes))
+            {
+                slime.snapshotFile = file;
+                slime.textBytes = Array.Empty<byte>();
+            }
         if (done.Outcome == SaveWriteOutcome.Failed)
         {
             // the record is still in memory: the next change, pause or quit, or the retry, writes it
@@ -191,7 +196,9 @@ public sealed partial class SaveController : Component
         var watch = System.Diagnostics.Stopwatch.StartNew();
         sv.countTransitionGameScene = 0;
         sv.countTransitionCreateScene = 0;
-        var job = new SaveWriteJob(CopyForWrite(), Store, saveName, encoder);
+        encoder.maxRecordBytes = limits.maxRecordBytes;
+        var live = sv.slimes;
+        var job = new SaveWriteJob(CopyForWrite(), Store, saveName, encoder, live);
         dirty = false;
         nextWriteAt = Time.time + writeInterval;
         inFlight = job;

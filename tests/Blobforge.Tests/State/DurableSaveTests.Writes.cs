@@ -24,7 +24,16 @@ sealed class GatedStore : IPreferenceStore
     public string? MoveAside(string key, string reason) => inner.MoveAside(key, reason);
     public StoredBytes ReadBytes(string key, long maxBytes) => inner.ReadBytes(key, maxBytes);
     public StoredBytes ReadBackup(string key, long maxBytes) => inner.ReadBackup(key, maxBytes);
-    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes, int keep) => inner.KeepCopy(key, tag, bytes, keep);
+    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes) => inner.KeepCopy(key, tag, bytes);
+    public IReadOnlyList<string> KeptCopies(string key) => inner.KeptCopies(key);
+    public StoredBytes ReadKeptCopy(string key, string name, long maxBytes) => inner.ReadKeptCopy(key, name, maxBytes);
+    public WriteFailure LastWriteFailure => inner.LastWriteFailure;
+    public long BytesWritten => inner.BytesWritten;
+    public bool KeepsFiles => true;
+    public bool WriteFiles(string folder, IReadOnlyList<(string name, byte[] bytes)> files) => inner.WriteFiles(folder, files);
+    public StoredBytes ReadFileIn(string folder, string name, long maxBytes) => inner.ReadFileIn(folder, name, maxBytes);
+    public IReadOnlyList<string> FilesIn(string folder) => inner.FilesIn(folder);
+    public int RemoveFiles(string folder, IEnumerable<string> names) => inner.RemoveFiles(folder, names);
 
     public bool WriteBytes(string key, ReadOnlySpan<byte> value)
     {
@@ -65,7 +74,7 @@ public partial class DurableSaveTests
     public void EveryChangeThatMatters_IsWrittenWithinASecond(string what, Action<SaveController> change, Func<Save, bool> holds)
     {
         using var h = new StateHarness();
-        h.prefs.inner.SetString("Save1", Json(Record(2)));
+        StateHarness.StoreWithPictureFiles(h.prefs.inner, Record(2));
         var sc = h.Controller();
         h.host.RunFor(2);
         Assert.Equal(0, h.prefs.writes);
