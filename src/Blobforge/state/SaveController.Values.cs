@@ -8,9 +8,9 @@ public sealed partial class SaveController
     // ---- coins and cases
 
     public int GetCountOfMoney() => sv.countOfMoney;
-    public void SetCountOfMoney(int money) { sv.countOfMoney = money; Changed(); }
+    public void SetCountOfMoney(int money) { sv.countOfMoney = money; Counted(); }
     // no bounds, but a sum past the int range saturates instead of wrapping round to a large debt
-    public void AddMoney(int plusMoney) { sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue); Changed(); }
+    public void AddMoney(int plusMoney) { sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue); Counted(); }
 
     public int GetCountOfCase() => sv.countOfCase;
 
@@ -114,7 +114,7 @@ public sealed partial class SaveController
     public int CrrntSlimeID
     {
         get => sv.crrntSlimeID;
-        set { sv.crrntSlimeID = value; Changed(); }
+        set { sv.crrntSlimeID = value; Counted(); }
     }
 
     // ---- unlock state
@@ -223,7 +223,7 @@ public sealed partial class SaveController
     // ---- flags and counters
 
     public bool IsOnTimer { get => sv.isOnTimer; set { sv.isOnTimer = value; Changed(); } }
-    public int AwardOfShare { get => sv.countOfAwardShare; set { sv.countOfAwardShare = value; Changed(); } }
+    public int AwardOfShare { get => sv.countOfAwardShare; set { sv.countOfAwardShare = value; Counted(); } }
     public bool IsHaveRewardOfShare { get => sv.isHaveAwardOfShare; set { sv.isHaveAwardOfShare = value; Changed(); } }
     public bool IsOnSound { get => sv.isOnSound; set { sv.isOnSound = value; Changed(); } }
     public int TransCreateScene { get => sv.countTransitionCreateScene; set => sv.countTransitionCreateScene = value; }

@@ -5,9 +5,11 @@ namespace Blobforge;
 /// <summary>
 /// Owner of the save record and of all persistence. Lives for the whole run on the start scene's
 /// object; every read or change of progress goes through its operations. The record is written on
-/// pause, resume, quit and deactivation, and within a second of every change: at most one write a
-/// second, each from a copy of the record taken on the main thread, done by the writer (off the
-/// main thread for the file store), never two at once; the quit waits for the last one.
+/// pause, resume, quit, deactivation and scene changes, within a second of every change that
+/// matters (slimes, unlocks, cases, settings) and within <see cref="countedWriteDelay"/> of a change
+/// that only moves coins or counters: at most one write a second, each from a copy of the record
+/// taken on the main thread, done by the writer (off the main thread for the file store), never two
+/// at once; the quit waits for the last one.
 /// </summary>
 public sealed partial class SaveController : Component
 {
@@ -34,6 +36,8 @@ public sealed partial class SaveController : Component
     public ISaveWriter? writer;
     /// <summary>Seconds between two writes caused by changes (pause, resume and quit write at once).</summary>
     public float writeInterval = 1f;
+    /// <summary>Seconds a change that only moves coins or counters may wait before it is written (rubbing pays many times a minute).</summary>
+    public float countedWriteDelay = 10f;
     /// <summary>Seconds before a failed write is tried again, unless a pause or quit comes first.</summary>
     public float retryInterval = 5f;
     /// <summary>What a record may hold, for the reader and the writer alike.</summary>
@@ -118,7 +122,15 @@ public sealed partial class SaveController : Component
     protected override void OnFrame()
     {
         CheckWrite();
-        if (dirty && Time.time >= nextWriteAt) StartWrite();
+        // a change of scene is a moment the player expects to be saved at, like a pause
+        var scene = EngineHost.Current?.Scenes.activeScene;
+        if (scene != lastScene)
+        {
+            if (lastScene != null && counted) dirty = true;
+            lastScene = scene;
+        }
+        double now = Time.time;
+        if ((dirty && now >= nextWriteAt) || (counted && now >= countedDueAt && now >= nextWriteAt)) StartWrite();
     }
 
     // ---- writing
@@ -127,8 +139,9 @@ public sealed partial class SaveController : Component
     ISaveWriter? writerInUse;
     bool ownWriter;
     SaveWriteJob? inFlight;
-    bool dirty;
-    double nextWriteAt;
+    bool dirty, counted;
+    double nextWriteAt, countedDueAt;
+    Scene? lastScene;
     int writesDone, writesUnchanged, writesFailed;
     double worstHandOverMs, worstWriteMs;
 
@@ -145,16 +158,24 @@ public sealed partial class SaveController : Component
     /// <summary>Something that matters changed: it is written within <see cref="writeInterval"/>.</summary>
     void Changed() => dirty = true;
 
+    /// <summary>Only coins or counters changed: written within <see cref="countedWriteDelay"/>, or sooner with anything else.</summary>
+    void Counted()
+    {
+        if (counted) return;
+        counted = true;
+        countedDueAt = Time.time + countedWriteDelay;
+    }
+
     /// <summary>A write is waiting or running.</summary>
-    public bool HasPendingWrite => dirty || inFlight != null;
+    public bool HasPendingWrite => dirty || counted || inFlight != null;
 
     /// <summary>Writes what is waiting and returns once it is stored (quit, tests).</summary>
     public void WaitForWrites()
     {
-        if (writerInUse == null && !dirty) return;
+        if (writerInUse == null && !dirty && !counted) return;
         Writer.Flush();
         CheckWrite();
-        if (dirty)
+        if (dirty || counted)
         {
             StartWrite();
             Writer.Flush();
@@ -192,14 +213,14 @@ public sealed partial class SaveController : Component
     bool StartWrite()
     {
         CheckWrite();
-        if (inFlight != null || Writer.Busy) { dirty = true; return false; }
+        if (inFlight != null || Writer.Busy) return false;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         sv.countTransitionGameScene = 0;
         sv.countTransitionCreateScene = 0;
         encoder.maxRecordBytes = limits.maxRecordBytes;
         var live = sv.slimes;
         var job = new SaveWriteJob(CopyForWrite(), Store, saveName, encoder, live);
-        dirty = false;
+        dirty = counted = false;
         nextWriteAt = Time.time + writeInterval;
         inFlight = job;
         bool started = Writer.TryStart(job);
