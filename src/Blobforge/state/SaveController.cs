@@ -100,10 +100,16 @@ public sealed partial class SaveController : Component
         return s;
     }
 
-    protected override void OnAppPause(bool paused) => SaveDataInStore();
+    // the welcome-back reward counts the absence from the last quit or pause
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) sv.theLastOfPlayerDate = new RewardDates(Device.Now);
+        SaveDataInStore();
+    }
 
     protected override void OnAppQuit()
     {
+        sv.theLastOfPlayerDate = new RewardDates(Device.Now);
         SaveDataInStore();
         WaitForWrites();
     }
