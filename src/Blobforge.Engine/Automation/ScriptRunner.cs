@@ -65,7 +65,7 @@ public sealed class ScriptRunner : IInputBackend
         return input.Poll();
     }
 
-    InputSnapshot IdleSnapshot() => new() { pointer = input.position, typed = "", keys = Array.Empty<Key>() };
+    InputSnapshot IdleSnapshot() => new() { pointer = input.position, typed = "", keys = Array.Empty<KeyPress>() };
 
     void Fail(string message)
     {
@@ -160,7 +160,7 @@ public sealed class ScriptRunner : IInputBackend
                 yield return null;
                 break;
             case ScriptOp.Key:
-                input.PressKey(c.Key);
+                input.PressKey(c.Key, c.Mods);
                 yield return null;
                 break;
             case ScriptOp.Screenshot:

@@ -80,6 +80,7 @@ public static class CaseUi
 
         var close = UiKit.Button(card.gameObject, CloseName, "×", new Color(1, 1, 1, 0.16f),
             rt => rt.At(V(1f, 0f), V(-40, 40), V(120, 120), V(1f, 0f)), ctl.OnClickHideCaseCanvas, fontSize: 76);
+        close.isCancel = true;
         GameSounds.AddButtonSounds(close.gameObject);
 
         // the stage: the case in the middle, the two prizes where it stood
@@ -146,6 +147,7 @@ public static class CaseUi
         ui.iconMoneyObjects = coin.gameObject;
         ui.openCasePanelText = UiKit.Text(open.gameObject, "Text", "", 60, UiKit.TextLight, rt => rt.Stretch(OpenCaptionCoinInset, 10, OpenCaptionInset, 10), bold: true);
         ui.openCaseButton = open;
+        open.isDefault = true;
         open.AddListener(ctl.OnClickOpenCase);
 
         var sound = root.AddComponent(new OpenCaseSound

@@ -78,6 +78,9 @@ public static class WelcomeBackUi
         var ctl = host.AddComponent(c);
         dbl.AddListener(ctl.OnClickDoubleReward);
         collect.AddListener(ctl.OnClickHideRewardCanvas);
+        // Esc takes the reward as it is: closing never throws it away
+        collect.isCancel = true;
+        collect.isDefault = true;
         root.AddComponent(new OpenCanvasSound { openCanvas = SoundSettings.Of(GameSounds.Reward, 0.7f), closeCanvas = SoundSettings.Of(GameSounds.Coin, 0.8f) });
         var sound = root.GetComponent<OpenCanvasSound>()!;
         root.AddComponent(new AnimationCue { animator = anim, clip = "Show", cue = sound.OnSoundOpenCanvas });

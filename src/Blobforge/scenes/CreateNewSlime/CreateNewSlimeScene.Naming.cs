@@ -47,6 +47,7 @@ public static partial class CreateNewSlimeScene
         // the limit shows: a counter at the right end, and a shake when the field is full
         var counter = UiKit.Text(fieldObj, "NameCounter", "", 36, UiKit.TextDark, Layout.Fill(660, 10, 36, 10), TextAnchor.MiddleRight, bold: true);
         fieldObj.AddComponent(new NameFieldLimit { field = field, counter = counter, shakeTarget = fieldObj.GetComponent<RectTransform>() });
+        GameSounds.AddButtonSounds(fieldObj);
 
         var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, Layout.TopCentre(1260, V(420, 120)));
         texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.NameSkip);
@@ -74,6 +75,7 @@ public static partial class CreateNewSlimeScene
         n.play = UiKit.Button(card, "Play", "", UiKit.Positive, Layout.BottomCentre(45, V(640, 160)), fontSize: 72);
         texts.Add(UiKit.Text(n.play.gameObject, "Text", "", 72, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.Play);
         GameSounds.AddButtonSounds(n.play.gameObject);
+        n.play.isDefault = true;
         n.play.gameObject.SetActive(false);
 
         // coin burst in front of the coin counter
@@ -98,6 +100,7 @@ public static partial class CreateNewSlimeScene
         {
             awardMoney = AwardMoney,
             giveAwardTime = 1.5f,
+            moneySound = SoundSettings.Of(GameSounds.CoinShower, 0.8f),
             moneyParticle = burst,
             camera = world.snapshotCamera,
             mainCamera = world.camera,
