@@ -13,6 +13,8 @@ public sealed class CreateSlimeNameController : Component
     public int awardMoney = 50;
     public float giveAwardTime = 1.5f;
     public ParticlesController? moneyParticle;
+    /// <summary>Played with the coin shower.</summary>
+    public SoundSettings? moneySound;
     public Camera? camera;
     public Camera? mainCamera;
     public Image? slimeUI;
@@ -179,6 +181,7 @@ public sealed class CreateSlimeNameController : Component
             moneyParticle.gameObject.SetActive(true);
             moneyParticle.PlayParticles();
         }
+        SoundManager.Instance?.PlaySoundOfType(moneySound);
         yield return Wait.Seconds(giveAwardTime);
         if (moneyParticle != null)
         {

@@ -180,6 +180,13 @@ public sealed partial class FileNotificationService : ILocalNotificationService
         return due.Count;
     }
 
+    /// <summary>Gives a delivery still under way a moment to end, so a quit right after start still shows what came due.</summary>
+    public void FinishDeliveries(TimeSpan timeout)
+    {
+        try { Delivering.Wait(timeout); }
+        catch (AggregateException) { }
+    }
+
     static void Deliver(IDesktopNotifier notifier, List<ScheduledNotification> show)
     {
         string? failed;

@@ -319,6 +319,7 @@ public static class GameScene
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
         var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, Layout.TopCentre(342, UiKit.V(660, 60), x: -70), bold: true);
         u.rename = fieldObj.AddComponent(new RenameSlimeField { field = field });
+        GameSounds.AddButtonSounds(fieldObj);
 
         // the tip under the slime until the first squish
         var tipPill = UiKit.Panel(canvas, "Tip", new Color(0.12f, 0.06f, 0.16f, 0.5f), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -330), UiKit.V(820, 100), UiKit.V(0.5f, 1)), radius: 50);

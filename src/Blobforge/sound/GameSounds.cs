@@ -16,7 +16,13 @@ public static class GameSounds
     public const string Reward = "sounds/reward.wav";
     /// <summary>A gentle no: a tap that cannot be answered (too few coins).</summary>
     public const string Denied = "sounds/denied.wav";
-    /// <summary>Press and release sounds for a button of the game's own panels.</summary>
+    /// <summary>A shower of coins: a finished slime paid.</summary>
+    public const string CoinShower = "sounds/coin_shower.wav";
+    /// <summary>The case shaking before it opens: a quickening rattle under a rising tone.</summary>
+    public const string CaseBuildUp = "sounds/case_buildup.wav";
+    /// <summary>Glue or activator poured on the mixing plate.</summary>
+    public const string Pour = "sounds/pour.wav";
+    /// <summary>Press and release sounds for a button of the game's own panels, or a text field.</summary>
     public static SoundForButtons AddButtonSounds(Engine.SceneObject button) => button.AddComponent(new SoundForButtons
     {
         downClip = SoundSettings.Of(ButtonDown, 0.6f),

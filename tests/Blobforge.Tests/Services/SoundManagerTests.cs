@@ -160,7 +160,8 @@ public class SoundManagerTests : ServiceFixture
     public void GeneratedSounds_AreInContent_AndModerate()
     {
         var ids = new[] { GameSounds.Click, GameSounds.ButtonDown, GameSounds.ButtonUp, GameSounds.PanelOpen, GameSounds.PanelClose,
-            GameSounds.StepDone, GameSounds.Coin, GameSounds.CaseOpen, GameSounds.CasePanel, GameSounds.Item, GameSounds.Reward }
+            GameSounds.StepDone, GameSounds.Coin, GameSounds.CaseOpen, GameSounds.CasePanel, GameSounds.Item, GameSounds.Reward,
+            GameSounds.Denied, GameSounds.CoinShower, GameSounds.CaseBuildUp, GameSounds.Pour }
             .Concat(GameSounds.Squish).Concat(GameSounds.Drag).Concat(GameSounds.Press).Concat(GameSounds.Release);
         foreach (var id in ids)
         {

@@ -47,6 +47,7 @@ public static partial class CreateNewSlimeScene
         // the limit shows: a counter at the right end, and a shake when the field is full
         var counter = UiKit.Text(fieldObj, "NameCounter", "", 36, UiKit.TextDark, Layout.Fill(660, 10, 36, 10), TextAnchor.MiddleRight, bold: true);
         fieldObj.AddComponent(new NameFieldLimit { field = field, counter = counter, shakeTarget = fieldObj.GetComponent<RectTransform>() });
+        GameSounds.AddButtonSounds(fieldObj);
 
         var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, Layout.TopCentre(1260, V(420, 120)));
         texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.NameSkip);
@@ -99,6 +100,7 @@ public static partial class CreateNewSlimeScene
         {
             awardMoney = AwardMoney,
             giveAwardTime = 1.5f,
+            moneySound = SoundSettings.Of(GameSounds.CoinShower, 0.8f),
             moneyParticle = burst,
             camera = world.snapshotCamera,
             mainCamera = world.camera,
