@@ -21,6 +21,10 @@ public sealed class DesktopOptions
     public string? ScreenshotDir;
     public string? FontPath;
     public bool ShowHelp;
+    public bool ShowVersion;
+    /// <summary>Show this scheduled reminder and exit (what a reminder's user timer runs).</summary>
+    public string? NotifyId;
+    public bool RemoveReminders;
     public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
 
     sealed record Option(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply);
@@ -43,6 +47,11 @@ public sealed class DesktopOptions
             (o, v) => o.ScreenshotDir = ParsePath(v, "--screenshots")),
         new("font", "PATH", "TTF/OTF font to draw text with instead of the system's sans font",
             (o, v) => o.FontPath = ParsePath(v, "--font")),
+        new("version", null, "print the game's version and exit", (o, _) => o.ShowVersion = true),
+        new("notify", "ID", "show the scheduled reminder ID and exit, no window (run by the reminder timers)",
+            (o, v) => o.NotifyId = ScheduledNotification.IsId(v) ? v : throw new UsageException($"--notify: '{v}' is not a reminder id")),
+        new("remove-reminders", null, "remove this user's reminder timers (of every data folder) and exit",
+            (o, _) => o.RemoveReminders = true),
         new("help", null, "show this help", (o, _) => o.ShowHelp = true),
     };
 

@@ -139,9 +139,17 @@ public sealed class CreateSlimeController : Component
 
     static SceneObject? Child(SceneObject? o, int i) => o != null && o.Children.Count > i ? o.Children[i] : null;
 
-    static void ShowPool(SceneObject[] pool, bool on)
+    void ShowPool(SceneObject[] pool, bool on)
     {
         foreach (var o in pool) o.SetActive(on);
+        if (on) slimeUI.listScroll?.ResetPosition();
+    }
+
+    // every step's list opens at its top, wherever the last one was scrolled to
+    void OpenChoice()
+    {
+        slimeUI.listScroll?.ResetPosition();
+        slimeUI.choiseSlimeCanvas?.SetActive(true);
     }
 
     void SetHelper(string key)
@@ -291,7 +299,7 @@ public sealed class CreateSlimeController : Component
         ShowPool(slimeColorPool, true);
         yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
         slimeUI.stepsCanvas?.SetActive(false);
-        slimeUI.choiseSlimeCanvas?.SetActive(true);
+        OpenChoice();
     }
 
     IEnumerator TransitionFromColorToTrappings()
@@ -302,14 +310,14 @@ public sealed class CreateSlimeController : Component
             ShowPool(slimeTrappPool, true);
             yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
             slimeUI.stepsCanvas?.SetActive(false);
-            slimeUI.choiseSlimeCanvas?.SetActive(true);
+            OpenChoice();
             countTrappings = 1;
         }
         else if (countTrappings == 1)
         {
             yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
             slimeUI.stepsCanvas?.SetActive(false);
-            slimeUI.choiseSlimeCanvas?.SetActive(true);
+            OpenChoice();
             isDecorA = true;
             countTrappings = 2;
         }

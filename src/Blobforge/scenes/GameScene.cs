@@ -321,6 +321,7 @@ public static class GameScene
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
         var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, Layout.TopCentre(342, UiKit.V(660, 60), x: -70), bold: true);
         u.rename = fieldObj.AddComponent(new RenameSlimeField { field = field });
+        GameSounds.AddButtonSounds(fieldObj);
 
         // the tip under the slime until the first squish
         var tipPill = UiKit.Panel(canvas, "Tip", new Color(0.12f, 0.06f, 0.16f, 0.5f), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -330), UiKit.V(820, 100), UiKit.V(0.5f, 1)), radius: 50);
@@ -330,6 +331,7 @@ public static class GameScene
 
         // bottom bar: menu, share (the main action), delete
         u.toMenu = ActionButton(canvas, "ToMenu", UiKit.Secondary, -330f, 300f);
+        u.toMenu.isCancel = true;
         u.share = ActionButton(canvas, "Share", UiKit.Accent, 0f, 340f);
         u.delete = ActionButton(canvas, "Delete", Color.FromHex("#8b6f9e"), 330f, 300f);
         var shareObj = new SceneObject("NativeShare", scene);
@@ -369,6 +371,8 @@ public static class GameScene
         var helper = UiKit.Text(panel, "DeleteHelper", "", 52, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 200), UiKit.V(780, 190), UiKit.V(0.5f, 0)), bold: true);
         u.confirm = UiKit.Button(panel, "DeleteConfirm", " ", Color.FromHex("#e5484d"), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
         u.cancel = UiKit.Button(panel, "DeleteCancel", " ", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
+        u.confirm.isDefault = true;
+        u.cancel.isCancel = true;
         GameSounds.AddButtonSounds(u.confirm.gameObject);
         GameSounds.AddButtonSounds(u.cancel.gameObject);
         root.AddComponent(new DeliteSlimeCanvasTranslator
