@@ -7,9 +7,10 @@ public sealed partial class SquishSynth
     /// <summary>The voice's level in the mix, beside the interface sounds.</summary>
     const float Loudness = 1.8f;
     const int TableSize = 1024;
-    // a raised cosine over one table (0 -> 1 -> 0) and a sine cycle, both with a guard entry
-    static readonly float[] HannTable = MakeTable(i => 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * i / TableSize));
-    static readonly float[] SineTable = MakeTable(i => MathF.Sin(2f * MathF.PI * i / TableSize));
+    // a raised cosine over one table (0 -> 1 -> 0) and a sine cycle, both with a guard entry; each
+    // voice has its own (8 KB), so nothing it renders from is shared between hosts
+    readonly float[] hannTable = MakeTable(i => 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * i / TableSize));
+    readonly float[] sineTable = MakeTable(i => MathF.Sin(2f * MathF.PI * i / TableSize));
 
     static float[] MakeTable(Func<int, float> f)
     {
@@ -163,7 +164,7 @@ public sealed partial class SquishSynth
         if (lfo > 1f) lfo -= 1f;
         float bright = t.brightness;
         bedFilter.Set(250f + 500f * bright + (400f + 3000f * bright) * MathF.Pow(s, 0.8f), 0.75f, invSr);
-        squelchFilter.Set((550f + 900f * bright) * (0.85f + 0.3f * s) * (1f + 0.12f * Lookup(SineTable, lfo)), 2.5f, invSr);
+        squelchFilter.Set((550f + 900f * bright) * (0.85f + 0.3f * s) * (1f + 0.12f * Lookup(sineTable, lfo)), 2.5f, invSr);
         crackleFilter.Set(2200f + 2500f * bright, 0.8f, invSr);
         airFilter.Set(1100f + 1400f * bright, 1f, invSr);
         stretchFilter.Set(t.bodyHz * (2f + 5f * sPull), 8f, invSr);
@@ -306,7 +307,7 @@ public sealed partial class SquishSynth
                 if (t.attack < 1f)
                 {
                     // the rising half of the raised cosine: no step at the start
-                    env = Lookup(HannTable, t.attack * 0.5f);
+                    env = Lookup(hannTable, t.attack * 0.5f);
                     t.attack += t.attackStep;
                 }
                 else
@@ -323,9 +324,9 @@ public sealed partial class SquishSynth
                 {
                     t.amPhase += t.amStep;
                     t.amPhase -= (int)t.amPhase;
-                    am = 1f - t.amDepth * (0.5f + 0.5f * Lookup(SineTable, t.amPhase));
+                    am = 1f - t.amDepth * (0.5f + 0.5f * Lookup(sineTable, t.amPhase));
                 }
-                toneBuf[n] += t.amp * env * am * Lookup(SineTable, t.phase);
+                toneBuf[n] += t.amp * env * am * Lookup(sineTable, t.phase);
             }
             if (t.attack >= 1f && t.decay < 1e-4f)
             {
@@ -347,7 +348,7 @@ public sealed partial class SquishSynth
             var env = g.crackle ? crackleEnv : squelchEnv;
             for (int n = 0; n < Block && g.pos < 1f; n++)
             {
-                env[n] += g.amp * Lookup(HannTable, g.pos);
+                env[n] += g.amp * Lookup(hannTable, g.pos);
                 g.pos += g.step;
             }
             if (g.pos >= 1f)
@@ -374,7 +375,7 @@ public sealed partial class SquishSynth
             float burstEnv;
             if (burstAttack < 1f)
             {
-                burstEnv = Lookup(HannTable, burstAttack * 0.5f);
+                burstEnv = Lookup(hannTable, burstAttack * 0.5f);
                 burstAttack += burstAttackStep;
                 if (burstAttack >= 1f) burst = 1f;
             }
