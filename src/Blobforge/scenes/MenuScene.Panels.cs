@@ -58,6 +58,10 @@ public static partial class MenuScene
         var close = TextButton(card, "SettingsClose", UiKit.Accent, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -60), UiKit.V(560, 140), UiKit.V(0.5f, 1)), texts, "common.close", 58);
         close.isCancel = true;
         close.AddListener(ui.OnClickHideCanvas);
+        // small, under the close button: which build a player reports from
+        var version = UiKit.Text(card, "VersionText", GameVersion.Line, 30, new Color(UiKit.TextDark.r, UiKit.TextDark.g, UiKit.TextDark.b, 0.55f),
+            rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -12), UiKit.V(820, 44), UiKit.V(0.5f, 1)));
+        version.gameObject.AddComponent(new VersionLine { label = version });
         (s.anim, s.hideClip) = PanelAnimator(s.root, card);
         s.root.SetActive(false);
         return s;
