@@ -39,6 +39,8 @@ public class ReminderCommandTests
         Assert.DoesNotContain("Blobforge starting", timer.Output);
         var n = Assert.Single(server.WaitFor(1));
         Assert.Equal(("Blobforge", "Твой слайм скучает!", "Возвращайся и хорошенько его помни."), (n.AppName, n.Summary, n.Body));
+        // the game's own icon, as a file: nothing needs installing for it
+        Assert.Matches("^file:///.*/content/icon/blobforge_128.png$", n.AppIcon);
         Assert.Equal(0, Run(env, "--data-dir", data, "--notify", ids[0]).ExitCode);
 
         // two days later: the first was shown by its timer, the second comes now, once

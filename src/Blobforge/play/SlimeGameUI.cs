@@ -12,4 +12,5 @@ public sealed class SlimeGameUI
     public TrappingsController? skinPoints;
     /// <summary>Warms the skin where it is pressed, for recipes that change colour.</summary>
     public SlimeWarmth? warmth;
+    public SquishVoice? voice;
 }
