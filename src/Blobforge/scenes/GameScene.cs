@@ -52,6 +52,9 @@ public static class GameScene
         controller.gameUI.deformer = world.deformer;
         controller.gameUI.deformerInput = world.deformerInput;
         controller.gameUI.propMat = world.propMat;
+        controller.gameUI.skinPieces = world.skinPieces;
+        controller.gameUI.skinPoints = world.skinPoints;
+        controller.gameUI.warmth = world.warmth;
         controller.gameUI.voice = world.voice;
 
         ui.toMenu.AddListener(controller.OnClickExitToMenu);
@@ -72,6 +75,9 @@ public static class GameScene
         public TrapController[] trapsA = null!, trapsB = null!;
         public GameDrawingController drawing = null!;
         public SlimeTouchSurface surface = null!;
+        public SlimeSurfacePoints skinPieces = null!;
+        public TrappingsController skinPoints = null!;
+        public SlimeWarmth warmth = null!;
         public SquishVoice voice = null!;
     }
 
@@ -135,6 +141,7 @@ public static class GameScene
         w.propMat = slime.AddComponent(new ChangePropertyMaterial());
         w.deformer = slime.AddComponent(new MeshDeformer());
         w.deformerInput = slime.AddComponent(new MeshDeformerInput { deformer = w.deformer });
+        w.warmth = slime.AddComponent(new SlimeWarmth { material = w.propMat });
 
         // the touch surface: the slime's rest shape (rays keep hitting it while the drawn mesh dents),
         // anchored at the dome's middle so scripts aim at the slime's heart
@@ -165,9 +172,9 @@ public static class GameScene
         volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
         volume.AddComponent(new TrappingsTrigger { mixTrap = mix, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f, settleDepth = 0.08f });
 
-        // sprinkles and beads on the skin
+        // pieces on the skin, in the slime's own decorations' look
         var sprinkles = SurfacePoints(scene);
-        surfaceObj.AddComponent(new TrappingsController
+        w.skinPoints = surfaceObj.AddComponent(new TrappingsController
         {
             points = sprinkles.points,
             materials = sprinkles.materials,
@@ -176,7 +183,7 @@ public static class GameScene
             minDistance = 0.45f, maxDistance = 0.08f,
             duration = 2f, maxSpeed = 0.05f,
         });
-        slime.AddComponent(new SlimeSurfacePoints
+        w.skinPieces = slime.AddComponent(new SlimeSurfacePoints
         {
             deformer = w.deformer, points = sprinkles.points, pieceMeshes = sprinkles.shapes, pieceUv = sprinkles.uv, combined = sprinkles.drawn,
         });
@@ -220,8 +227,9 @@ public static class GameScene
     }
 
     /// <summary>
-    /// Sprinkles and beads in five candy colours. Each point's first child is where its piece sits; all
-    /// pieces are drawn as one mesh coloured from a five-texel palette (the points' material texture).
+    /// The points on the skin, carrying sprinkles and beads in five candy colours until the controller
+    /// gives them the slime's own pieces. Each point's first child is where its piece sits; all pieces
+    /// are drawn as one mesh coloured from a palette texture (the points' material texture).
     /// </summary>
     static Sprinkles SurfacePoints(Scene scene)
     {
