@@ -47,7 +47,10 @@ public static class Program
         // no window, no save: these only read the reminders (the game may be running and hold the data folder)
         if (options.RemoveReminders) return FileNotificationService.RemoveAllTimers(ProcessRunner.Instance);
         if (options.NotifyId != null)
-            return FileNotificationService.NotifyFromTimer(options.ToGameOptions().DataDir, options.NotifyId, new SessionBusNotifier());
+        {
+            var o = options.ToGameOptions();
+            return FileNotificationService.NotifyFromTimer(o.DataDir, options.NotifyId, new SessionBusNotifier { appIcon = SessionBusNotifier.IconIn(o.ContentDir) });
+        }
 
         Script? script = null;
         if (options.ScriptPath != null)

@@ -55,6 +55,10 @@ public static class GameScene
         controller.gameUI.deformer = world.deformer;
         controller.gameUI.deformerInput = world.deformerInput;
         controller.gameUI.propMat = world.propMat;
+        controller.gameUI.skinPieces = world.skinPieces;
+        controller.gameUI.skinPoints = world.skinPoints;
+        controller.gameUI.warmth = world.warmth;
+        controller.gameUI.voice = world.voice;
 
         ui.toMenu.AddListener(controller.OnClickExitToMenu);
         ui.confirm.AddListener(controller.OnClickDeliteSlime);
@@ -74,6 +78,10 @@ public static class GameScene
         public TrapController[] trapsA = null!, trapsB = null!;
         public GameDrawingController drawing = null!;
         public SlimeTouchSurface surface = null!;
+        public SlimeSurfacePoints skinPieces = null!;
+        public TrappingsController skinPoints = null!;
+        public SlimeWarmth warmth = null!;
+        public SquishVoice voice = null!;
     }
 
     static World BuildWorld(Scene scene)
@@ -136,6 +144,7 @@ public static class GameScene
         w.propMat = slime.AddComponent(new ChangePropertyMaterial());
         w.deformer = slime.AddComponent(new MeshDeformer());
         w.deformerInput = slime.AddComponent(new MeshDeformerInput { deformer = w.deformer });
+        w.warmth = slime.AddComponent(new SlimeWarmth { material = w.propMat });
 
         // the touch surface: the slime's rest shape (rays keep hitting it while the drawn mesh dents),
         // anchored at the dome's middle so scripts aim at the slime's heart
@@ -145,7 +154,7 @@ public static class GameScene
         var shifted = restShape.vertices.Select(v => v - new Vector3(0f, SurfaceAnchorY, 0f)).ToArray();
         // one convex solid rather than a triangle mesh: the bodies floating inside then meet one shape
         // a step, not every triangle around them (the dome is convex, so rays hit the same surface)
-        surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" }, convex = true });
+        var touch = surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" }, convex = true });
         // decorations float inside the slime: its closed rest shape must not push them out
         TrapController.LetDecorationsThrough(surfaceObj);
         w.surface = surfaceObj.AddComponent(new SlimeTouchSurface());
@@ -166,9 +175,9 @@ public static class GameScene
         volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
         volume.AddComponent(new TrappingsTrigger { mixTrap = mix, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f, settleDepth = 0.08f });
 
-        // sprinkles and beads on the skin
+        // pieces on the skin, in the slime's own decorations' look
         var sprinkles = SurfacePoints(scene);
-        surfaceObj.AddComponent(new TrappingsController
+        w.skinPoints = surfaceObj.AddComponent(new TrappingsController
         {
             points = sprinkles.points,
             materials = sprinkles.materials,
@@ -177,7 +186,7 @@ public static class GameScene
             minDistance = 0.45f, maxDistance = 0.08f,
             duration = 2f, maxSpeed = 0.05f,
         });
-        slime.AddComponent(new SlimeSurfacePoints
+        w.skinPieces = slime.AddComponent(new SlimeSurfacePoints
         {
             deformer = w.deformer, points = sprinkles.points, pieceMeshes = sprinkles.shapes, pieceUv = sprinkles.uv, combined = sprinkles.drawn,
         });
@@ -189,7 +198,7 @@ public static class GameScene
             maxDistance = AwardDistance,
             coinSound = SoundSettings.Of(GameSounds.Coin, 0.7f),
         });
-        GameSounds.AddSlimeSounds(surfaceObj);
+        w.voice = surfaceObj.AddComponent(new SquishVoice { surface = touch, deformer = w.deformer, decorations = w.trapsA.Concat(w.trapsB).ToArray() });
         var sparkles = new SceneObject("Sparkles", scene);
         ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());
@@ -221,8 +230,9 @@ public static class GameScene
     }
 
     /// <summary>
-    /// Sprinkles and beads in five candy colours. Each point's first child is where its piece sits; all
-    /// pieces are drawn as one mesh coloured from a five-texel palette (the points' material texture).
+    /// The points on the skin, carrying sprinkles and beads in five candy colours until the controller
+    /// gives them the slime's own pieces. Each point's first child is where its piece sits; all pieces
+    /// are drawn as one mesh coloured from a palette texture (the points' material texture).
     /// </summary>
     static Sprinkles SurfacePoints(Scene scene)
     {

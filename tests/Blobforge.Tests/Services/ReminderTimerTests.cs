@@ -135,6 +135,27 @@ public class ReminderTimerTests : ServiceFixture
         Assert.Equal(late, made[^1]);
     }
 
+    [Fact]
+    public void ChoosingAnotherLanguage_RetextsThePendingReminders_KeepingTheirTimers()
+    {
+        var service = Start(Reminder("a"), Reminder("b"));
+        push.CreateStartNotification();
+        Settle(service);
+        var ids = service.Scheduled.Select(n => (n.Id, n.FireAt)).ToList();
+        int calls = manager.calls.Count;
+
+        push.RetextPending(0);
+        Settle(service);
+        var reread = new FileNotificationService(folder, notifier);
+        Assert.Equal(new[] { ("a en", "a text en"), ("b en", "b text en") }, reread.Scheduled.Select(n => (n.Title, n.Text)));
+        Assert.Equal(ids, reread.Scheduled.Select(n => (n.Id, n.FireAt)));
+        Assert.Equal(calls, manager.calls.Count);
+
+        // what the timer shows is the new language's text
+        Assert.Equal(0, FileNotificationService.NotifyFromTimer(folder, ids[0].Id, notifier));
+        Assert.Equal("a en", Assert.Single(notifier.Shown).Title);
+    }
+
     [Theory]
     [InlineData(false, "systemd-run is not installed")]
     [InlineData(true, "no systemd user manager (Failed to connect to bus: No medium found)")]
