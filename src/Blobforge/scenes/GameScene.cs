@@ -31,9 +31,6 @@ public static class GameScene
         public const string Delete = "game.delete";
         public const string Rename = "game.inputname";
         public const string Tip = "game.tip.squish";
-        public const string DeleteHelper = "delete.helper";
-        public const string DeleteOk = "delete.ok";
-        public const string DeleteCancel = "delete.cancel";
     }
 
     public static void Build(Scene scene)
@@ -368,28 +365,10 @@ public static class GameScene
 
     static void BuildDeletePanel(Scene scene, Ui u)
     {
-        var root = UiKit.Canvas(scene, "DeleteCanvas", sortingOrder: 50);
-        UiKit.Panel(root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var panel = UiKit.Panel(root, "DeletePanel", UiKit.PanelColor, rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(880, 620), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
-        var bin = UiKit.Panel(panel, "BinIcon", Color.FromHex("#f3dbe6"), rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(130, 130), UiKit.V(0.5f, 0)));
-        bin.shape = ImageShape.Circle;
-        bin.raycastTarget = false;
-        UiKit.Panel(bin.gameObject, "Lid", UiKit.AccentDark, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, -26), UiKit.V(74, 12), UiKit.V(0.5f, 0.5f)), radius: 5).raycastTarget = false;
-        UiKit.Panel(bin.gameObject, "Can", UiKit.AccentDark, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 10), UiKit.V(56, 56), UiKit.V(0.5f, 0.5f)), radius: 10).raycastTarget = false;
-        var helper = UiKit.Text(panel, "DeleteHelper", "", 52, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 200), UiKit.V(780, 190), UiKit.V(0.5f, 0)), bold: true);
-        u.confirm = UiKit.Button(panel, "DeleteConfirm", " ", Color.FromHex("#e5484d"), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
-        u.cancel = UiKit.Button(panel, "DeleteCancel", " ", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
-        u.confirm.isDefault = true;
-        u.cancel.isCancel = true;
-        GameSounds.AddButtonSounds(u.confirm.gameObject);
-        GameSounds.AddButtonSounds(u.cancel.gameObject);
-        root.AddComponent(new DeliteSlimeCanvasTranslator
-        {
-            okKey = Keys.DeleteOk, okText = Caption(u.confirm),
-            cancelKey = Keys.DeleteCancel, cancelText = Caption(u.cancel),
-            helperKey = Keys.DeleteHelper, helperText = helper,
-        });
-        root.SetActive(false);
+        var q = DeleteQuestionUi.Build(scene, sortingOrder: 50);
+        var root = q.root;
+        u.confirm = q.confirm;
+        u.cancel = q.cancel;
         u.delete.AddListener(() =>
         {
             root.SetActive(true);

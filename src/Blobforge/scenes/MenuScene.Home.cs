@@ -184,12 +184,5 @@ public static partial class MenuScene
         return row;
     });
 
-    static void TrashIcon(SceneObject parent)
-    {
-        var c = UiKit.AccentDark;
-        var icon = UiKit.Rect(parent, "Trash", rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 2), UiKit.V(52, 60), UiKit.V(0.5f, 0.5f)));
-        UiKit.Panel(icon, "Handle", c, rt => rt.At(UiKit.V(0.5f, 0), Vector2.Zero, UiKit.V(20, 10), UiKit.V(0.5f, 0)), radius: 4).raycastTarget = false;
-        UiKit.Panel(icon, "Lid", c, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 8), UiKit.V(52, 9), UiKit.V(0.5f, 0)), radius: 4).raycastTarget = false;
-        UiKit.Panel(icon, "Bin", c, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 20), UiKit.V(40, 40), UiKit.V(0.5f, 0)), radius: 7).raycastTarget = false;
-    }
+    static void TrashIcon(SceneObject parent) => Widgets.Trash(parent, UiKit.AccentDark);
 }
