@@ -28,10 +28,10 @@ public class PlayKeyboardTests
         p.Add();
         p.Open();
         p.host.Tap("Delete");
-        Assert.True(p.f.Shown("DeletePanel"));
+        Assert.True(p.f.Shown(DeleteQuestionUi.CanvasName));
         Key(p.host, Blobforge.Engine.Key.Escape);
         p.host.RunFor(0.3);
-        Assert.False(p.f.Shown("DeletePanel"));
+        Assert.False(p.f.Shown(DeleteQuestionUi.CanvasName));
         Assert.Equal(GameScene.Name, p.host.Scenes.activeScene!.name);
         Assert.Single(p.save.GetSlimes());
 
