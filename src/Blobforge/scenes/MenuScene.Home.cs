@@ -157,7 +157,7 @@ public static partial class MenuScene
             var bg = Card(cell, "Card", rt => rt.Stretch(), radius: 40);
             var frame = UiKit.Panel(bg.gameObject, "PictureFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(16, 0), UiKit.V(186, 298), UiKit.V(0, 0.5f)), radius: 30);
             // the picture plays the slime too
-            var pictureButton = frame.gameObject.AddComponent(new Button { targetGraphic = frame });
+            var pictureButton = frame.gameObject.AddComponent(new Button { targetGraphic = frame, keyboardStop = false });
             pictureButton.AddListener(() => item.OnClickOpenSlime(bi));
             AddSound(frame.gameObject);
             var placeholder = UiKit.Rect(frame.gameObject, "Placeholder", rt => rt.Stretch());
