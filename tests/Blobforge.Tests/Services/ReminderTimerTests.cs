@@ -272,8 +272,8 @@ public class RealUserTimerTests : IDisposable
     public void TheFireTime_IsACalendarTimeSystemdReads_AsTheSameLocalTime()
     {
         var at = new DateTime(2027, 3, 28, 2, 30, 0); // a daylight-saving night in much of Europe
-        var spec = timers.CreateArguments("abc", at).Single(a => a.StartsWith("--on-calendar=", StringComparison.Ordinal))["--on-calendar=".Length..];
-        var check = ProcessRunner.Instance.Run("systemd-analyze", new[] { "calendar", spec }, TimeSpan.FromSeconds(10));
+        var calendar = timers.CreateArguments("abc", at).Single(a => a.StartsWith("--on-calendar=", StringComparison.Ordinal))["--on-calendar=".Length..];
+        var check = ProcessRunner.Instance.Run("systemd-analyze", new[] { "calendar", calendar }, TimeSpan.FromSeconds(10));
         Assert.Equal(0, check.ExitCode);
         Assert.Contains("Normalized form: 2027-03-28 02:30:00", check.Output);
     }
