@@ -102,6 +102,12 @@ public class ReminderTests : ServiceFixture
         Assert.Equal(4, Deliver(service, Now.AddDays(10)));
         Assert.Equal(0, Deliver(service, Now.AddDays(20)));
         Assert.Equal(new[] { "a en", "b en", "c en", "d en" }, notifier.Shown.Select(n => n.Title));
+
+        // the shown-markers of a set live as long as the set: the next schedule clears them
+        var shown = Path.Combine(dataDir, "notifications", "shown");
+        Assert.Equal(4, Directory.GetFiles(shown).Length);
+        push.CreateStartNotification();
+        Assert.Empty(Directory.GetFiles(shown));
     }
 
     [Fact]
