@@ -135,6 +135,7 @@ public class ReminderTests : ServiceFixture
         Assert.Equal(("Blobforge", 0u, "a ru", "a text ru", -1), (n.AppName, n.ReplacesId, n.Summary, n.Body, n.ExpireTimeout));
         Assert.Empty(n.Actions);
         Assert.Equal(1, n.Hints["urgency"].GetByte());
+        Assert.Equal("org.blobforge.Blobforge", n.Hints["desktop-entry"].GetString());
         Assert.True(Log.Contains("Reminder delivered: a ru"));
         Assert.Single(new FileNotificationService(dataDir, notifier).Scheduled);
     }
