@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     public string? Language;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
+    /// <summary>The size came from the command line: it wins over the size remembered from the last run.</summary>
+    public bool WindowGiven;
     /// <summary>Orderly quit after this many frames (0: run until closed).</summary>
     public int Frames;
     public bool Headless;
@@ -35,8 +37,8 @@ public sealed class DesktopOptions
             (o, v) => o.DataDir = ParsePath(v, "--data-dir")),
         new("lang", "CODE", "language code standing in for the device language (en, ru, ...)",
             (o, v) => o.Language = ParseLanguage(v)),
-        new("window", "WxH", "window size in pixels (default 540x960)",
-            (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
+        new("window", "WxH", "window size in pixels (default: as last left, else 540x960)",
+            (o, v) => { (o.WindowWidth, o.WindowHeight) = ParseSize(v); o.WindowGiven = true; }),
         new("frames", "N", "quit in order after N frames",
             (o, v) => o.Frames = ParseInt(v, 1, int.MaxValue, "--frames")),
         new("headless", null, "run without a window (fixed 1/60 s frames, nothing drawn)",

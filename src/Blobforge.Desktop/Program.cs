@@ -47,7 +47,10 @@ public static class Program
         // no window, no save: these only read the reminders (the game may be running and hold the data folder)
         if (options.RemoveReminders) return FileNotificationService.RemoveAllTimers(ProcessRunner.Instance);
         if (options.NotifyId != null)
-            return FileNotificationService.NotifyFromTimer(options.ToGameOptions().DataDir, options.NotifyId, new SessionBusNotifier());
+        {
+            var o = options.ToGameOptions();
+            return FileNotificationService.NotifyFromTimer(o.DataDir, options.NotifyId, new SessionBusNotifier { appIcon = SessionBusNotifier.IconIn(o.ContentDir) });
+        }
 
         Script? script = null;
         if (options.ScriptPath != null)
@@ -154,8 +157,8 @@ public static class Program
         if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) StartCodeWarmUp();
         RaylibLog.Install(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");
-        if (!IsWindowReady())
+        var window = RaylibWindow.Open(gameOptions.DataDir, options.WindowWidth, options.WindowHeight, options.WindowGiven, "Blobforge");
+        if (window == null)
         {
             Console.Error.WriteLine("Could not open a window");
             return ExitFailure;
@@ -177,7 +180,7 @@ public static class Program
             runner.After = mouse;
             input = runner;
         }
-        var host = new EngineHost(input, renderer, audio);
+        var host = new EngineHost(input, renderer, audio) { Window = window };
         if (runner != null) runner.Host = host;
         // gallery pictures decoded in native memory: only the small copy is a managed array
         SnapshotDecoder.PixelDecoder = NativePng.DecodeShrunk;
@@ -219,6 +222,7 @@ public static class Program
             if (renderer.FramesDrawn > 0)
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"Drawing: world {renderer.WorldTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms, interface {renderer.UiTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms a frame"));
+            window.Save();
             renderer.Dispose();
             GpuTextures.UnloadAll();
             fonts.Dispose();

@@ -77,6 +77,8 @@ public sealed class SlimeGameController : Component
             deformer.speedRecoveryForm = physics.speedRecoveryForm;
         }
 
+        gameUI.voice?.SetRecipe(reciple);
+
         Color? color = null;
         if (reciple.isColor)
         {

@@ -7,4 +7,5 @@ public sealed class SlimeGameUI
     public MeshDeformer? deformer;
     public MeshDeformerInput? deformerInput;
     public ChangePropertyMaterial? propMat;
+    public SquishVoice? voice;
 }

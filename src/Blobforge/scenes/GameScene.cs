@@ -55,6 +55,7 @@ public static class GameScene
         controller.gameUI.deformer = world.deformer;
         controller.gameUI.deformerInput = world.deformerInput;
         controller.gameUI.propMat = world.propMat;
+        controller.gameUI.voice = world.voice;
 
         ui.toMenu.AddListener(controller.OnClickExitToMenu);
         ui.confirm.AddListener(controller.OnClickDeliteSlime);
@@ -74,6 +75,7 @@ public static class GameScene
         public TrapController[] trapsA = null!, trapsB = null!;
         public GameDrawingController drawing = null!;
         public SlimeTouchSurface surface = null!;
+        public SquishVoice voice = null!;
     }
 
     static World BuildWorld(Scene scene)
@@ -145,7 +147,7 @@ public static class GameScene
         var shifted = restShape.vertices.Select(v => v - new Vector3(0f, SurfaceAnchorY, 0f)).ToArray();
         // one convex solid rather than a triangle mesh: the bodies floating inside then meet one shape
         // a step, not every triangle around them (the dome is convex, so rays hit the same surface)
-        surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" }, convex = true });
+        var touch = surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" }, convex = true });
         // decorations float inside the slime: its closed rest shape must not push them out
         TrapController.LetDecorationsThrough(surfaceObj);
         w.surface = surfaceObj.AddComponent(new SlimeTouchSurface());
@@ -189,7 +191,7 @@ public static class GameScene
             maxDistance = AwardDistance,
             coinSound = SoundSettings.Of(GameSounds.Coin, 0.7f),
         });
-        GameSounds.AddSlimeSounds(surfaceObj);
+        w.voice = surfaceObj.AddComponent(new SquishVoice { surface = touch, deformer = w.deformer, decorations = w.trapsA.Concat(w.trapsB).ToArray() });
         var sparkles = new SceneObject("Sparkles", scene);
         ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());

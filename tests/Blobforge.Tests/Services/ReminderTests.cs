@@ -1,3 +1,4 @@
+using Blobforge.Testing;
 using Blobforge.Engine;
 using PushNotification;
 

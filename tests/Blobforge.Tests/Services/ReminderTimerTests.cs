@@ -135,6 +135,27 @@ public class ReminderTimerTests : ServiceFixture
         Assert.Equal(late, made[^1]);
     }
 
+    [Fact]
+    public void ChoosingAnotherLanguage_RetextsThePendingReminders_KeepingTheirTimers()
+    {
+        var service = Start(Reminder("a"), Reminder("b"));
+        push.CreateStartNotification();
+        Settle(service);
+        var ids = service.Scheduled.Select(n => (n.Id, n.FireAt)).ToList();
+        int calls = manager.calls.Count;
+
+        push.RetextPending(0);
+        Settle(service);
+        var reread = new FileNotificationService(folder, notifier);
+        Assert.Equal(new[] { ("a en", "a text en"), ("b en", "b text en") }, reread.Scheduled.Select(n => (n.Title, n.Text)));
+        Assert.Equal(ids, reread.Scheduled.Select(n => (n.Id, n.FireAt)));
+        Assert.Equal(calls, manager.calls.Count);
+
+        // what the timer shows is the new language's text
+        Assert.Equal(0, FileNotificationService.NotifyFromTimer(folder, ids[0].Id, notifier));
+        Assert.Equal("a en", Assert.Single(notifier.Shown).Title);
+    }
+
     [Theory]
     [InlineData(false, "systemd-run is not installed")]
     [InlineData(true, "no systemd user manager (Failed to connect to bus: No medium found)")]
@@ -202,4 +223,41 @@ public class ReminderTimerTests : ServiceFixture
         Assert.Equal(0, FileNotificationService.RemoveAllTimers(manager));
         Assert.True(Log.Contains("No reminder timers removed: no systemd user manager"));
     }
+}
+
+/// <summary>A test that needs a running systemd user manager: skipped, with the reason, where there is none (containers, CI as root).</summary>
+public sealed class UserManagerFactAttribute : FactAttribute
+{
+    public UserManagerFactAttribute()
+    {
+        var probe = ProcessRunner.Instance.Run("systemctl", new[] { "--user", "show-environment" }, TimeSpan.FromSeconds(5));
+        if (probe.ExitCode != 0) Skip = $"No systemd user manager here ({probe.FirstLine}); the real user timer is not tried";
+    }
+}
+
+public class RealUserTimerTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "blobforge-timers " + Guid.NewGuid().ToString("N"));
+    readonly ReminderTimers timers;
+
+    public RealUserTimerTests() => timers = new ReminderTimers(ProcessRunner.Instance, folder, new[] { "/bin/true" });
+
+    HashSet<string> Listed()
+    {
+        var list = ProcessRunner.Instance.Run("systemctl", new[] { "--user", "list-units", "--all", "--plain", "--no-legend", "--type=timer", "--", timers.unitStem + "*" }, TimeSpan.FromSeconds(10));
+        Assert.Equal(0, list.ExitCode);
+        return list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim().Split(' ')[0]).ToHashSet();
+    }
+
+    [UserManagerFact]
+    public void ATimerIsMadeInTheUserManager_AndStoppedWhenTheScheduleDropsIt()
+    {
+        var id = ScheduledNotification.NewId();
+        Assert.Null(timers.Sync(new[] { (id, DateTime.Now.AddDays(2)) }));
+        Assert.Equal(new[] { timers.UnitName(id) + ".timer" }, Listed());
+        Assert.Null(timers.Sync(Array.Empty<(string, DateTime)>()));
+        Assert.Empty(Listed());
+    }
+
+    public void Dispose() => timers.Sync(Array.Empty<(string, DateTime)>());
 }

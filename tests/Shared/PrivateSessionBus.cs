@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Blobforge;
 using Tmds.DBus.Protocol;
 
-namespace Blobforge.Tests.Services;
+namespace Blobforge.Testing;
 
 /// <summary>A dbus-daemon of the test's own (no service activation, nothing of the desktop's), ended on dispose.</summary>
 public sealed class PrivateSessionBus : IDisposable
