@@ -93,9 +93,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Rlgl.DisableDepthTest();
-        foreach (var canvas in Canvas.InDrawOrder().ToArray())
-            DrawCanvas(canvas);
-        world.DrawOverUi(host);
+        if (!host.WorldOnlyFrame)
+        {
+            foreach (var canvas in Canvas.InDrawOrder().ToArray())
+                DrawCanvas(canvas);
+            world.DrawOverUi(host);
+        }
         Rlgl.DrawRenderBatchActive();
         GpuTextures.Sweep();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();

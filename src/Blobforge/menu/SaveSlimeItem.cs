@@ -101,10 +101,20 @@ public sealed class SaveSlimeItem : RecyclingListItem
         else tex.SetPixels(job.rgba, job.width, job.height);
         if (cell.slimeImage != null)
         {
-            cell.slimeImage.sprite = Sprite.Create(tex);
+            cell.slimeImage.sprite = AroundTheSlime(tex);
             cell.slimeImage.enabled = true;
         }
         cell.placeholder?.SetActive(false);
+    }
+
+    /// <summary>Share of a snapshot's width the gallery's square picture keeps: the slime, little of the table.</summary>
+    public const float PictureCrop = 0.94f;
+
+    /// <summary>The square in the middle of a snapshot, where the slime is framed.</summary>
+    public static Sprite AroundTheSlime(Texture2D tex)
+    {
+        float side = MathF.Min(tex.width * PictureCrop, tex.height);
+        return new Sprite(tex, (tex.width - side) / 2, (tex.height - side) / 2, side, side, new System.Numerics.Vector2(0.5f, 0.5f));
     }
 
     /// <summary>A cell's open button: plays the slime that cell shows.</summary>

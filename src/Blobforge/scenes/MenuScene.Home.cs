@@ -170,7 +170,7 @@ public static partial class MenuScene
                 rt.anchoredPosition = Vector2.Zero;
             });
             var bg = Card(cell, "Card", rt => rt.Stretch(), radius: 40);
-            var frame = UiKit.Panel(bg.gameObject, "PictureFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(16, 0), UiKit.V(186, 298), UiKit.V(0, 0.5f)), radius: 30);
+            var frame = UiKit.Panel(bg.gameObject, "PictureFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(16, 0), UiKit.V(PictureSide, PictureSide), UiKit.V(0, 0.5f)), radius: 30);
             // the picture plays the slime too
             var pictureButton = frame.gameObject.AddComponent(new Button { targetGraphic = frame });
             pictureButton.AddListener(() => item.OnClickOpenSlime(bi));
@@ -179,8 +179,8 @@ public static partial class MenuScene
             SlimeBlob(placeholder, "Blob", new Color(0.8f, 0.72f, 0.93f, 1f), rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 0), UiKit.V(130, 102), UiKit.V(0.5f, 0.5f)), 130);
             var picture = UiKit.Rect(frame.gameObject, "Picture", rt => rt.Stretch(6, 6, 6, 6));
             var image = picture.AddComponent(new Image { preserveAspect = true, shape = ImageShape.Rounded, cornerRadius = 24, raycastTarget = false, enabled = false });
-            var name = UiKit.Text(bg.gameObject, "Name", "", 42, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0), UiKit.V(218, 24), UiKit.V(244, 150), UiKit.V(0, 0)), TextAnchor.UpperLeft, bold: true);
-            var open = UiKit.Button(bg.gameObject, "Open_" + b, " ", UiKit.Positive, rt => rt.At(UiKit.V(0, 1), UiKit.V(218, -26), UiKit.V(150, 100), UiKit.V(0, 1)), fontSize: 42);
+            var name = UiKit.Text(bg.gameObject, "Name", "", 42, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0), UiKit.V(PictureSide + 32, 24), UiKit.V(230, 150), UiKit.V(0, 0)), TextAnchor.UpperLeft, bold: true);
+            var open = UiKit.Button(bg.gameObject, "Open_" + b, " ", UiKit.Positive, rt => rt.At(UiKit.V(0, 1), UiKit.V(PictureSide + 32, -26), UiKit.V(136, 100), UiKit.V(0, 1)), fontSize: 42);
             captions.Add(open.gameObject.Find("Text")!.GetComponent<Label>());
             AddSound(open.gameObject);
             open.AddListener(() => item.OnClickOpenSlime(bi));
@@ -198,6 +198,9 @@ public static partial class MenuScene
         row.AddComponent(new TranslateCanvasText { texts = captions.ToArray(), keys = captions.Select(_ => "menu.play").ToArray() });
         return row;
     });
+
+    // the gallery's pictures are square, around the slime (the middle of its snapshot)
+    const float PictureSide = 200;
 
     static void TrashIcon(SceneObject parent)
     {
