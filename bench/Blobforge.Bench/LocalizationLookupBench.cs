@@ -14,10 +14,13 @@ public class LocalizationLookupBench
     localizationController service = null!;
     Language table = null!;
     string[] probe = null!;
+    HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
+        // the log and the service's slots are run-time state owned by a host
+        host = new HeadlessHost();
         Log.Sink = null;
         Assets.Root = Path.Combine(AppContext.BaseDirectory, "content");
         var lb = LanguageBase.LoadFromContent();
@@ -46,4 +49,7 @@ public class LocalizationLookupBench
         foreach (var key in probe) n += service.GetTranslate(key).Length;
         return n;
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
 }

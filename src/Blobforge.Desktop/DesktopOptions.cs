@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     public string? Language;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
+    /// <summary>The size came from the command line: it wins over the size remembered from the last run.</summary>
+    public bool WindowGiven;
     /// <summary>Orderly quit after this many frames (0: run until closed).</summary>
     public int Frames;
     public bool Headless;
@@ -21,6 +23,10 @@ public sealed class DesktopOptions
     public string? ScreenshotDir;
     public string? FontPath;
     public bool ShowHelp;
+    public bool ShowVersion;
+    /// <summary>Show this scheduled reminder and exit (what a reminder's user timer runs).</summary>
+    public string? NotifyId;
+    public bool RemoveReminders;
     public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
 
     sealed record Option(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply);
@@ -31,8 +37,8 @@ public sealed class DesktopOptions
             (o, v) => o.DataDir = ParsePath(v, "--data-dir")),
         new("lang", "CODE", "language code standing in for the device language (en, ru, ...)",
             (o, v) => o.Language = ParseLanguage(v)),
-        new("window", "WxH", "window size in pixels (default 540x960)",
-            (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
+        new("window", "WxH", "window size in pixels (default: as last left, else 540x960)",
+            (o, v) => { (o.WindowWidth, o.WindowHeight) = ParseSize(v); o.WindowGiven = true; }),
         new("frames", "N", "quit in order after N frames",
             (o, v) => o.Frames = ParseInt(v, 1, int.MaxValue, "--frames")),
         new("headless", null, "run without a window (fixed 1/60 s frames, nothing drawn)",
@@ -43,6 +49,11 @@ public sealed class DesktopOptions
             (o, v) => o.ScreenshotDir = ParsePath(v, "--screenshots")),
         new("font", "PATH", "TTF/OTF font to draw text with instead of the system's sans font",
             (o, v) => o.FontPath = ParsePath(v, "--font")),
+        new("version", null, "print the game's version and exit", (o, _) => o.ShowVersion = true),
+        new("notify", "ID", "show the scheduled reminder ID and exit, no window (run by the reminder timers)",
+            (o, v) => o.NotifyId = ScheduledNotification.IsId(v) ? v : throw new UsageException($"--notify: '{v}' is not a reminder id")),
+        new("remove-reminders", null, "remove this user's reminder timers (of every data folder) and exit",
+            (o, _) => o.RemoveReminders = true),
         new("help", null, "show this help", (o, _) => o.ShowHelp = true),
     };
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Blobforge.Engine;
 using Blobforge.Engine.Automation;
@@ -20,6 +21,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeMemory.LimitArenas();
         DesktopOptions options;
         try
         {
@@ -37,6 +39,15 @@ public static class Program
             Console.Out.Write(DesktopOptions.Usage());
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return ExitOk;
+        }
+        // no window, no save: these only read the reminders (the game may be running and hold the data folder)
+        if (options.RemoveReminders) return FileNotificationService.RemoveAllTimers(ProcessRunner.Instance);
+        if (options.NotifyId != null)
+            return FileNotificationService.NotifyFromTimer(options.ToGameOptions().DataDir, options.NotifyId, new SessionBusNotifier());
 
         Script? script = null;
         if (options.ScriptPath != null)
@@ -58,6 +69,12 @@ public static class Program
         }
 
         var gameOptions = options.ToGameOptions();
+        if (ContentCheck.Problem(gameOptions.ContentDir) is { } broken)
+        {
+            Console.Error.WriteLine(broken + "; reinstall the game");
+            return ExitFailure;
+        }
+        gameOptions.SelfCommand = SelfCommand();
         try
         {
             Directory.CreateDirectory(gameOptions.DataDir);
@@ -83,6 +100,21 @@ public static class Program
         return options.Headless
             ? RunHeadless(options, gameOptions, runner)
             : RunWindow(options, gameOptions, runner);
+    }
+
+    /// <summary>How to start this program again (the reminders' timers run it); null when that cannot be told.</summary>
+    static string[]? SelfCommand()
+    {
+        // the real path: a timer outlives the symlink or folder it was started through
+        var exe = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(exe)) return null;
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
+        {
+            // started as "dotnet Blobforge.Desktop.dll": the host needs the assembly's path
+            var dll = Path.Combine(AppContext.BaseDirectory, "Blobforge.Desktop.dll");
+            return File.Exists(dll) ? new[] { exe, dll } : null;
+        }
+        return new[] { exe };
     }
 
     static void OnSignal(PosixSignalContext ctx)
@@ -118,26 +150,18 @@ public static class Program
             return ExitFailure;
         }
 
-        // compiled in the background while the window opens and the first scenes load, so a first
-        // contact, ray cast or tap later does not compile on the main thread mid-frame
-        _ = CodeWarmUp.Start(CodeWarmUp.AppCode(typeof(Program).Assembly), threads: 2).ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully)
-                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"Code warm-up: {t.Result.Prepared} methods compiled in {t.Result.Elapsed.TotalSeconds:0.0} s ({t.Result.Failed} could not be)"));
-            else
-                Log.Warning($"Code warm-up stopped: {t.Exception?.GetBaseException().Message}");
-        }, TaskScheduler.Default);
+        // an ahead-of-time build has nothing left to compile
+        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) StartCodeWarmUp();
         RaylibLog.Install(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(options.WindowWidth, options.WindowHeight, "Blobforge");
-        if (!IsWindowReady())
+        var window = RaylibWindow.Open(gameOptions.DataDir, options.WindowWidth, options.WindowHeight, options.WindowGiven, "Blobforge");
+        if (window == null)
         {
             Console.Error.WriteLine("Could not open a window");
             return ExitFailure;
         }
         SetWindowMinSize(200, 300);
-        SetIcon();
+        SetIcon(gameOptions.ContentDir);
         SetExitKey(KeyboardKey.Null);
         // the loop keeps 60 a second itself (FramePacer), so the buffer swap is timed on its own
         SetTargetFPS(0);
@@ -153,7 +177,7 @@ public static class Program
             runner.After = mouse;
             input = runner;
         }
-        var host = new EngineHost(input, renderer, audio);
+        var host = new EngineHost(input, renderer, audio) { Window = window };
         if (runner != null) runner.Host = host;
         // gallery pictures decoded in native memory: only the small copy is a managed array
         SnapshotDecoder.PixelDecoder = NativePng.DecodeShrunk;
@@ -195,6 +219,7 @@ public static class Program
             if (renderer.FramesDrawn > 0)
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"Drawing: world {renderer.WorldTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms, interface {renderer.UiTime.TotalMilliseconds / renderer.FramesDrawn:0.00} ms a frame"));
+            window.Save();
             renderer.Dispose();
             GpuTextures.UnloadAll();
             fonts.Dispose();
@@ -204,16 +229,45 @@ public static class Program
         return code;
     }
 
-    /// <summary>A pink blob with a highlight, drawn at start-up (no icon file to ship).</summary>
-    static void SetIcon()
+    /// <summary>
+    /// Compiles the app's code in the background while the window opens and the first scenes load,
+    /// so a first contact, ray cast or tap later does not compile on the main thread mid-frame.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "called only where a JIT runs; those builds are not trimmed")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "called only where a JIT runs")]
+    static void StartCodeWarmUp()
     {
-        const int size = 64;
-        var img = GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
-        ImageDrawCircle(ref img, 32, 36, 26, new Raylib_cs.Color(194, 48, 111, 255));
-        ImageDrawCircle(ref img, 32, 34, 24, new Raylib_cs.Color(255, 95, 162, 255));
-        ImageDrawCircle(ref img, 23, 25, 6, new Raylib_cs.Color(255, 220, 236, 255));
-        SetWindowIcon(img);
-        UnloadImage(img);
+        _ = CodeWarmUp.Start(CodeWarmUp.AppCode(typeof(Program).Assembly), threads: 2).ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully)
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Code warm-up: {t.Result.Prepared} methods compiled in {t.Result.Elapsed.TotalSeconds:0.0} s ({t.Result.Failed} could not be)"));
+            else
+                Log.Warning($"Code warm-up stopped: {t.Exception?.GetBaseException().Message}");
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>The application icon from content at several sizes, so the desktop picks a sharp one.</summary>
+    static unsafe void SetIcon(string contentDir)
+    {
+        int[] sizes = { 32, 48, 64, 128, 256 };
+        var images = new List<Raylib_cs.Image>();
+        foreach (var size in sizes)
+        {
+            var path = Path.Combine(contentDir, "icon", $"blobforge_{size}.png");
+            if (!File.Exists(path)) continue;
+            var img = LoadImage(path);
+            if (img.Width == size && img.Height == size) images.Add(img);
+            else if (img.Width > 0) UnloadImage(img);
+        }
+        if (images.Count == 0)
+        {
+            Log.Warning("No application icon in " + Path.Combine(contentDir, "icon"));
+            return;
+        }
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) SetWindowIcons(first, array.Length);
+        foreach (var img in array) UnloadImage(img);
     }
 
     static int Loop(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,

@@ -98,6 +98,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             foreach (var canvas in Canvas.InDrawOrder().ToArray())
                 DrawCanvas(canvas);
             world.DrawOverUi(host);
+            DrawFocusRing(host);
         }
         Rlgl.DrawRenderBatchActive();
         GpuTextures.Sweep();
@@ -158,6 +159,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public Vector2 MeasureText(string text, float fontSize) => fonts.Measure(text, fontSize);
     public Vector2 MeasureText(string text, float fontSize, bool bold) => fonts.Measure(text, fontSize, bold && fonts.HasRealBold);
+
+    // a light ring inside a dark one reads on light cards and dark backdrops alike
+    void DrawFocusRing(EngineHost host)
+    {
+        if (!host.Keyboard.TryGetRing(out var r)) return;
+        float s = Canvas.ScaleFor(width, height);
+        float thick = MathF.Max(3f, 9f * s);
+        float pad = thick * 1.2f;
+        var outer = new Rectangle(r.x - pad - thick, r.y - pad - thick, r.width + 2 * (pad + thick), r.height + 2 * (pad + thick));
+        var inner = new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+        float Round(Rectangle q) => Math.Clamp(MathF.Min(70f * s + pad, MathF.Min(q.Width, q.Height) / 2) / (MathF.Min(q.Width, q.Height) / 2), 0f, 1f);
+        DrawRectangleRoundedLinesEx(outer, Round(outer), 12, thick, new RColor(40, 16, 70, 230));
+        DrawRectangleRoundedLinesEx(inner, Round(inner), 12, thick, new RColor(255, 214, 64, 255));
+    }
 
     // ---- canvases ----
 

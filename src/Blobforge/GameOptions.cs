@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 namespace Blobforge;
 
 /// <summary>Settings of one run, from the command line or a test.</summary>
@@ -20,6 +21,11 @@ public sealed class GameOptions
     /// phone's service) instead of the main thread (headless runs and tests, which then replay exactly).
     /// </summary>
     public bool AdWorkerThread { get; set; }
+    /// <summary>
+    /// The program and leading arguments that start this game again (for the reminders' user timers);
+    /// null where there is none to start (tests), and then no timers are made.
+    /// </summary>
+    public IReadOnlyList<string>? SelfCommand { get; set; }
 
     /// <summary>
     /// Game-side settings given on the command line as <c>--key value</c> (keys without the dashes).
@@ -31,24 +37,26 @@ public sealed class GameOptions
     /// Game-side command-line settings: key (without dashes) and a one-line help text for the usage message.
     /// Add a line here for a new setting; the desktop program passes it through to <see cref="Extra"/>.
     /// </summary>
-    public static readonly SortedDictionary<string, string> ExtraOptions = new(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, string> ExtraOptions = new ReadOnlyDictionary<string, string>(
+        new SortedDictionary<string, string>(StringComparer.Ordinal)
     {
         ["ad-delay"] = "SECONDS  time the stand-in ad service takes to load an ad (default 1)",
         ["ad-fill"] = "RATE  share of ad loads that fill, 0..1 (default 1; 0: no ad ever loads)",
         ["ad-video-seconds"] = "SECONDS  length of the stand-in rewarded video (default 5)",
         ["clock-offset"] = "SPAN  shift the device clock, e.g. 5h, 90m, -1d, 30s (a plain number is hours); for scripted returns",
-    };
+    });
 
     /// <summary>
     /// Numeric game-side settings and their allowed range: anything else given for them (not a number,
     /// NaN, infinite, outside the range) is a usage error. Add a line with each new numeric setting.
     /// </summary>
-    public static readonly Dictionary<string, (double min, double max)> ExtraRanges = new(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, (double min, double max)> ExtraRanges = new ReadOnlyDictionary<string, (double min, double max)>(
+        new Dictionary<string, (double min, double max)>(StringComparer.Ordinal)
     {
         ["ad-delay"] = (0, 60),
         ["ad-fill"] = (0, 1),
         ["ad-video-seconds"] = (0.5, 120),
-    };
+    });
 
     /// <summary>Why <paramref name="value"/> is not acceptable for the setting <paramref name="key"/>; null when it is.</summary>
     public static string? CheckExtra(string key, string value)

@@ -59,7 +59,11 @@ public class CreationPathTests
         var slime = save["slimes"]!.AsArray().Single()!.AsObject();
         Assert.Equal("Wobbly", slime["slimeName"]!.GetValue<string>());
         Assert.Equal((480, 780), (slime["width"]!.GetValue<int>(), slime["height"]!.GetValue<int>()));
-        var png = Convert.FromBase64String(slime["textBytes"]!.GetValue<string>());
+        // the record refers to the picture, stored once as a file named by its content
+        var reference = slime["textBytes"]!.GetValue<string>();
+        Assert.Matches("^snapshots/[0-9a-f]{64}\\.png$", reference);
+        var png = File.ReadAllBytes(Path.Combine(dir["data"], "prefs", reference));
+        Assert.Equal(reference[10..74], Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(png)));
         var picture = PngCheck.Load(WriteTemp(dir, png));
         Assert.Equal((480, 780), (picture.Width, picture.Height));
         Assert.True(PngCheck.DistinctColours(picture) >= 16, "the snapshot looks blank");

@@ -118,7 +118,8 @@ public static class DesktopRun
     public static RunResult Headless(IEnumerable<string> args, TimeSpan? timeout = null) =>
         Start("dotnet", new[] { ProgramPath, "--headless" }.Concat(args), timeout ?? TimeSpan.FromSeconds(60));
 
-    public static RunResult Start(string file, IEnumerable<string> args, TimeSpan timeout)
+    /// <param name="environment">variables to set (a null value removes one)</param>
+    public static RunResult Start(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -129,6 +130,8 @@ public static class DesktopRun
         foreach (var a in args) psi.ArgumentList.Add(a);
         // the game must not read or write the developer's own save
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "bf-e2e-xdg");
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
         var output = new StringBuilder();
         var errors = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -23,20 +23,13 @@ public class OptionsTests
     [Fact]
     public void DeclaredGameSettings_PassThroughToExtra()
     {
-        GameOptions.ExtraOptions["test-setting"] = "a setting for this test";
-        try
-        {
-            var o = DesktopOptions.Parse(new[] { "--test-setting", "2.5" });
-            var g = o.ToGameOptions();
-            Assert.Equal("2.5", g.Extra["test-setting"]);
-            Assert.Equal(2.5, g.ExtraNumber("test-setting", 0));
-            Assert.Equal(7, g.ExtraNumber("absent", 7));
-            Assert.Contains("--test-setting", DesktopOptions.Usage());
-        }
-        finally
-        {
-            GameOptions.ExtraOptions.Remove("test-setting");
-        }
+        // a setting the game declares: the table is the game's, read-only to everyone else
+        var o = DesktopOptions.Parse(new[] { "--ad-delay", "2.5" });
+        var g = o.ToGameOptions();
+        Assert.Equal("2.5", g.Extra["ad-delay"]);
+        Assert.Equal(2.5, g.ExtraNumber("ad-delay", 0));
+        Assert.Equal(7, g.ExtraNumber("absent", 7));
+        Assert.Contains("--ad-delay", DesktopOptions.Usage());
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public class RewardLoopTests
         wait 2
         tap ToMenu
         wait 1.5
-        # a returning player is greeted first: one case and the bonus
+        # a returning player, two hours away, is greeted first: one case and the coins
         tap WelcomeCollect
         wait 0.8
         tap CaseButton
@@ -118,8 +118,8 @@ public class RewardLoopTests
         Assert.DoesNotContain("[ERROR] Script", first.Output);
         Assert.True(first.Logged("Show reward video.Type: Cases") && first.Logged("Reward plyaer: Cases"), first.Output);
         var afterFirst = Save(dir["data"]);
-        // 1000, the welcome bonus, one case bought
-        Assert.Equal(1000 + 50 - 300, Int(afterFirst, "countOfMoney"));
+        // 1000, the welcome-back for two hours away (60 and the bonus), one case bought
+        Assert.Equal(1000 + 60 + 50 - 300, Int(afterFirst, "countOfMoney"));
         int gained = Open(afterFirst) - openAtStart;
         Assert.InRange(gained, 2, 4);
         Assert.Equal(1, Int(afterFirst, "countOfCase")); // the free case, kept for later

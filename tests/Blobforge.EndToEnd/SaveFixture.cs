@@ -44,6 +44,13 @@ public static class SaveFixture
             slimes.Add(slime);
         }
         record["slimes"] = slimes;
+        // a returning player: last seen two hours ago, long enough away to be greeted
+        var seen = DateTime.Now.AddHours(-2);
+        record["theLastOfPlayerDate"] = new JsonObject
+        {
+            ["Year"] = seen.Year, ["Mounth"] = seen.Month, ["Day"] = seen.Day,
+            ["Hour"] = seen.Hour, ["Minute"] = seen.Minute, ["Second"] = seen.Second,
+        };
         File.WriteAllText(SavePath(dataDir), record.ToJsonString());
         // the backup would be the record without slimes; a stale one must not win
         File.Delete(SavePath(dataDir) + ".bak");

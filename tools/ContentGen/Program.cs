@@ -259,6 +259,9 @@ WriteText(CatalogLoader.SlimeColorBaseId, CatalogLoader.Write(new SlimeColorBase
 WriteText(CatalogLoader.TrappingsBaseId, CatalogLoader.Write(new TrappingsBase { trappings = trappings.ToArray() }));
 Console.WriteLine($"Content written to {content}: {recipes.Count} recipes, {colors.Length} colours, {trappings.Count} trappings");
 
+// the application icon at every desktop size (window icon, desktop entry, package)
+foreach (var size in AppIcon.Sizes) Write(AppIcon.Id(size), AppIcon.Png(size));
+
 static string FindRepoRoot()
 {
     var d = new DirectoryInfo(AppContext.BaseDirectory);

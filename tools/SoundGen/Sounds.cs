@@ -27,6 +27,9 @@ static class Sounds
         yield return ("item", Item());
         yield return ("reward", Reward());
         yield return ("denied", Denied());
+        yield return ("coin_shower", CoinShower());
+        yield return ("case_buildup", CaseBuildUp());
+        yield return ("pour", Pour());
     }
 
     static float[] Click()
@@ -157,6 +160,53 @@ static class Sounds
         Tone(b, 0, 0.13, 466, 440, 0.55, 0.006, 0.06, harmonic2: 0.25);
         Tone(b, 0.16, 0.22, 370, 330, 0.55, 0.006, 0.09, harmonic2: 0.25);
         Smooth(b, 3500);
+        return b;
+    }
+
+    // a shower of coins landing: a dozen bright tings, thick at first and thinning, over a soft jingle
+    static float[] CoinShower()
+    {
+        var b = Buffer(1.3);
+        var rnd = new Random(8);
+        double[] notes = { B5 * 2, E6 * 2, G6 * 2, C7 * 1.5, E6 * 1.5 };
+        double t = 0;
+        for (int i = 0; i < 14; i++)
+        {
+            double f = notes[rnd.Next(notes.Length)] * (1 + (rnd.NextDouble() - 0.5) * 0.02);
+            Tone(b, t, 0.3, f, f, 0.32 - i * 0.012, 0.001, 0.07, harmonic2: 0.3);
+            t += 0.035 + i * 0.009 + rnd.NextDouble() * 0.02;
+        }
+        Squelch(b, rnd, 0, 1.0, 6000, 4000, 3, 0.12, 0.01, 0.3);
+        Smooth(b, 8000);
+        return b;
+    }
+
+    // the case about to open: a rattle that quickens, under a tone rising an octave and swelling
+    static float[] CaseBuildUp()
+    {
+        var b = Buffer(1.5);
+        var rnd = new Random(9);
+        double t = 0, gap = 0.16;
+        while (t < 1.35)
+        {
+            Squelch(b, rnd, t, 0.06, 900, 600, 4, 0.35 + t * 0.2, 0.002, 0.02);
+            t += gap;
+            gap = Math.Max(0.045, gap * 0.86);
+        }
+        Tone(b, 0, 1.48, C5 / 2, C5, 0.3, 1.1, 2.0, fmRatio: 2, fmDepth: 0.4, harmonic2: 0.25);
+        Squelch(b, rnd, 0.5, 0.98, 800, 4000, 1.5, 0.22, 0.9, 2.0);
+        Smooth(b, 6000);
+        return b;
+    }
+
+    // glue poured on the plate: a thick, gurgling stream that slows to a stop
+    static float[] Pour()
+    {
+        var b = Buffer(0.8);
+        var rnd = new Random(10);
+        Squelch(b, rnd, 0, 0.75, 700, 380, 4, 0.6, 0.06, 0.5, wobble: 0.45);
+        for (int i = 0; i < 6; i++) Tone(b, 0.05 + i * 0.11, 0.1, 260 + 40 * (i % 3), 180, 0.3, 0.004, 0.04);
+        Smooth(b, 2400);
         return b;
     }
 }

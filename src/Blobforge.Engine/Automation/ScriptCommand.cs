@@ -15,6 +15,8 @@ public sealed class ScriptCommand
     public float Radius { get; init; }
     public string Text { get; init; } = "";
     public Key Key { get; init; }
+    /// <summary>Modifiers held with <see cref="Key"/> (<c>key Shift+Tab</c>).</summary>
+    public KeyMods Mods { get; init; }
     public string Source { get; init; } = "";
 
     public override string ToString() => Source;

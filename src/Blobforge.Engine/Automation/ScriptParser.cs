@@ -14,8 +14,30 @@ public static class ScriptParser
     {
         ["Enter"] = Key.Enter, ["Return"] = Key.Enter, ["Escape"] = Key.Escape, ["Esc"] = Key.Escape,
         ["Backspace"] = Key.Backspace, ["Tab"] = Key.Tab, ["Left"] = Key.Left, ["Right"] = Key.Right,
-        ["Delete"] = Key.Delete, ["Home"] = Key.Home, ["End"] = Key.End,
+        ["Delete"] = Key.Delete, ["Home"] = Key.Home, ["End"] = Key.End, ["Up"] = Key.Up, ["Down"] = Key.Down,
+        ["Space"] = Key.Space, ["F11"] = Key.F11,
     };
+
+    static readonly IReadOnlyDictionary<string, KeyMods> ModNames = new Dictionary<string, KeyMods>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Shift"] = KeyMods.Shift, ["Ctrl"] = KeyMods.Control, ["Control"] = KeyMods.Control, ["Alt"] = KeyMods.Alt,
+    };
+
+    const string KnownKeys = "Enter, Escape, Backspace, Tab, Left, Right, Up, Down, Delete, Home, End, Space, F11; with Shift+, Ctrl+ or Alt+ in front";
+
+    // "Shift+Tab": modifiers first, the key last
+    static bool TryKey(string name, out Key key, out KeyMods mods)
+    {
+        mods = KeyMods.None;
+        key = Key.None;
+        var parts = name.Split('+');
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            if (!ModNames.TryGetValue(parts[i], out var m)) return false;
+            mods |= m;
+        }
+        return KeyNames.TryGetValue(parts[^1], out key);
+    }
 
     sealed class LineError(string message) : Exception(message);
 
@@ -59,12 +81,12 @@ public static class ScriptParser
         var args = Tokenize(rest);
         int pos = 0;
         ScriptCommand Make(ScriptOp op, ScriptPoint from = default, ScriptPoint to = default, float seconds = 0,
-            float radius = 0, string text = "", Key key = Key.None)
+            float radius = 0, string text = "", Key key = Key.None, KeyMods mods = KeyMods.None)
         {
             if (pos < args.Count) throw new LineError($"unexpected '{args[pos]}' after {word}");
             return new ScriptCommand
             {
-                Line = lineNo, Op = op, From = from, To = to, Seconds = seconds, Radius = radius, Text = text, Key = key,
+                Line = lineNo, Op = op, From = from, To = to, Seconds = seconds, Radius = radius, Text = text, Key = key, Mods = mods,
                 Source = line,
             };
         }
@@ -102,9 +124,9 @@ public static class ScriptParser
             {
                 if (pos >= args.Count) throw new LineError("key needs a key name (Enter, Escape, Backspace, Tab, ...)");
                 string name = args[pos++];
-                if (!KeyNames.TryGetValue(name, out var k))
-                    throw new LineError($"unknown key '{name}' (known: Enter, Escape, Backspace, Tab, Left, Right, Delete, Home, End)");
-                return Make(ScriptOp.Key, key: k);
+                if (!TryKey(name, out var k, out var mods))
+                    throw new LineError($"unknown key '{name}' (known: {KnownKeys})");
+                return Make(ScriptOp.Key, key: k, mods: mods);
             }
             case "screenshot":
             {

@@ -65,7 +65,7 @@ public sealed class ScriptRunner : IInputBackend
         return input.Poll();
     }
 
-    InputSnapshot IdleSnapshot() => new() { pointer = input.position, typed = "", keys = Array.Empty<Key>() };
+    InputSnapshot IdleSnapshot() => new() { pointer = input.position, typed = "", keys = Array.Empty<KeyPress>() };
 
     void Fail(string message)
     {
@@ -160,7 +160,7 @@ public sealed class ScriptRunner : IInputBackend
                 yield return null;
                 break;
             case ScriptOp.Key:
-                input.PressKey(c.Key);
+                input.PressKey(c.Key, c.Mods);
                 yield return null;
                 break;
             case ScriptOp.Screenshot:
@@ -223,7 +223,40 @@ public sealed class ScriptRunner : IInputBackend
         if (presses && ClippedBy(o, where.Value) is { } view)
             throw new ScriptFailure($"Script line {c.Line}: '{p.ObjectName}' is hidden by its scroll view '{view.name}' " +
                 "(its centre lies outside the visible part); scroll it into view first");
+        // likewise a panel over it (or one still fading out) would take the press
+        if (presses && CoveredBy(host, o, where.Value) is { } cover)
+            throw new ScriptFailure($"Script line {c.Line}: '{p.ObjectName}' is covered by '{cover.name}'" +
+                (PanelOf(cover) is { } panel && panel != cover ? $" of '{panel.name}'" : "") +
+                "; the press would land there instead (wait for it to close, or close it first)");
         return where.Value;
+    }
+
+    /// <summary>
+    /// The UI element a press at the object's point would land on instead of the object, if any:
+    /// for a UI object anything but itself, its parts or the element it belongs to; for a world
+    /// object any UI at all.
+    /// </summary>
+    public static SceneObject? CoveredBy(EngineHost host, SceneObject o, Vector2 screenPoint)
+    {
+        var hit = host.Events.UiTargetAt(screenPoint);
+        if (hit == null) return null;
+        bool onCanvas = o.GetComponent<RectTransform>() != null && o.GetComponentInParent<Canvas>() != null;
+        if (!onCanvas) return hit;
+        return IsUnder(hit, o) || IsUnder(o, hit) ? null : hit;
+    }
+
+    static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var x = o; x != null; x = x.parent) if (x == ancestor) return true;
+        return false;
+    }
+
+    // the top-level element of the canvas that holds it: the panel a script writer knows by name
+    static SceneObject? PanelOf(SceneObject o)
+    {
+        var x = o;
+        while (x.parent != null && x.parent.GetComponent<Canvas>() == null) x = x.parent;
+        return x.parent == null ? null : x;
     }
 
     /// <summary>The clipping view (a scroll view's viewport) whose visible rect leaves out this window point of the object, if any.</summary>

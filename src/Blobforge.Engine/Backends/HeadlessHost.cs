@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
     public readonly ScriptedInput Input = new();
     public readonly HeadlessRenderer Renderer;
     public readonly HeadlessAudio Audio = new();
+    public readonly HeadlessWindow Window = new();
 
     /// <summary>Seed of the game's random generators in a headless run unless one is given.</summary>
     public const int DefaultSeed = 1;
@@ -24,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int width = 540, int height = 960, int randomSeed = DefaultSeed)
     {
         Renderer = new HeadlessRenderer(width, height);
-        Engine = new EngineHost(Input, Renderer, Audio) { RethrowComponentErrors = false };
+        Engine = new EngineHost(Input, Renderer, Audio) { RethrowComponentErrors = false, Window = Window };
         GameRandom.Seed(randomSeed);
     }
 
@@ -70,6 +71,22 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Press and release on an object, one frame each.</summary>
     public void Tap(string name) => TapAt(CenterOf(name));
+
+    /// <summary>Press and release between two frames, as a touchpad's tap-to-click comes.</summary>
+    public void QuickTap(string name)
+    {
+        var p = CenterOf(name);
+        Input.Press(p);
+        Input.Release();
+        Step();
+    }
+
+    /// <summary>A key going down, then one frame.</summary>
+    public void Key(Key key, KeyMods mods = KeyMods.None)
+    {
+        Input.PressKey(key, mods);
+        Step();
+    }
 
     public void TapAt(Vector2 p)
     {

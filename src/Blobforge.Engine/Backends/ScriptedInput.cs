@@ -2,20 +2,37 @@ using System.Numerics;
 
 namespace Blobforge.Engine;
 
-/// <summary>Input fed by a test or a script: a pointer that presses, moves and releases, typed text and keys.</summary>
+/// <summary>
+/// Input fed by a test or a script: a pointer that presses, moves and releases, typed text and keys.
+/// Presses and releases are handed over as events, as a window hears them, so a press and a release
+/// between two frames still make a tap.
+/// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
     public bool down;
     public Vector2 position;
     public float wheel;
     readonly Queue<string> typed = new();
-    readonly Queue<Key> keys = new();
+    readonly Queue<KeyPress> keys = new();
+    readonly List<ButtonEvent> buttons = new();
 
-    public void Press(Vector2 p) { position = p; down = true; }
+    public void Press(Vector2 p)
+    {
+        position = p;
+        down = true;
+        buttons.Add(new ButtonEvent(true, p));
+    }
+
     public void MoveTo(Vector2 p) => position = p;
-    public void Release() => down = false;
+
+    public void Release()
+    {
+        down = false;
+        buttons.Add(new ButtonEvent(false, position));
+    }
+
     public void Type(string text) => typed.Enqueue(text);
-    public void PressKey(Key k) => keys.Enqueue(k);
+    public void PressKey(Key k, KeyMods mods = KeyMods.None) => keys.Enqueue(new KeyPress(k, mods));
 
     public InputSnapshot Poll()
     {
@@ -25,8 +42,10 @@ public sealed class ScriptedInput : IInputBackend
             pointer = position,
             wheel = wheel,
             typed = typed.Count > 0 ? typed.Dequeue() : "",
-            keys = keys.Count > 0 ? new[] { keys.Dequeue() } : Array.Empty<Key>(),
+            keys = keys.Count > 0 ? new[] { keys.Dequeue() } : Array.Empty<KeyPress>(),
+            buttonEvents = buttons.Count > 0 ? buttons.ToArray() : null,
         };
+        buttons.Clear();
         wheel = 0;
         return snap;
     }

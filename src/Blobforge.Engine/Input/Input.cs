@@ -17,6 +17,8 @@ public static class Input
     public static Touch GetTouch(int index) => State.touches[index];
     public static string inputString => State.typed;
     public static bool GetKeyDown(Key key) => State.keys.Contains(key);
+    /// <summary>The modifiers held with this frame's key.</summary>
+    public static KeyMods keyModifiers => State.keyMods;
     /// <summary>The pointer counts as pressed while the primary button is held or a touch is down.</summary>
     public static bool isPointerPressed => State.primary || State.touches.Length > 0;
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -14,9 +15,14 @@ namespace Blobforge.Engine;
 /// method it compiles the generic types the code names in its fields, signatures and locals when
 /// they hold a value type or come from these assemblies (a dictionary keyed by a struct, a
 /// library's own pool of a class), since those are not precompiled with the framework either.
+/// Only for builds that compile at run time: an ahead-of-time build has nothing to compile and
+/// none of the reflection it walks: callers check <c>RuntimeFeature.IsDynamicCodeCompiled</c>.
 /// </summary>
+[RequiresUnreferencedCode("walks every type and method body of the app's assemblies")]
+[RequiresDynamicCode("compiles methods and generic instances at run time")]
 public static class CodeWarmUp
 {
+
     /// <summary>What a warm-up did: methods compiled, methods that could not be, and how long it took.</summary>
     public readonly record struct Result(int Prepared, int Failed, TimeSpan Elapsed);
 
@@ -110,13 +116,12 @@ public static class CodeWarmUp
     /// </summary>
     public static IReadOnlyList<Assembly> AppCode(params Assembly[] roots)
     {
-        string? framework = Path.GetDirectoryName(typeof(object).Assembly.Location);
         var order = new List<Assembly>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         void Visit(Assembly a)
         {
             if (!seen.Add(a.FullName ?? a.GetName().Name ?? "")) return;
-            if (!string.IsNullOrEmpty(a.Location) && Path.GetDirectoryName(a.Location) == framework) return;
+            if (IsFramework(a)) return;
             foreach (var name in a.GetReferencedAssemblies())
             {
                 Assembly referenced;
@@ -134,6 +139,30 @@ public static class CodeWarmUp
         }
         foreach (var root in roots) Visit(root);
         return order;
+    }
+
+    static readonly string? frameworkDir = FolderOf(typeof(object).Assembly);
+
+    static string? FolderOf(Assembly a)
+    {
+        // a single-file build has no assembly files: every location is empty
+#pragma warning disable IL3000
+        var location = a.Location;
+#pragma warning restore IL3000
+        return string.IsNullOrEmpty(location) ? null : Path.GetDirectoryName(location);
+    }
+
+    /// <summary>
+    /// One of the framework's own assemblies: beside the core library on disk, or, in a single-file
+    /// build, signed with the core library's key or the framework's other key.
+    /// </summary>
+    static bool IsFramework(Assembly a)
+    {
+        if (frameworkDir != null) return FolderOf(a) == frameworkDir;
+        var token = a.GetName().GetPublicKeyToken();
+        if (token is not { Length: 8 }) return false;
+        var hex = Convert.ToHexStringLower(token);
+        return hex is "7cec85d7bea7798e" or "b03f5f7f11d50a3a" or "cc7b13ffcd2ddd51" or "b77a5c561934e089";
     }
 
     const BindingFlags AllDeclared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |

@@ -3,7 +3,7 @@ namespace Blobforge.Engine;
 /// <summary>
 /// Runs the frame loop on the main thread. One frame:
 /// poll input; due fixed steps (components, then physics worlds and triggers); the pointer's ray;
-/// pointer events; pointer readers (<see cref="Engine.Pointer.Read"/>);
+/// pointer events; navigation keys; pointer readers (<see cref="Engine.Pointer.Read"/>);
 /// first-frame hooks; frame hooks; sequences waiting for seconds or the next frame; render;
 /// end-of-frame sequences; the running scene load.
 /// The desktop program and the headless test host drive the same loop.
@@ -19,6 +19,10 @@ public sealed partial class EngineHost
     public readonly InputState InputState = new();
     public readonly SceneManager Scenes;
     public readonly EventSystem Events;
+    /// <summary>Esc, Enter, Tab, Space and the arrows on whatever screen is showing.</summary>
+    public readonly KeyboardNavigator Keyboard;
+    /// <summary>The window, where the backend has one to switch (fullscreen).</summary>
+    public IWindowControl? Window { get; set; }
     /// <summary>This frame's pointer and its one ray into the world.</summary>
     public readonly Pointer Pointer;
     public readonly IInputBackend InputBackend;
@@ -54,6 +58,7 @@ public sealed partial class EngineHost
         Audio = audio;
         Scenes = new SceneManager(this);
         Events = new EventSystem(this);
+        Keyboard = new KeyboardNavigator(this);
         MainThread = Thread.CurrentThread;
         Pointer = new Pointer(this);
         current = this;
@@ -168,6 +173,7 @@ public sealed partial class EngineHost
         // 3. the pointer's ray, then pointer events, then world input that reads the ray
         Pointer.Update();
         Events.Dispatch();
+        Keyboard.Update();
         Pointer.RaiseRead();
         t = Stages.AddSince(FrameStage.Input, t);
 

@@ -9,38 +9,77 @@ namespace Blobforge.Engine;
 /// nor a power cut leaves a torn or lost value. The version before the latest stays as
 /// <c>&lt;key&gt;.json.bak</c>. Only regular files are read, and nothing the player might need is
 /// deleted: a value that cannot be used is moved aside, a repaired one is copied aside first.
+/// Files too large to live inside a value (pictures) are kept in sub-folders, written the same way.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     readonly string folder;
     public string Folder => folder;
+    volatile WriteFailure lastFailure;
+    long bytesWritten;
 
     public FilePreferenceStore(string folder)
     {
         this.folder = Path.GetFullPath(folder);
-        EnsureFolder();
+        EnsureFolder(makeParents: true);
     }
 
     public bool SlowWrites => true;
 
-    // a folder that cannot be made (a file in its place, no permission) is reported, and the game runs on without writes
-    bool EnsureFolder()
+    public WriteFailure LastWriteFailure => lastFailure;
+
+    /// <summary>Bytes handed to the disk by writes of values and files since the store was made.</summary>
+    public long BytesWritten => Interlocked.Read(ref bytesWritten);
+
+    /// <summary>What an exception from a write means for the player: disk full, read-only, folder gone, or something else.</summary>
+    public static WriteFailure Classify(Exception ex) => ex switch
     {
-        if (Directory.Exists(folder)) return true;
+        DirectoryNotFoundException => WriteFailure.FolderMissing,
+        UnauthorizedAccessException => WriteFailure.ReadOnly,
+        IOException io when (io.HResult & 0xFFFF) is 28 or 122 || io.HResult == unchecked((int)0x80070070) => WriteFailure.DiskFull,
+        IOException io when (io.HResult & 0xFFFF) is 30 or 13 or 1 => WriteFailure.ReadOnly,
+        IOException io when (io.HResult & 0xFFFF) is 2 or 20 => WriteFailure.FolderMissing,
+        IOException io when io.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase) => WriteFailure.DiskFull,
+        IOException io when io.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase) => WriteFailure.ReadOnly,
+        _ => WriteFailure.Other,
+    };
+
+    bool Failed(WriteFailure why)
+    {
+        lastFailure = why;
+        return false;
+    }
+
+    bool Failed(Exception ex) => Failed(Classify(ex));
+
+    // a folder that cannot be made (a file in its place, no permission) is reported, and the game runs on without writes;
+    // once made, a vanished folder is made again only where its parent (the data folder) is still there
+    bool EnsureFolder(bool makeParents = false) => EnsureFolder(folder, makeParents);
+
+    bool EnsureFolder(string path, bool makeParents)
+    {
+        if (Directory.Exists(path)) return true;
         try
         {
-            if (File.Exists(folder))
+            if (File.Exists(path))
             {
-                Log.Error($"Cannot keep preferences: {folder} is a file, not a folder; nothing is saved until it is moved away");
-                return false;
+                Log.Error($"Cannot keep preferences: {path} is a file, not a folder; nothing is saved until it is moved away");
+                return Failed(WriteFailure.FolderMissing);
             }
-            Directory.CreateDirectory(folder);
+            var parent = Path.GetDirectoryName(path);
+            if (!makeParents && parent != null && !Directory.Exists(parent))
+            {
+                Log.Error($"Cannot keep preferences: the folder {parent} is gone; nothing is saved until it is back");
+                return Failed(WriteFailure.FolderMissing);
+            }
+            Directory.CreateDirectory(path);
+            if (PosixFiles.Available && parent != null) PosixFiles.FlushFolder(parent);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot make the preferences folder {folder}: {ex.Message}");
-            return false;
+            Log.Error($"Cannot make the preferences folder {path}: {ex.Message}");
+            return Failed(ex);
         }
     }
 
@@ -148,33 +187,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public bool WriteBytes(string key, ReadOnlySpan<byte> value)
     {
         var p = PathFor(key);
-        if (p == null || !EnsureFolder()) return false;
+        if (p == null) return Failed(WriteFailure.Other);
+        if (!EnsureFolder()) return false;
         if (Directory.Exists(p))
         {
             Log.Error($"Cannot write preference '{key}': {p} is a directory");
-            return false;
+            return Failed(WriteFailure.Other);
         }
-        var tmp = FreeTempPath(p);
-        if (tmp == null)
-        {
-            Log.Error($"Cannot write preference '{key}': {p}.tmp and its alternatives are in the way (not regular files)");
-            return false;
-        }
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                fs.Write(value);
-                fs.Flush(flushToDisk: true);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot write preference '{key}': {ex.Message}; the stored value is unchanged");
-            // only our own unfinished temporary file goes
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
-            return false;
-        }
+        var tmp = WriteTemp(p, value, $"preference '{key}'");
+        if (tmp == null) return false;
 
         KeepBackup(key, p);
         try
@@ -185,21 +206,49 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             Log.Error($"Cannot write preference '{key}': replacing {p} failed: {ex.Message}; the stored value is unchanged");
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
-            return false;
+            return Failed(ex);
         }
         if (PosixFiles.Available && !PosixFiles.FlushFolder(folder))
             Log.Warning($"Could not flush the preferences folder {folder} after writing '{key}'");
+        Interlocked.Add(ref bytesWritten, value.Length);
+        lastFailure = WriteFailure.None;
         return true;
     }
 
-    static string? FreeTempPath(string p)
+    /// <summary>
+    /// Writes the bytes to a temporary file of this writer's own beside <paramref name="final"/> and
+    /// flushes it to disk; its path, or null after an error line (nothing of it is left).
+    /// </summary>
+    string? WriteTemp(string final, ReadOnlySpan<byte> value, string what)
     {
-        for (int i = 0; i < 4; i++)
+        // unique to this process and write: two writers never share one, and a file in the way is never written through
+        string tmp;
+        int tries = 0;
+        do tmp = $"{final}.tmp-{Environment.ProcessId}-{Random.Shared.Next():x8}";
+        while (Occupied(tmp) && ++tries < 8);
+        if (Occupied(tmp))
         {
-            var t = i == 0 ? p + ".tmp" : $"{p}.tmp{i}";
-            if (!Occupied(t) || (File.Exists(t) && new FileInfo(t).LinkTarget == null && !Directory.Exists(t))) return t;
+            Log.Error($"Cannot write {what}: temporary files beside {final} are in the way");
+            Failed(WriteFailure.Other);
+            return null;
         }
-        return null;
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                fs.Write(value);
+                fs.Flush(flushToDisk: true);
+            }
+            return tmp;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write {what}: {ex.Message}; the stored value is unchanged");
+            // only our own unfinished temporary file goes
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
+            Failed(ex);
+            return null;
+        }
     }
 
     // the current file becomes the backup; the old backup was the version before it and goes
@@ -261,9 +310,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return dest;
     }
 
-    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes, int keep)
+    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes)
     {
         if (PathFor(key) == null || !EnsureFolder()) return null;
+        // the same original is kept once, however often it is met
+        try
+        {
+            foreach (var f in new DirectoryInfo(folder).GetFiles($"{key}.{tag}-*.json"))
+                if (f.Length == bytes.Length && f.LinkTarget == null && ReadFile(f.FullName, bytes.Length) is { State: StoredState.Read } had
+                    && had.Bytes!.AsSpan().SequenceEqual(bytes))
+                    return f.FullName;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         var dest = FreeName(key, tag);
         try
         {
@@ -272,25 +330,114 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            if (PosixFiles.Available) PosixFiles.FlushFolder(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Cannot keep a copy of '{key}' at {dest}: {ex.Message}");
             return null;
         }
-        // the newest few copies of a kind are plenty; older ones go, with a line saying so
-        try
-        {
-            var older = new DirectoryInfo(folder).GetFiles($"{key}.{tag}-*.json")
-                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name.Length).ThenByDescending(f => f.Name, StringComparer.Ordinal)
-                .Skip(Math.Max(1, keep));
-            foreach (var f in older)
-            {
-                f.Delete();
-                Log.Info($"Removed the old copy {f.Name}; the newest {keep} are kept");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Could not tidy old copies of '{key}': {ex.Message}"); }
         return dest;
+    }
+
+    public IReadOnlyList<string> KeptCopies(string key)
+    {
+        if (PathFor(key) == null || !Directory.Exists(folder)) return Array.Empty<string>();
+        try { return Directory.GetFiles(folder, $"{key}.*-*.json").Select(f => Path.GetFileName(f)).ToArray(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
+    }
+
+    public StoredBytes ReadKeptCopy(string key, string name, long maxBytes)
+    {
+        if (!name.StartsWith(key + ".", StringComparison.Ordinal) || !PreferenceKeys.IsValid(name)) return StoredBytes.Missing;
+        return ReadFile(Path.Combine(folder, name), maxBytes);
+    }
+
+    // ---- files beside the values
+
+    public bool KeepsFiles => true;
+
+    string? FolderFor(string sub)
+    {
+        if (!PreferenceKeys.IsValid(sub)) { Log.Error($"Invalid folder name '{sub}'"); return null; }
+        return Path.Combine(folder, sub);
+    }
+
+    public bool WriteFiles(string sub, IReadOnlyList<(string name, byte[] bytes)> files)
+    {
+        var dir = FolderFor(sub);
+        if (dir == null) return Failed(WriteFailure.Other);
+        if (!EnsureFolder() || !EnsureFolder(dir, makeParents: false)) return false;
+        bool any = false;
+        foreach (var (name, bytes) in files)
+        {
+            if (!PreferenceKeys.IsValid(name)) { Log.Error($"Invalid file name '{name}'"); return Failed(WriteFailure.Other); }
+            var dest = Path.Combine(dir, name);
+            var had = ReadFile(dest, bytes.Length);
+            if (had.State == StoredState.Read && had.Bytes!.AsSpan().SequenceEqual(bytes)) continue;
+            if (had.State is StoredState.NotAFile || Directory.Exists(dest))
+            {
+                Log.Error($"Cannot write {dest}: {had.Detail} is in the way");
+                return Failed(WriteFailure.Other);
+            }
+            if (had.State != StoredState.Missing) Log.Error($"{dest} does not hold what its name says ({had.Detail}); it is written again");
+            var tmp = WriteTemp(dest, bytes, dest);
+            if (tmp == null) return false;
+            try
+            {
+                File.Move(tmp, dest, overwrite: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot write {dest}: {ex.Message}");
+                try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
+                return Failed(ex);
+            }
+            Interlocked.Add(ref bytesWritten, bytes.Length);
+            any = true;
+        }
+        // one flush of the folder makes every rename in it durable
+        if (any && PosixFiles.Available && !PosixFiles.FlushFolder(dir))
+        {
+            Log.Error($"Could not flush the folder {dir}");
+            return Failed(WriteFailure.Other);
+        }
+        return true;
+    }
+
+    public StoredBytes ReadFileIn(string sub, string name, long maxBytes)
+    {
+        var dir = FolderFor(sub);
+        if (dir == null || !PreferenceKeys.IsValid(name)) return StoredBytes.Missing;
+        return ReadFile(Path.Combine(dir, name), maxBytes);
+    }
+
+    public IReadOnlyList<string> FilesIn(string sub)
+    {
+        var dir = FolderFor(sub);
+        if (dir == null || !Directory.Exists(dir)) return Array.Empty<string>();
+        try { return Directory.GetFiles(dir).Select(f => Path.GetFileName(f)).ToArray(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
+    }
+
+    public int RemoveFiles(string sub, IEnumerable<string> names)
+    {
+        var dir = FolderFor(sub);
+        if (dir == null) return 0;
+        int n = 0;
+        foreach (var name in names)
+        {
+            if (!PreferenceKeys.IsValid(name)) continue;
+            var p = Path.Combine(dir, name);
+            try
+            {
+                if (!File.Exists(p) || new FileInfo(p).LinkTarget != null) continue;
+                File.Delete(p);
+                n++;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove {p}: {ex.Message}"); }
+        }
+        if (n > 0 && PosixFiles.Available) PosixFiles.FlushFolder(dir);
+        return n;
     }
 }

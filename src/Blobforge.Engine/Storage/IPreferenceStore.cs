@@ -35,10 +35,45 @@ public interface IPreferenceStore
 
     /// <summary>
     /// Keeps a copy of <paramref name="bytes"/> beside the key under <paramref name="tag"/> (for
-    /// example "repaired"), keeping the newest <paramref name="keep"/> copies of that tag; returns where.
+    /// example "repaired"); returns where. Copies are originals the player may need: none is ever
+    /// removed, and bytes already kept under the tag are not kept twice (the earlier copy's name is returned).
     /// </summary>
-    string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes, int keep) => null;
+    string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes) => null;
 
     /// <summary>True when a write takes long enough that it belongs off the main thread.</summary>
     bool SlowWrites => false;
+
+    /// <summary>Why the latest failed write failed; <see cref="WriteFailure.None"/> once a write goes through.</summary>
+    WriteFailure LastWriteFailure => WriteFailure.None;
+
+    /// <summary>Bytes written by writes of values and files since the store was made (diagnostics).</summary>
+    long BytesWritten => 0;
+
+    /// <summary>The names of the copies kept beside the key (by <see cref="KeepCopy"/> and <see cref="MoveAside"/>).</summary>
+    IReadOnlyList<string> KeptCopies(string key) => Array.Empty<string>();
+
+    /// <summary>One kept copy's bytes, by a name from <see cref="KeptCopies"/>.</summary>
+    StoredBytes ReadKeptCopy(string key, string name, long maxBytes) => StoredBytes.Missing;
+
+    // ---- files beside the values (pictures too large to live inside a value)
+
+    /// <summary>True when the store keeps files in folders beside its values; otherwise such files have to live inside a value.</summary>
+    bool KeepsFiles => false;
+
+    /// <summary>
+    /// Writes each file into <paramref name="folder"/> so that it survives a crash or power cut once
+    /// this returns true. A file already there with the same bytes is left as it is. False, after an
+    /// error line, when any of them could not be written (those written stay).
+    /// May be called from a worker thread.
+    /// </summary>
+    bool WriteFiles(string folder, IReadOnlyList<(string name, byte[] bytes)> files) => false;
+
+    /// <summary>One file of <paramref name="folder"/>, read only when it is a regular file no larger than <paramref name="maxBytes"/>.</summary>
+    StoredBytes ReadFileIn(string folder, string name, long maxBytes) => StoredBytes.Missing;
+
+    /// <summary>The names of the files in <paramref name="folder"/> (none when it does not exist).</summary>
+    IReadOnlyList<string> FilesIn(string folder) => Array.Empty<string>();
+
+    /// <summary>Removes the named files of <paramref name="folder"/>; returns how many went.</summary>
+    int RemoveFiles(string folder, IEnumerable<string> names) => 0;
 }

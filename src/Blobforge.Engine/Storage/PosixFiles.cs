@@ -22,8 +22,8 @@ static partial class PosixFiles
         try
         {
             // the runtime's own native helper: its status record starts with flags, then the raw mode;
-            // a file known to be regular tells whether that still holds
-            var known = typeof(object).Assembly.Location;
+            // a file known to be regular (the running program) tells whether that still holds
+            var known = Environment.ProcessPath;
             if (string.IsNullOrEmpty(known)) return false;
             using var h = File.OpenHandle(known, FileMode.Open, FileAccess.Read);
             return FStatMode(h) is int m && (m & S_IFMT) == S_IFREG;

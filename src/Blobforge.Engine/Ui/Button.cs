@@ -12,9 +12,17 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public Color disabledColor = new(0.75f, 0.75f, 0.75f, 0.6f);
     /// <summary>Scale of the pressed look.</summary>
     public float pressedScale = 0.96f;
+    /// <summary>Esc presses it while it is the topmost such button in reach: a panel's close, a screen's way back.</summary>
+    public bool isCancel;
+    /// <summary>Enter presses it while nothing has the keyboard focus: a dialog's main answer.</summary>
+    public bool isDefault;
 
     readonly List<Action> listeners = new();
-    public bool isPressed { get; private set; }
+    bool pointerPressed;
+    double keyPressUntil = double.NegativeInfinity;
+    /// <summary>Held by the pointer, or just pressed from the keyboard (the pressed look shows briefly).</summary>
+    public bool isPressed => pointerPressed || Now < keyPressUntil;
+    static double Now => EngineHost.Current?.Clock.Time ?? 0;
 
     public int ListenerCount => listeners.Count;
 
@@ -30,10 +38,10 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public void OnPointerDown(PointerEventData e)
     {
         if (!IsInteractable()) return;
-        isPressed = true;
+        pointerPressed = true;
     }
 
-    public void OnPointerUp(PointerEventData e) => isPressed = false;
+    public void OnPointerUp(PointerEventData e) => pointerPressed = false;
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -55,5 +63,17 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         }
     }
 
-    protected override void OnDeactivate() => isPressed = false;
+    /// <summary>Pressed from the keyboard: the pressed look for a moment, then the listeners as a tap.</summary>
+    public void PressFromKeyboard()
+    {
+        if (!IsInteractable()) return;
+        keyPressUntil = Now + 0.12;
+        Click();
+    }
+
+    protected override void OnDeactivate()
+    {
+        pointerPressed = false;
+        keyPressUntil = double.NegativeInfinity;
+    }
 }

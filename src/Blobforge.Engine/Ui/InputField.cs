@@ -7,13 +7,18 @@ namespace Blobforge.Engine;
 /// A one-line text field. A tap focuses it with the caret at the end; while focused it takes typed text
 /// at the caret, Left, Right, Home and End move the caret, Backspace and Delete remove the character
 /// before and after it, and Enter or a press elsewhere ends editing, which calls the end-edit listeners
-/// with the text. The shown text, the placeholder and the blinking caret are plain children
+/// with the text. Esc cancels the edit: the text is put back as it was and no end-edit listener runs. The shown text, the placeholder and the blinking caret are plain children
 /// (<see cref="textComponent"/>, <see cref="placeholder"/>, <see cref="caret"/>).
 /// </summary>
 public sealed class InputField : Component, IPointerClickHandler
 {
     public Label? textComponent;
     public Label? placeholder;
+    /// <summary>
+    /// The placeholder stays while the field is focused and empty: for a field focused from the start,
+    /// whose placeholder is the answer Enter gives.
+    /// </summary>
+    public bool placeholderWhileEditing;
     public Image? caret;
     /// <summary>Most characters the field holds; 0 means no limit.</summary>
     public int characterLimit;
@@ -125,9 +130,13 @@ public sealed class InputField : Component, IPointerClickHandler
         else if (editing) EndEdit();
     }
 
+    string textBeforeEdit = "";
+    bool cancelling;
+
     void BeginEdit()
     {
         if (!isActiveAndEnabled) return;
+        if (!editing) textBeforeEdit = value;
         editing = true;
         caretIndex = value.Length;
         focusTime = Time.time;
@@ -140,6 +149,7 @@ public sealed class InputField : Component, IPointerClickHandler
     {
         editing = false;
         Refresh();
+        if (cancelling) return;
         endedBySubmit = submitting;
         try { foreach (var l in endEditListeners.ToArray()) Invoke(l, value); }
         finally { endedBySubmit = false; }
@@ -158,6 +168,11 @@ public sealed class InputField : Component, IPointerClickHandler
     protected override void OnFrame()
     {
         if (!editing) return;
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            CancelEdit();
+            return;
+        }
         bool submit = Input.GetKeyDown(Key.Enter);
         var typed = Input.inputString;
         var sb = new StringBuilder(value);
@@ -204,6 +219,21 @@ public sealed class InputField : Component, IPointerClickHandler
         Refresh();
     }
 
+    /// <summary>Ends editing as Esc does: the text as it was before the edit, no end-edit listener called.</summary>
+    public void CancelEdit()
+    {
+        if (!editing) return;
+        cancelling = true;
+        try
+        {
+            SetValue(textBeforeEdit, textBeforeEdit.Length);
+            var host = EngineHost.Current;
+            if (host?.Events.focused == this) host.Events.SetFocus(null);
+            else EndEdit();
+        }
+        finally { cancelling = false; }
+    }
+
     static int Before(StringBuilder sb, int i) =>
         i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(sb[i - 1]) && char.IsHighSurrogate(sb[i - 2]) ? i - 2 : i - 1;
 
@@ -226,7 +256,7 @@ public sealed class InputField : Component, IPointerClickHandler
     void Refresh()
     {
         if (textComponent != null) textComponent.text = value;
-        if (placeholder != null) placeholder.gameObject.SetActive(value.Length == 0 && !editing);
+        if (placeholder != null) placeholder.gameObject.SetActive(value.Length == 0 && (!editing || placeholderWhileEditing));
         if (caret == null) return;
         bool lit = editing && ((int)((Time.time - focusTime) / Math.Max(0.05f, caretBlinkRate)) % 2 == 0);
         caret.gameObject.SetActive(lit);

@@ -10,7 +10,7 @@ namespace Blobforge.Engine;
 /// positions (<see cref="skipIndexes"/>) and push the data rows after them down; the index a row view
 /// receives counts data rows only. Scrolls by drag with inertia and by wheel, clipped to its own rect.
 /// </summary>
-public sealed class RecyclingListView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class RecyclingListView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IFocusScroller
 {
     public Prefab? itemTemplate;
     public int itemCount;
@@ -277,6 +277,27 @@ public sealed class RecyclingListView : Component, IPointerDownHandler, IBeginDr
     {
         offset = Math.Clamp(offset - canvasDelta, 0, ScrollRange);
         Refresh();
+    }
+
+    public void Reveal(RectF target)
+    {
+        var rt = gameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        velocity = Vector2.Zero;
+        var v = rt.CanvasRect();
+        float s = MathF.Max(rt.AccumulatedScale().Y, 1e-6f);
+        const float margin = 12f;
+        if (target.y < v.y) MoveBy((v.y - target.y + margin) / s);
+        else if (target.yMax > v.yMax) MoveBy((v.yMax - target.yMax - margin) / s);
+    }
+
+    public bool ScrollToward(Vector2 direction)
+    {
+        if (direction.Y == 0) return false;
+        float before = offset;
+        velocity = Vector2.Zero;
+        MoveBy(-MathF.Sign(direction.Y) * (itemHeight + spacing));
+        return offset != before;
     }
 
     public void OnPointerDown(PointerEventData e) => velocity = Vector2.Zero;

@@ -8,7 +8,7 @@ namespace Blobforge.Engine;
 /// <see cref="content"/> is a child whose size is larger than the viewport along the scroll axis.
 /// Buttons inside the content keep working: a press that moves past the drag threshold scrolls instead of clicking.
 /// </summary>
-public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IFocusScroller
 {
     public RectTransform? content;
     public bool horizontal;
@@ -83,6 +83,31 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         var r = ScrollRange;
         var o = Offset - d;
         Offset = new Vector2(Math.Clamp(o.X, 0, r.X), Math.Clamp(o.Y, 0, r.Y));
+    }
+
+    public void Reveal(RectF target)
+    {
+        var vp = gameObject.GetComponent<RectTransform>();
+        if (vp == null || content == null) return;
+        velocity = Vector2.Zero;
+        var v = vp.CanvasRect();
+        var s = content.AccumulatedScale();
+        const float margin = 12f;
+        float dx = target.x < v.x ? v.x - target.x + margin : target.xMax > v.xMax ? v.xMax - target.xMax - margin : 0;
+        float dy = target.y < v.y ? v.y - target.y + margin : target.yMax > v.yMax ? v.yMax - target.yMax - margin : 0;
+        MoveBy(new Vector2(dx / MathF.Max(s.X, 1e-6f), dy / MathF.Max(s.Y, 1e-6f)));
+    }
+
+    public bool ScrollToward(Vector2 direction)
+    {
+        var vp = gameObject.GetComponent<RectTransform>();
+        if (vp == null) return false;
+        var before = Offset;
+        var v = vp.CanvasRect();
+        var s = vp.AccumulatedScale();
+        MoveBy(new Vector2(-MathF.Sign(direction.X) * v.width / MathF.Max(s.X, 1e-6f) / 3,
+                           -MathF.Sign(direction.Y) * v.height / MathF.Max(s.Y, 1e-6f) / 3));
+        return Offset != before;
     }
 
     public void OnPointerDown(PointerEventData e) => velocity = Vector2.Zero;

@@ -139,9 +139,17 @@ public sealed class CreateSlimeController : Component
 
     static SceneObject? Child(SceneObject? o, int i) => o != null && o.Children.Count > i ? o.Children[i] : null;
 
-    static void ShowPool(SceneObject[] pool, bool on)
+    void ShowPool(SceneObject[] pool, bool on)
     {
         foreach (var o in pool) o.SetActive(on);
+        if (on) slimeUI.listScroll?.ResetPosition();
+    }
+
+    // every step's list opens at its top, wherever the last one was scrolled to
+    void OpenChoice()
+    {
+        slimeUI.listScroll?.ResetPosition();
+        slimeUI.choiseSlimeCanvas?.SetActive(true);
     }
 
     void SetHelper(string key)
@@ -163,20 +171,20 @@ public sealed class CreateSlimeController : Component
         contentMessage = kind;
     }
 
-    static T? At<T>(T[]? catalog, int index) where T : class =>
-        catalog != null && index >= 0 && index < catalog.Length ? catalog[index] : null;
-
-    public void ChoiceTypeSlime(int index)
+    // an open entry is taken; a locked one offers a video for it
+    void Choose<T>(CatalogKind<T> kind, int index, Action<T, int> take) where T : class
     {
-        var entry = At(saveController?.GetSlimeReciples(), index);
-        if (entry == null) { Log.Error("No recipe at index " + index); return; }
-        if (entry.isOpen) TakeReciple(entry, index);
+        var entry = kind.At(saveController, index);
+        if (entry == null) { Log.Error($"No {kind.what} at index " + index); return; }
+        if (kind.isOpen(entry)) take(entry, index);
         else
         {
-            Log.Info("Не открыт этот слайм! " + index);
-            ShowOffer(index, ContentMessageType.Reciple);
+            Log.Info(kind.lockedLine + index);
+            ShowOffer(index, kind.message);
         }
     }
+
+    public void ChoiceTypeSlime(int index) => Choose(CatalogKinds.Reciple, index, TakeReciple);
 
     void TakeReciple(SlimeReciple entry, int index)
     {
@@ -191,17 +199,7 @@ public sealed class CreateSlimeController : Component
         mixController?.LerpMaterialProperty(0);
     }
 
-    public void OnClickChoiseColor(int index)
-    {
-        var entry = At(saveController?.GetSlimeColor(), index);
-        if (entry == null) { Log.Error("No colour at index " + index); return; }
-        if (entry.isOpen) TakeColor(entry, index);
-        else
-        {
-            Log.Info("Этот цвет не куплен! " + index);
-            ShowOffer(index, ContentMessageType.Color);
-        }
-    }
+    public void OnClickChoiseColor(int index) => Choose(CatalogKinds.Color, index, TakeColor);
 
     void TakeColor(SlimeColor entry, int index)
     {
@@ -215,17 +213,7 @@ public sealed class CreateSlimeController : Component
         showTilltipsEventSlot.Value?.Invoke(TolltipsShow.Mix);
     }
 
-    public void OnClickChoiseTrappingsSlime(int index)
-    {
-        var entry = At(saveController?.GetSlimeTrappings(), index);
-        if (entry == null) { Log.Error("No trappings at index " + index); return; }
-        if (entry.isOpen) TakeTrappings(entry, index);
-        else
-        {
-            Log.Info("Вы еще не открыли это украшение! " + index);
-            ShowOffer(index, ContentMessageType.Trapping);
-        }
-    }
+    public void OnClickChoiseTrappingsSlime(int index) => Choose(CatalogKinds.Trappings, index, TakeTrappings);
 
     void TakeTrappings(Trappings entry, int index)
     {
@@ -261,16 +249,16 @@ public sealed class CreateSlimeController : Component
         if (reward != RewardType.Item) return;
         switch (contentMessage)
         {
-            case ContentMessageType.Reciple:
-                if (At(saveController?.GetSlimeReciples(), rewardIndex) is { } r) TakeReciple(r, rewardIndex);
-                break;
-            case ContentMessageType.Color:
-                if (At(saveController?.GetSlimeColor(), rewardIndex) is { } c) TakeColor(c, rewardIndex);
-                break;
-            case ContentMessageType.Trapping:
-                if (At(saveController?.GetSlimeTrappings(), rewardIndex) is { } t) TakeTrappings(t, rewardIndex);
-                break;
+            case ContentMessageType.Reciple: Give(CatalogKinds.Reciple, TakeReciple); break;
+            case ContentMessageType.Color: Give(CatalogKinds.Color, TakeColor); break;
+            case ContentMessageType.Trapping: Give(CatalogKinds.Trappings, TakeTrappings); break;
         }
+    }
+
+    // the video was watched: the entry is taken for this slime, open or not
+    void Give<T>(CatalogKind<T> kind, Action<T, int> take) where T : class
+    {
+        if (kind.At(saveController, rewardIndex) is { } entry) take(entry, rewardIndex);
     }
 
     public void ChangeCreationState(CreationState creationState)
@@ -291,7 +279,7 @@ public sealed class CreateSlimeController : Component
         ShowPool(slimeColorPool, true);
         yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
         slimeUI.stepsCanvas?.SetActive(false);
-        slimeUI.choiseSlimeCanvas?.SetActive(true);
+        OpenChoice();
     }
 
     IEnumerator TransitionFromColorToTrappings()
@@ -302,14 +290,14 @@ public sealed class CreateSlimeController : Component
             ShowPool(slimeTrappPool, true);
             yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
             slimeUI.stepsCanvas?.SetActive(false);
-            slimeUI.choiseSlimeCanvas?.SetActive(true);
+            OpenChoice();
             countTrappings = 1;
         }
         else if (countTrappings == 1)
         {
             yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
             slimeUI.stepsCanvas?.SetActive(false);
-            slimeUI.choiseSlimeCanvas?.SetActive(true);
+            OpenChoice();
             isDecorA = true;
             countTrappings = 2;
         }
@@ -328,7 +316,7 @@ public sealed class CreateSlimeController : Component
         yield return Wait.Seconds(slimeUI.transFromRecipleToColorDelay);
         slimeUI.stepsCanvas?.SetActive(false);
         slimeUI.choiseSlimeCanvas?.SetActive(false);
-        var reciple = At(saveController?.GetSlimeReciples(), slimeID);
+        var reciple = CatalogKinds.Reciple.At(saveController, slimeID);
         if (reciple != null) slimeUI.nameController?.StartCreateName(reciple, isColor, isDecorA, isDecorB);
     }
 

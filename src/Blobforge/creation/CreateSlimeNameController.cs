@@ -13,6 +13,8 @@ public sealed class CreateSlimeNameController : Component
     public int awardMoney = 50;
     public float giveAwardTime = 1.5f;
     public ParticlesController? moneyParticle;
+    /// <summary>Played with the coin shower.</summary>
+    public SoundSettings? moneySound;
     public Camera? camera;
     public Camera? mainCamera;
     public Image? slimeUI;
@@ -63,8 +65,11 @@ public sealed class CreateSlimeNameController : Component
             decorationBID = slimeController?.trapBID ?? 0,
             reciple = copy,
         };
+        if (nameField?.placeholder != null) nameField.placeholder.text = DefaultNameNow();
         nameField?.ActivateInputField();
     }
+
+    string DefaultNameNow() => DefaultName(localizationController.Instance, saveController?.GetSlimes() ?? Array.Empty<Slime>(), Device.Now);
 
     IEnumerator Snapshot()
     {
@@ -108,15 +113,20 @@ public sealed class CreateSlimeNameController : Component
     {
         if (stored || slime == null) return;
         // leaving an empty field (a tap on Skip, say) is no answer yet; Enter on it is
-        if (string.IsNullOrEmpty(name) && nameField is { endedBySubmit: false }) return;
-        slime.slimeName = name ?? "";
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            // Enter on the empty field takes the default name its placeholder shows
+            if (nameField is { endedBySubmit: true } || nameField == null) OnClickSkipSlimeName();
+            return;
+        }
+        slime.slimeName = name;
         Store();
     }
 
     public void OnClickSkipSlimeName()
     {
         if (stored || slime == null) return;
-        slime.slimeName = DefaultName(localizationController.Instance, saveController?.GetSlimes() ?? Array.Empty<Slime>(), Device.Now);
+        slime.slimeName = DefaultNameNow();
         Store();
         if (saveController != null) saveController.CrrntSlimeID = saveController.GetSlimes().Length - 1;
     }
@@ -173,6 +183,7 @@ public sealed class CreateSlimeNameController : Component
             moneyParticle.gameObject.SetActive(true);
             moneyParticle.PlayParticles();
         }
+        SoundManager.Instance?.PlaySoundOfType(moneySound);
         yield return Wait.Seconds(giveAwardTime);
         if (moneyParticle != null)
         {

@@ -23,6 +23,8 @@ public sealed class CreationSlimeComponent
     public float transFromRecipleToColorDelay = 1f;
     public SceneObject? stepsCanvas;
     public SceneObject? choiseSlimeCanvas;
+    /// <summary>The choice list's scroll view: back at its top whenever a list opens.</summary>
+    public ScrollView? listScroll;
     public SceneObject? CreateSlimeNameCanvas;
     public CreateSlimeNameController? nameController;
 }

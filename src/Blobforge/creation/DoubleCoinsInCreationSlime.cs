@@ -14,14 +14,36 @@ public sealed class DoubleCoinsInCreationSlime : Component
     /// <summary>An always-active component that runs the count-up once this button is hidden.</summary>
     public Component? animationHost;
 
-    protected override void OnActivate() => AdmobController.GivePlayerAwardEvent += GetRewardForPlayer;
-    protected override void OnDeactivate() => AdmobController.GivePlayerAwardEvent -= GetRewardForPlayer;
+    protected override void OnActivate()
+    {
+        AdmobController.GivePlayerAwardEvent += GetRewardForPlayer;
+        AdmobController.VideoRequestFailedEvent += NoVideoHandler;
+    }
+
+    protected override void OnDeactivate()
+    {
+        AdmobController.GivePlayerAwardEvent -= GetRewardForPlayer;
+        AdmobController.VideoRequestFailedEvent -= NoVideoHandler;
+    }
+
+    Button? Own => GetComponent<Button>();
 
     public void OnClickGetReward()
     {
-        admob?.ShowRewardedVideo(RewardType.Double);
         rewardLoader?.SetActive(true);
         cointImageObj?.SetActive(false);
+        // one request at a time: the button waits on its loader until the video comes or is given up
+        if (Own is { } b) b.interactable = false;
+        admob?.ShowRewardedVideo(RewardType.Double);
+    }
+
+    /// <summary>No doubling video came: the button is back as it was, to try again.</summary>
+    void NoVideoHandler(RewardType kind)
+    {
+        if (kind != RewardType.Double) return;
+        rewardLoader?.SetActive(false);
+        cointImageObj?.SetActive(true);
+        if (Own is { } b) b.interactable = true;
     }
 
     public void GetRewardForPlayer(RewardType reward)
@@ -29,6 +51,7 @@ public sealed class DoubleCoinsInCreationSlime : Component
         if (reward != RewardType.Double) return;
         rewardLoader?.SetActive(false);
         cointImageObj?.SetActive(true);
+        if (Own is { } b) b.interactable = true;
         gameObject.SetActive(false);
         var save = SaveController.Instance;
         save?.AddMoney(countReward);

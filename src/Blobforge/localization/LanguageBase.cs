@@ -6,7 +6,7 @@ namespace Blobforge;
 
 /// <summary>The language tables; a table's position is the language id the save record stores.</summary>
 [Serializable]
-public sealed class LanguageBase
+public sealed partial class LanguageBase
 {
     public Language[] languages { get; set; } = Array.Empty<Language>();
 
@@ -48,11 +48,10 @@ public sealed class LanguageBase
         public Dictionary<string, List<string?>>? texts { get; set; }
     }
 
-    static readonly JsonSerializerOptions json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    // generated at build time, so the tables also load where nothing is compiled at run time
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(Fragment))]
+    sealed partial class FragmentJson : JsonSerializerContext;
 
     /// <summary>Merges fragments in the given order (see <see cref="LoadFromContent"/>).</summary>
     public static LanguageBase Merge(IEnumerable<(string name, string json)> fragments)
@@ -62,7 +61,7 @@ public sealed class LanguageBase
         foreach (var (name, text) in fragments)
         {
             Fragment? frag;
-            try { frag = JsonSerializer.Deserialize<Fragment>(text, json); }
+            try { frag = JsonSerializer.Deserialize(text, FragmentJson.Default.Fragment); }
             catch (JsonException ex)
             {
                 Log.Error($"Broken language fragment {name}: {ex.Message}");

@@ -41,7 +41,7 @@ public sealed class LanguageController : Component
         Log.Info("End Load Language Controller");
     }
 
-    /// <summary>In the menu: button i shows table i's name in lower case and selects language i.</summary>
+    /// <summary>In the menu: button i shows table i's name as its speakers write it and selects language i.</summary>
     public void CreateButtonForLanguage()
     {
         if (nameScene != MenuScene.Name || localization == null || languageBttns == null) return;
@@ -50,7 +50,7 @@ public sealed class LanguageController : Component
         {
             var b = languageBttns[i];
             if (b == null) continue;
-            if (b.text != null) b.text.text = (langs[i].languageName ?? "").ToLowerInvariant();
+            if (b.text != null) b.text.text = langs[i].languageName ?? "";
             b.idButton = i;
         }
         if (languageBttns.Length < langs.Length)

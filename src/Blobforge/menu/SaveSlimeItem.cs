@@ -62,7 +62,9 @@ public sealed class SaveSlimeItem : RecyclingListItem
         cell.placeholder?.SetActive(true);
         // decoded for the size it is shown at, so a big snapshot uploads little
         var shownAt = cell.slimeImage?.gameObject.GetComponent<RectTransform>()?.ScreenRect() ?? default;
-        jobs[b] = SnapshotDecoder.Request(slime.textBytes, (int)shownAt.width, (int)shownAt.height);
+        var reader = SaveController.Instance?.SnapshotReader(slime);
+        jobs[b] = reader != null ? SnapshotDecoder.Request(reader, (int)shownAt.width, (int)shownAt.height)
+            : SnapshotDecoder.Request(slime.textBytes, (int)shownAt.width, (int)shownAt.height);
     }
 
     void CancelCell(int b)

@@ -29,11 +29,14 @@ public static class SnapshotDecoder
 
     /// <param name="fitWidth">with <paramref name="fitHeight"/>, the size in pixels the picture is shown at; a larger
     /// picture is shrunk by a whole factor to no less than that (0 keeps the stored size)</param>
-    public static SnapshotJob Request(byte[]? bytes, int fitWidth = 0, int fitHeight = 0)
+    public static SnapshotJob Request(byte[]? bytes, int fitWidth = 0, int fitHeight = 0) => Request(() => (bytes, null), fitWidth, fitHeight);
+
+    /// <param name="source">reads the PNG on the worker (a file, say): its bytes, or why there are none</param>
+    public static SnapshotJob Request(Func<(byte[]? bytes, string? error)> source, int fitWidth = 0, int fitHeight = 0)
     {
-        // read here, on the main thread: the job runs where no host is current
+        // the decoder is read here, on the main thread: the job runs where no host is current
         var job = new SnapshotJob(fitWidth, fitHeight, PixelDecoder);
-        ThreadPool.UnsafeQueueUserWorkItem(static j => j.Run(), job.WithBytes(bytes), preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static j => j.Run(), job.WithSource(source), preferLocal: false);
         return job;
     }
 

@@ -5,7 +5,7 @@ namespace Blobforge;
 /// <summary>One snapshot decode; its result is read on the main thread once <see cref="IsDone"/>.</summary>
 public sealed class SnapshotJob
 {
-    byte[]? bytes;
+    Func<(byte[]? bytes, string? error)>? source;
     readonly int fitWidth, fitHeight;
     readonly SnapshotDecoder.ShrinkingDecoder? decoder;
     volatile bool done, cancelled;
@@ -25,7 +25,7 @@ public sealed class SnapshotJob
         this.decoder = decoder;
     }
 
-    internal SnapshotJob WithBytes(byte[]? b) { bytes = b; return this; }
+    internal SnapshotJob WithSource(Func<(byte[]? bytes, string? error)> s) { source = s; return this; }
 
     public void Cancel() => cancelled = true;
 
@@ -33,7 +33,9 @@ public sealed class SnapshotJob
     {
         try
         {
-            if (cancelled) return;
+            if (cancelled || source == null) return;
+            var (bytes, missing) = source();
+            if (bytes == null && missing != null) { error = missing; return; }
             var (w, h, px, err) = SnapshotDecoder.Decode(bytes, fitWidth, fitHeight, decoder);
             width = w; height = h; rgba = px; error = err;
         }
@@ -43,7 +45,7 @@ public sealed class SnapshotJob
         }
         finally
         {
-            bytes = null;
+            source = null;
             lock (gate)
             {
                 done = true;

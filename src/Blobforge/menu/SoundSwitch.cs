@@ -29,7 +29,9 @@ public sealed class SoundSwitch : Component
     {
         var save = SaveController.Instance;
         if (save == null) { Log.Error("No save controller; the sound switch is not kept"); return; }
-        save.IsOnSound = !save.IsOnSound;
+        bool on = !save.IsOnSound;
+        // through the manager when there is one, so what plays stops with the switch
+        if (SoundManager.Instance is { } m) m.isOnSound = on; else save.IsOnSound = on;
         Log.Info("Sound " + (save.IsOnSound ? "on" : "off"));
         Show();
     }

@@ -34,6 +34,8 @@ public sealed class PushNotificationController : Component
 
     protected override void OnFirstFrame() => saveController = SaveController.Instance;
 
+    protected override void OnAppQuit() => (PushManager.Service as FileNotificationService)?.FinishDeliveries(TimeSpan.FromSeconds(3));
+
     protected override void OnDeactivate()
     {
         SaveController.CreateNotificationsEvent -= CreateStartNotification;

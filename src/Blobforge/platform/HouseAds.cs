@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Blobforge.Engine;
 
 namespace Blobforge;
@@ -7,7 +8,7 @@ namespace Blobforge;
 /// The desktop ad stand-in's house ads, from content/ads/house_ads.json: native ads (headline,
 /// call to action, icon, main image) and the short animated videos. Texts are per language id.
 /// </summary>
-public static class HouseAds
+public static partial class HouseAds
 {
     public const string ContentId = "ads/house_ads.json";
 
@@ -39,6 +40,9 @@ public static class HouseAds
         public Video[] videos { get; set; } = Array.Empty<Video>();
     }
 
+    [JsonSerializable(typeof(File))]
+    sealed partial class FileJson : JsonSerializerContext;
+
     // read once per host, from the host's content folder
     static readonly HostLocal<File?> loaded = new(typeof(HouseAds), "content");
 
@@ -47,7 +51,7 @@ public static class HouseAds
         if (loaded.Value is { } cached) return cached;
         var text = Assets.Text(ContentId);
         File? file = null;
-        try { file = text == null ? null : JsonSerializer.Deserialize<File>(text); }
+        try { file = text == null ? null : JsonSerializer.Deserialize(text, FileJson.Default.File); }
         catch (JsonException ex) { Log.Error($"Broken {ContentId}: {ex.Message}"); }
         file ??= new File();
         if (file.native.Length == 0)

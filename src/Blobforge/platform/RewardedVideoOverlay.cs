@@ -78,7 +78,6 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
     protected override void OnFrame()
     {
         if (finished == null) return;
-        if (Input.GetKeyDown(Key.Escape)) { OnClickClose(); return; }
         elapsed += Time.deltaTime;
         // the picture breathes and bobs like a slime; a glow pulses behind it
         float t = (float)elapsed;
@@ -145,6 +144,7 @@ public sealed class RewardedVideoOverlay : Component, IRewardedVideoPlayer
         var close = UiKit.Button(panel, "AdClose", "×", new Color(1, 1, 1, 0.18f),
             rt => rt.At(new Vector2(1f, 0f), new Vector2(-110, 110), new Vector2(130, 130)), ov.OnClickClose, fontSize: 72);
         ov.closeCaption = close.gameObject.Find("Text")?.GetComponent<Label>();
+        close.isCancel = true;
         GameSounds.AddButtonSounds(close.gameObject);
         panel.SetActive(false);
         return ov;

@@ -55,11 +55,6 @@ public sealed class SharePanel : Component, IShareSheet
         return t.Length > 0 ? t : fallback;
     }
 
-    protected override void OnFrame()
-    {
-        if (IsOpen && Input.GetKeyDown(Key.Escape)) OnClickClose();
-    }
-
     public void OnClickCopyText() =>
         SetStatus(clipboard.SetText(LastText)
             ? Caption("share.sheet.copied", "Copied")
@@ -107,6 +102,7 @@ public sealed class SharePanel : Component, IShareSheet
         var copy = UiKit.Button(card, "ShareCopyText", "Copy text", UiKit.Secondary, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(-210, -60), new Vector2(380, 120)), sp.OnClickCopyText, fontSize: 44);
         var folder = UiKit.Button(card, "ShareOpenFolder", "Open folder", UiKit.Accent, rt => rt.At(new Vector2(0.5f, 1f), new Vector2(210, -60), new Vector2(380, 120)), sp.OnClickOpenFolder, fontSize: 44);
         var close = UiKit.Button(card, "ShareClose", "×", UiKit.Locked, rt => rt.At(new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(100, 100)), sp.OnClickClose, fontSize: 60);
+        close.isCancel = true;
         foreach (var b in new[] { copy, folder, close }) GameSounds.AddButtonSounds(b.gameObject);
         sp.copyCaption = copy.gameObject.Find("Text")?.GetComponent<Label>();
         sp.folderCaption = folder.gameObject.Find("Text")?.GetComponent<Label>();

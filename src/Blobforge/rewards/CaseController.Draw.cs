@@ -14,7 +14,51 @@ public sealed partial class CaseController
         public float Width => usable ? max - min : 0f;
     }
 
-    Band recipeBand, colorBand, decorBand;
+    /// <summary>
+    /// One kind's part of a draw: its band and its locked entries. The draw itself only sees
+    /// pools, so it reads the same for every kind.
+    /// </summary>
+    internal abstract class Pool
+    {
+        public Band band;
+        public abstract CaseGoodType Kind { get; }
+        public abstract int Count { get; }
+        public bool CanWin => Count > 0 && band.usable;
+        /// <summary>Opens one entry of the pool at random and shows it in the prize slot.</summary>
+        public abstract void Reveal(CaseController c, int slot, int lang);
+        /// <summary>Stores the pool's new unlock flags.</summary>
+        public abstract void Store(SaveController save);
+    }
+
+    sealed class Pool<T> : Pool where T : class
+    {
+        readonly CatalogKind<T> kind;
+        readonly List<T> locked;
+
+        public Pool(CatalogKind<T> kind, SaveController? save, Band band)
+        {
+            this.kind = kind;
+            this.band = band;
+            locked = save == null ? new() : kind.entries(save).Where(e => !kind.isOpen(e) && !kind.isPremium(e)).ToList();
+        }
+
+        public override CaseGoodType Kind => kind.caseGood;
+        public override int Count => locked.Count;
+
+        public override void Reveal(CaseController c, int slot, int lang)
+        {
+            var e = locked[c.random.Next(locked.Count)];
+            var ui = c.caseUI;
+            Show(At(ui.titleNameTexts, slot), c.T(kind.titleKey(ui)), At(ui.caseImages, slot),
+                kind.picture(e, ui), kind.tint(e) ?? ui.standartCaseImageColor,
+                At(ui.nameCaseTexts, slot), Text(kind.names(e), lang));
+            kind.setOpen(e, true);
+        }
+
+        public override void Store(SaveController save) => kind.store(save, locked);
+    }
+
+    Band[] bands = Array.Empty<Band>();
     bool bandsChecked;
 
     /// <summary>Draws before falling back to a pick weighted by band width; far beyond what any sane bands need.</summary>
@@ -22,10 +66,17 @@ public sealed partial class CaseController
 
     internal void ValidateBands()
     {
-        recipeBand = Check("recipes", caseUI.minChanceReciple, caseUI.maxChanceReciple);
-        colorBand = Check("colours", caseUI.minChanceColor, caseUI.maxChanceColor);
-        decorBand = Check("decorations", caseUI.minChanceDecorate, caseUI.maxChanceDecorate);
+        bands = new[]
+        {
+            CheckBand(CatalogKinds.Reciple), CheckBand(CatalogKinds.Color), CheckBand(CatalogKinds.Trappings),
+        };
         bandsChecked = true;
+    }
+
+    Band CheckBand<T>(CatalogKind<T> kind) where T : class
+    {
+        var (min, max) = kind.band(caseUI);
+        return Check(kind.whatPlural, min, max);
     }
 
     static Band Check(string what, float min, float max)
@@ -45,103 +96,69 @@ public sealed partial class CaseController
         return new Band(lo, hi, true);
     }
 
-    /// <summary>The locked, non-premium entries of the three catalogs, in catalog order.</summary>
-    internal (List<SlimeColor> colors, List<Trappings> traps, List<SlimeReciple> reciples) Candidates()
+    /// <summary>The locked, non-premium entries of every catalog, in catalog order, each kind with its band.</summary>
+    internal Pool[] Candidates()
     {
+        if (!bandsChecked) ValidateBands();
         var save = saveController ?? SaveController.Instance;
-        if (save == null) return (new(), new(), new());
-        return (save.GetSlimeColor().Where(c => !c.isOpen && !c.isPrem).ToList(),
-                save.GetSlimeTrappings().Where(t => !t.isOpen && !t.isPrem).ToList(),
-                save.GetSlimeReciples().Where(r => !r.isOpen && !r.isPremium).ToList());
+        // in the order of the bands
+        return new Pool[]
+        {
+            new Pool<SlimeReciple>(CatalogKinds.Reciple, save, bands[0]),
+            new Pool<SlimeColor>(CatalogKinds.Color, save, bands[1]),
+            new Pool<Trappings>(CatalogKinds.Trappings, save, bands[2]),
+        };
     }
 
     /// <summary>True when a case would open at least one entry.</summary>
-    public bool HasSomethingToWin()
-    {
-        if (!bandsChecked) ValidateBands();
-        var (colors, traps, reciples) = Candidates();
-        return (reciples.Count > 0 && recipeBand.usable) || (colors.Count > 0 && colorBand.usable) || (traps.Count > 0 && decorBand.usable);
-    }
+    public bool HasSomethingToWin() => Candidates().Any(p => p.CanWin);
 
     /// <summary>Draws one or two prizes among the locked entries, shows them and stores the unlocks.</summary>
     public void OpenGood()
     {
-        if (!bandsChecked) ValidateBands();
         var save = saveController ?? SaveController.Instance;
         if (save == null) { Log.Error("Cases: no save controller; nothing drawn"); return; }
-        var (colors, traps, reciples) = Candidates();
-        bool canReciple = reciples.Count > 0 && recipeBand.usable;
-        bool canColor = colors.Count > 0 && colorBand.usable;
-        bool canDecor = traps.Count > 0 && decorBand.usable;
-        if (!canReciple && !canColor && !canDecor)
+        var pools = Candidates();
+        if (!pools.Any(p => p.CanWin))
         {
-            if (colors.Count + traps.Count + reciples.Count > 0)
+            if (pools.Sum(p => p.Count) > 0)
                 Log.Error("Cases: the locked entries left are all of kinds no draw band reaches; nothing drawn");
             return;
         }
 
         // only what the draw can reach counts towards the number of prizes
-        int total = (canReciple ? reciples.Count : 0) + (canColor ? colors.Count : 0) + (canDecor ? traps.Count : 0);
+        int total = pools.Where(p => p.CanWin).Sum(p => p.Count);
         int n = total > 1 ? 2 : 1;
         if (n == 1) caseUI.rightObj?.SetActive(false);
 
-        var kinds = new List<CaseGoodType>(n);
-        for (int tries = 0; kinds.Count < n && tries < MaxDraws; tries++)
+        var won = new List<Pool>(n);
+        for (int tries = 0; won.Count < n && tries < MaxDraws; tries++)
         {
             double r = random.NextDouble();
             // a hit on a kind with nothing left is discarded, not passed on to the next band
-            if (recipeBand.Contains(r)) { if (canReciple) kinds.Add(CaseGoodType.Reciple); }
-            else if (colorBand.Contains(r)) { if (canColor) kinds.Add(CaseGoodType.Color); }
-            else if (decorBand.Contains(r)) { if (canDecor) kinds.Add(CaseGoodType.Decorate); }
+            var hit = pools.FirstOrDefault(p => p.band.Contains(r));
+            if (hit is { CanWin: true }) won.Add(hit);
         }
-        while (kinds.Count < n) kinds.Add(WeightedKind(canReciple, canColor, canDecor));
+        while (won.Count < n) won.Add(WeightedPool(pools));
 
-        string colorTitle = T(caseUI.colorKey), recipleTitle = T(caseUI.recipleKey), decorTitle = T(caseUI.decorationKey);
         int lang = save.GetLanguageID();
-        for (int i = 0; i < kinds.Count; i++)
-        {
-            var title = At(caseUI.titleNameTexts, i);
-            var image = At(caseUI.caseImages, i);
-            var name = At(caseUI.nameCaseTexts, i);
-            switch (kinds[i])
-            {
-                case CaseGoodType.Decorate:
-                {
-                    var e = traps[random.Next(traps.Count)];
-                    Show(title, decorTitle, image, e.sprite, caseUI.standartCaseImageColor, name, Text(e.name, lang));
-                    e.isOpen = true;
-                    break;
-                }
-                case CaseGoodType.Reciple:
-                {
-                    var e = reciples[random.Next(reciples.Count)];
-                    Show(title, recipleTitle, image, e.sprite, caseUI.standartCaseImageColor, name, Text(e.SlimeName, lang));
-                    e.isOpen = true;
-                    break;
-                }
-                default:
-                {
-                    var e = colors[random.Next(colors.Count)];
-                    Show(title, colorTitle, image, caseUI.colorCaseSprite, e.color, name, Text(e.name, lang));
-                    e.isOpen = true;
-                    break;
-                }
-            }
-        }
-        save.SetOpenSlimeColor(colors);
-        save.SetSlimeOpenTrappings(traps);
-        save.SetOpenSlimeReciples(reciples);
-        Log.Info("Case opened: " + string.Join(", ", kinds));
+        for (int i = 0; i < won.Count; i++) won[i].Reveal(this, i, lang);
+        foreach (var p in pools) p.Store(save);
+        Log.Info("Case opened: " + string.Join(", ", won.Select(p => p.Kind)));
     }
 
     // rare: only when the bands leave almost no room for the kinds that are left
-    CaseGoodType WeightedKind(bool canReciple, bool canColor, bool canDecor)
+    Pool WeightedPool(Pool[] pools)
     {
-        float wr = canReciple ? recipeBand.Width : 0, wc = canColor ? colorBand.Width : 0, wd = canDecor ? decorBand.Width : 0;
-        double r = random.NextDouble() * (wr + wc + wd);
-        if (r < wr) return CaseGoodType.Reciple;
-        if (r < wr + wc) return CaseGoodType.Color;
-        return canDecor ? CaseGoodType.Decorate : canColor ? CaseGoodType.Color : CaseGoodType.Reciple;
+        double sum = pools.Where(p => p.CanWin).Sum(p => p.band.Width);
+        double r = random.NextDouble() * sum;
+        foreach (var p in pools)
+        {
+            if (!p.CanWin) continue;
+            if (r < p.band.Width) return p;
+            r -= p.band.Width;
+        }
+        return pools.Last(p => p.CanWin);
     }
 
     static T? At<T>(T?[]? array, int i) where T : class => array != null && i < array.Length ? array[i] : null;

@@ -38,6 +38,7 @@ public sealed partial class CaseController
         loadingReward?.SetActive(false);
         loadingCaseReward?.SetActive(false);
         timerText?.gameObject.SetActive(true);
+        caseUI.timerPill?.SetActive(true);
         while (true)
         {
             // whole seconds, truncated: 0.9 s left counts as done

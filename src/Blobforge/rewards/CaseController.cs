@@ -284,16 +284,18 @@ public sealed partial class CaseController : Component
             {
                 if (ui.openCasePanelText != null) ui.openCasePanelText.text = T(ui.closeCasePanelKey);
                 ui.iconMoneyObjects?.SetActive(false);
-                ShowRewardPanel();
             }
             else
             {
                 if (ui.openCasePanelText != null) ui.openCasePanelText.text = N(priceForCase);
                 ui.iconMoneyObjects?.SetActive(true);
-                if (timerRuns && RewardPanel is { activeSelf: true }) StartSequence(CloseRewardButtonPanelCase());
-                if (!timerRuns) ShowRewardPanel();
             }
+            // the offer only while it can be taken: during the countdown the pill alone says when
+            if (timerRuns && RewardPanel is { activeSelf: true }) StartSequence(CloseRewardButtonPanelCase());
+            if (!timerRuns) ShowRewardPanel();
         }
+
+        ui.timerPill?.SetActive(timerRuns);
 
         bool canWin = HasSomethingToWin();
         if (!canWin)
@@ -312,7 +314,7 @@ public sealed partial class CaseController : Component
         }
         else
         {
-            if (timerText != null) timerText.text = T(ui.openRewardKey);
+            if (timerText != null) timerText.text = "";
             if (ui.topRewardImage != null) ui.topRewardImage.color = ui.topOpenRewardColor;
             if (ui.ButtomRewardImage != null) ui.ButtomRewardImage.color = ui.buttonOpenRewardColor;
         }

@@ -10,6 +10,8 @@ public sealed class CaseUIComponent
     public AnimationClip? hideGoodClip, showGoodClip;
     public string openRewardKey = "cases.openReward";
     public Label? menuTimerText, gameTimerText, creationTimerText;
+    /// <summary>The countdown's pill: shown only while the countdown runs.</summary>
+    public SceneObject? timerPill;
     public string openCaseKey = "cases.openCase";
     public Label? openCaseText, priceCaseText;
     public Image? cointPriceIcon;

@@ -80,6 +80,7 @@ public static class CaseUi
 
         var close = UiKit.Button(card.gameObject, CloseName, "×", new Color(1, 1, 1, 0.16f),
             rt => rt.At(V(1f, 0f), V(-40, 40), V(120, 120), V(1f, 0f)), ctl.OnClickHideCaseCanvas, fontSize: 76);
+        close.isCancel = true;
         GameSounds.AddButtonSounds(close.gameObject);
 
         // the stage: the case in the middle, the two prizes where it stood
@@ -146,6 +147,7 @@ public static class CaseUi
         ui.iconMoneyObjects = coin.gameObject;
         ui.openCasePanelText = UiKit.Text(open.gameObject, "Text", "", 60, UiKit.TextLight, rt => rt.Stretch(OpenCaptionCoinInset, 10, OpenCaptionInset, 10), bold: true);
         ui.openCaseButton = open;
+        open.isDefault = true;
         open.AddListener(ctl.OnClickOpenCase);
 
         var sound = root.AddComponent(new OpenCaseSound
@@ -245,7 +247,7 @@ public static class CaseUi
         ui.toolTipsCountCaseObj = badge.gameObject;
         badge.gameObject.SetActive(false);
 
-        // the countdown, or "free case" while none is counted down
+        // the countdown to the next free case; hidden while none runs (the offer itself says "Free case")
         var pillColor = new Color(0.08f, 0.04f, 0.15f, 0.72f);
         float timerHeight = timerSlot?.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var th ? th : 60f;
         var timerPill = timerSlot == null
@@ -255,6 +257,7 @@ public static class CaseUi
         // the pill's whole width for the caption: "Бесплатный кейс" is long
         var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 32 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(6, 3, 6, 3), bold: true);
         ui.menuTimerText = ui.gameTimerText = ui.creationTimerText = timer;
+        ui.timerPill = timerPill.gameObject;
         ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(timerHeight * 0.77f, timerHeight * 0.77f)));
 
         if (transitions != null)

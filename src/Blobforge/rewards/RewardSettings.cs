@@ -24,8 +24,14 @@ public static class RewardSettings
     public const float RewardModifer = 0.5f;
     /// <summary>Welcome-back cases at every showing.</summary>
     public const int CountCase = 1;
-    /// <summary>Welcome-back bonus whenever any time passed.</summary>
+    /// <summary>Welcome-back bonus for a real absence.</summary>
     public const int CountRewardMoney = 50;
+    /// <summary>
+    /// Minutes since the last quit or pause before a start pays a welcome-back: a restart must not farm it.
+    /// </summary>
+    public const int MinMinutesAway = 30;
+    /// <summary>Minutes of absence counted at most (one day): a week away pays what a day does, 770 coins.</summary>
+    public const int MaxMinutesAway = 24 * 60;
 
     /// <summary>Coins per rewarded share: a third of a case.</summary>
     public const int CountAward = 100;

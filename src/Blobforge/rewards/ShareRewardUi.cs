@@ -59,6 +59,8 @@ public static class ShareRewardUi
         var ctl = root.AddComponent(c);
         share.AddListener(ctl.OnClickShareAndAward);
         close.AddListener(ctl.OnClickCloseShareCanvas);
+        close.isCancel = true;
+        share.isDefault = true;
         root.AddComponent(new TranslateCanvasText { texts = texts.ToArray(), keys = keys.ToArray() });
         root.SetActive(false);
         return ctl;

@@ -5,8 +5,10 @@ using Blobforge.Engine;
 namespace Blobforge;
 
 /// <summary>
-/// The welcome-back reward: on the first visit of a run that found a stored save, a canvas pays cases
-/// and coins for the time since the reward was last collected; a video doubles both.
+/// The welcome-back reward: on the first visit of a run that found a stored save, after at least
+/// <see cref="minMinutesAway"/> since the last quit or pause, a canvas pays cases and coins for the time
+/// away (at most <see cref="maxMinutesAway"/> counted); a video doubles both. Cases are promised only as
+/// far as the case count has room.
 /// </summary>
 public sealed class TheLastOfPlayerController : Component
 {
@@ -19,11 +21,16 @@ public sealed class TheLastOfPlayerController : Component
     public float rewardModifer = RewardSettings.RewardModifer;
     public int countCase = RewardSettings.CountCase;
     public int countRewardMoney = RewardSettings.CountRewardMoney;
+    public int minMinutesAway = RewardSettings.MinMinutesAway;
+    public int maxMinutesAway = RewardSettings.MaxMinutesAway;
     public Animator? canvasAnim;
     public AnimationClip? hideCanvasClip;
     public AdmobController? admobController;
     public CaseController? caseController;
     public Label? countCoinText, countCaseText;
+    /// <summary>The card's two amount tiles: the case tile hides, and the coin tile centres, when no case fits.</summary>
+    public SceneObject? caseTile;
+    public RectTransform? coinTile;
     public SceneObject? loadingRewardImj;
     /// <summary>The double button: off once its video has been asked for.</summary>
     public Button? doubleButton;
@@ -35,6 +42,12 @@ public sealed class TheLastOfPlayerController : Component
     public SaveController? saveController;
 
     bool hiding;
+    float coinTileX;
+
+    protected override void OnCreate()
+    {
+        if (coinTile != null) coinTileX = coinTile.anchoredPosition.X;
+    }
 
     protected override void OnActivate()
     {
@@ -53,8 +66,17 @@ public sealed class TheLastOfPlayerController : Component
         saveController = SaveController.Instance;
         if (saveController == null || !saveController.GetIsHaveSave() || ShownThisRun) return;
         ShownThisRun = true;
+        var away = Device.Now - saveController.TheLastOfPlayerDate;
+        if (away < TimeSpan.FromMinutes(minMinutesAway))
+        {
+            Log.Info($"Welcome-back: {Math.Max(0, (int)away.TotalMinutes)} minutes away, under {minMinutesAway}; no reward");
+            return;
+        }
         CalculateAward();
     }
+
+    /// <summary>Cases the record can still take (a full case count takes none).</summary>
+    int CaseRoom(SaveController save) => Math.Max(0, save.maxCountCase - save.GetCountOfCase());
 
     /// <summary>Computes the amounts for the time away, fills the labels and shows the canvas.</summary>
     public void CalculateAward()
@@ -64,12 +86,15 @@ public sealed class TheLastOfPlayerController : Component
         var away = Device.Now - save.TheLastOfPlayerDate;
         // a clock set back before the stamp is no time away, not a debt
         if (away < TimeSpan.Zero) away = TimeSpan.Zero;
-        getCase = countCase;
-        getCoins = (int)((float)(int)away.TotalMinutes * rewardModifer);
+        getCase = Math.Min(countCase, CaseRoom(save));
+        int minutes = (int)Math.Min(away.TotalMinutes, maxMinutesAway);
+        getCoins = (int)(minutes * rewardModifer);
         if (away.TotalSeconds > 0) getCoins += countRewardMoney;
         var ci = CultureInfo.InvariantCulture;
         if (countCaseText != null) countCaseText.text = "X" + getCase.ToString(ci);
         if (countCoinText != null) countCoinText.text = "X" + getCoins.ToString(ci);
+        caseTile?.SetActive(getCase > 0);
+        if (coinTile != null) coinTile.anchoredPosition = new System.Numerics.Vector2(getCase > 0 ? coinTileX : 0f, coinTile.anchoredPosition.Y);
         var canvas = canvasAnim?.gameObject;
         if (canvas != null)
         {
@@ -102,7 +127,8 @@ public sealed class TheLastOfPlayerController : Component
         if (rewType != RewardType.Double) return;
         // another component's doubling video, or one that came after the reward was paid, is not ours
         if (!doubleReward || isGetReward) return;
-        getCase *= 2;
+        var save = saveController ?? SaveController.Instance;
+        getCase = save != null ? Math.Min(2 * getCase, CaseRoom(save)) : 2 * getCase;
         getCoins = (int)Math.Min(int.MaxValue, 2L * getCoins);
         loadingRewardImj?.SetActive(false);
         if (!hiding) StartSequence(HideAwardCanvas());

@@ -38,10 +38,12 @@ public static class WelcomeBackUi
         keys.Add("welcome.body");
 
         // two amounts side by side: cases and coins
+        var tiles = new List<SceneObject>();
         Label Amount(string name, float x, Action<SceneObject> icon)
         {
             var tile = UiKit.Panel(card.gameObject, name + "Tile", Color.FromHex("#f1e6fb"), rt => rt.At(V(0.5f, 0f), V(x, 330), V(340, 360), V(0.5f, 0f)), radius: 44);
             tile.raycastTarget = false;
+            tiles.Add(tile.gameObject);
             icon(tile.gameObject);
             return UiKit.Text(tile.gameObject, name, "", 72, UiKit.AccentDark, rt => rt.At(V(0.5f, 1f), V(0, -30), V(300, 100), V(0.5f, 1f)), bold: true);
         }
@@ -52,6 +54,8 @@ public static class WelcomeBackUi
             RewardUiKit.Coin(t, "WelcomeCoinBack", rt => rt.At(V(0.5f, 0f), V(30, 40), V(150, 150), V(0.5f, 0f)));
             RewardUiKit.Coin(t, "WelcomeCoinFront", rt => rt.At(V(0.5f, 0f), V(-25, 80), V(150, 150), V(0.5f, 0f)));
         });
+        c.caseTile = tiles[0];
+        c.coinTile = tiles[1].GetComponent<RectTransform>();
 
         var dbl = UiKit.Button(card.gameObject, DoubleName, "", UiKit.Positive, rt => rt.At(V(0.5f, 1f), V(0, -230), V(700, 150), V(0.5f, 1f)));
         ((Image)dbl.targetGraphic!).gradientBottom = Color.FromHex("#35b865");
@@ -74,6 +78,9 @@ public static class WelcomeBackUi
         var ctl = host.AddComponent(c);
         dbl.AddListener(ctl.OnClickDoubleReward);
         collect.AddListener(ctl.OnClickHideRewardCanvas);
+        // Esc takes the reward as it is: closing never throws it away
+        collect.isCancel = true;
+        collect.isDefault = true;
         root.AddComponent(new OpenCanvasSound { openCanvas = SoundSettings.Of(GameSounds.Reward, 0.7f), closeCanvas = SoundSettings.Of(GameSounds.Coin, 0.8f) });
         var sound = root.GetComponent<OpenCanvasSound>()!;
         root.AddComponent(new AnimationCue { animator = anim, clip = "Show", cue = sound.OnSoundOpenCanvas });

@@ -323,6 +323,7 @@ public static class GameScene
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
         var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, Layout.Switch(Layout.TopCentre(342, UiKit.V(620, 60), x: -110), Layout.TopCentre(192, UiKit.V(660, 60), x: -ButtonColumn / 2)), bold: true);
         u.rename = fieldObj.AddComponent(new RenameSlimeField { field = field });
+        GameSounds.AddButtonSounds(fieldObj);
 
         // the tip under the slime until the first squish
         var tipPill = UiKit.Panel(canvas, "Tip", new Color(0.12f, 0.06f, 0.16f, 0.5f), Layout.Switch(rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -330), UiKit.V(820, 100), UiKit.V(0.5f, 1)),
@@ -334,6 +335,7 @@ public static class GameScene
         // bottom bar: menu, share (the main action), delete
         // in a landscape window they stand in a column at the right, the main action in the middle
         u.toMenu = ActionButton(canvas, "ToMenu", UiKit.Secondary, -330f, 300f, -200f);
+        u.toMenu.isCancel = true;
         u.share = ActionButton(canvas, "Share", UiKit.Accent, 0f, 340f, 0f);
         u.delete = ActionButton(canvas, "Delete", Color.FromHex("#8b6f9e"), 330f, 300f, 200f);
         var shareObj = new SceneObject("NativeShare", scene);
@@ -375,6 +377,8 @@ public static class GameScene
         var helper = UiKit.Text(panel, "DeleteHelper", "", 52, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 200), UiKit.V(780, 190), UiKit.V(0.5f, 0)), bold: true);
         u.confirm = UiKit.Button(panel, "DeleteConfirm", " ", Color.FromHex("#e5484d"), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
         u.cancel = UiKit.Button(panel, "DeleteCancel", " ", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
+        u.confirm.isDefault = true;
+        u.cancel.isCancel = true;
         GameSounds.AddButtonSounds(u.confirm.gameObject);
         GameSounds.AddButtonSounds(u.cancel.gameObject);
         root.AddComponent(new DeliteSlimeCanvasTranslator

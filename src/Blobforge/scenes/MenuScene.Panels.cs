@@ -56,7 +56,12 @@ public static partial class MenuScene
         s.languages = buttons;
 
         var close = TextButton(card, "SettingsClose", UiKit.Accent, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -60), UiKit.V(560, 140), UiKit.V(0.5f, 1)), texts, "common.close", 58);
+        close.isCancel = true;
         close.AddListener(ui.OnClickHideCanvas);
+        // small, under the close button: which build a player reports from
+        var version = UiKit.Text(card, "VersionText", GameVersion.Line, 30, new Color(UiKit.TextDark.r, UiKit.TextDark.g, UiKit.TextDark.b, 0.55f),
+            rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -12), UiKit.V(820, 44), UiKit.V(0.5f, 1)));
+        version.gameObject.AddComponent(new VersionLine { label = version });
         (s.anim, s.hideClip) = PanelAnimator(s.root, card);
         s.root.SetActive(false);
         return s;
@@ -98,6 +103,7 @@ public static partial class MenuScene
         watch.AddListener(shop.OnClickShowMoneyReward);
 
         var close = TextButton(card, "ShopClose", Color.FromHex("#d9cce8"), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -60), UiKit.V(520, 130), UiKit.V(0.5f, 1)), texts, "common.close", 54, UiKit.TextDark);
+        close.isCancel = true;
         close.AddListener(shop.OnClickHideShop);
         var (anim, hide) = PanelAnimator(s.root, card);
         shop.shopUI.shopCanvasAnim = anim;
@@ -133,6 +139,8 @@ public static partial class MenuScene
             okKey = "delete.ok", cancelKey = "delete.cancel", helperKey = "delete.helper",
             okText = okText, cancelText = cancelText, helperText = helper,
         });
+        confirm.isDefault = true;
+        cancel.isCancel = true;
         confirm.AddListener(loadSlime.OnClickDeliteSlimeCanvas);
         confirm.AddListener(() => root.SetActive(false));
         cancel.AddListener(loadSlime.OnClickCancelDelite);

@@ -31,7 +31,9 @@ public static partial class StartScene
         ads.AddComponent<Tasker>();
         ads.AddComponent(new AdManager { service = adService, ownsService = true });
 
-        PushManager.Service = new FileNotificationService(Game.Options.DataDir);
+        var self = Game.Options.SelfCommand;
+        PushManager.Service = new FileNotificationService(Game.Options.DataDir,
+            timers: self != null ? new ReminderTimers(ProcessRunner.Instance, Game.Options.DataDir, self) : null);
         var push = new SceneObject("PushNotification", scene);
         push.AddComponent(new PushNotificationController { countHour = 1, pushContents = Reminders() });
 

@@ -16,19 +16,21 @@ public static class GameSounds
     public const string Reward = "sounds/reward.wav";
     /// <summary>A gentle no: a tap that cannot be answered (too few coins).</summary>
     public const string Denied = "sounds/denied.wav";
-    /// <summary>Press and release sounds for a button of the game's own panels.</summary>
+    /// <summary>A shower of coins: a finished slime paid.</summary>
+    public const string CoinShower = "sounds/coin_shower.wav";
+    /// <summary>The case shaking before it opens: a quickening rattle under a rising tone.</summary>
+    public const string CaseBuildUp = "sounds/case_buildup.wav";
+    /// <summary>Glue or activator poured on the mixing plate.</summary>
+    public const string Pour = "sounds/pour.wav";
+    /// <summary>Press and release sounds for a button of the game's own panels, or a text field.</summary>
     public static SoundForButtons AddButtonSounds(Engine.SceneObject button) => button.AddComponent(new SoundForButtons
     {
         downClip = SoundSettings.Of(ButtonDown, 0.6f),
         upClip = SoundSettings.Of(ButtonUp, 0.6f),
     });
 
-    /// <summary>Plays a sound through the manager when the player's sound switch is on.</summary>
-    public static void PlayIfOn(SoundSettings settings)
-    {
-        var m = SoundManager.Instance;
-        if (m != null && m.isOnSound) m.PlaySoundOfType(settings);
-    }
+    /// <summary>Plays a sound through the manager (which obeys the player's sound switch).</summary>
+    public static void PlayIfOn(SoundSettings settings) => SoundManager.Instance?.PlaySoundOfType(settings);
 
     /// <summary>
     /// The squish sounds of a slime's touch surface, the same in the creation plate and the play scene:

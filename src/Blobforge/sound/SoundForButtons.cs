@@ -2,8 +2,11 @@ using Blobforge.Engine;
 
 namespace Blobforge;
 
-/// <summary>Press and release sounds of a button, and optional sounds when its panel shows or hides.</summary>
-public sealed class SoundForButtons : Component
+/// <summary>
+/// Press and release sounds of a button (or of any other control taking the pointer, a text field),
+/// and optional sounds when its panel shows or hides.
+/// </summary>
+public sealed class SoundForButtons : Component, IPointerDownHandler, IPointerUpHandler
 {
     public SoundSettings? downClip;
     public SoundSettings? upClip;
@@ -37,19 +40,30 @@ public sealed class SoundForButtons : Component
     public void OnDownPlaySound()
     {
         var m = Manager;
-        if (m != null && m.isOnSound && downClip?.clip != null) m.PlaySoundOfType(downClip);
+        if (m != null && downClip?.clip != null) m.PlaySoundOfType(downClip);
     }
 
     public void OnUpPlaySound()
     {
         var m = Manager;
-        if (m != null && m.isOnSound && upClip?.clip != null) m.PlaySoundOfType(upClip);
+        if (m != null && upClip?.clip != null) m.PlaySoundOfType(upClip);
     }
 
     // Bound to the press and release of the button on the same object. The button takes the
     // pointer events itself, so its pressed state is followed here frame by frame.
     Button? button;
     bool wasPressed;
+
+    // a control that is no button (a text field) sounds from its own pointer events
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (GetComponent<Button>() == null) OnDownPlaySound();
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (GetComponent<Button>() == null) OnUpPlaySound();
+    }
 
     protected override void OnFrame()
     {

@@ -5,7 +5,9 @@ namespace Blobforge;
 
 /// <summary>
 /// Plays every short sound of the game on a fixed pool of four sources, taken in turn. A request
-/// whose turn falls on a busy source is dropped, even when another source is free.
+/// whose turn falls on a busy source is dropped, even when another source is free. The player's sound
+/// switch is obeyed here, so no caller can forget it: while it is off nothing plays, and turning it off
+/// stops what is playing.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -20,12 +22,22 @@ public sealed class SoundManager : Component
     public int crrntSource;
     public SaveController? saveController;
 
-    /// <summary>The player's sound switch, kept in the save record.</summary>
+    /// <summary>The player's sound switch, kept in the save record; off stops every source at once.</summary>
     public bool isOnSound
     {
         get => (saveController ?? SaveController.Instance)?.sv.isOnSound ?? true;
-        set { if ((saveController ?? SaveController.Instance) is { } s) s.sv.isOnSound = value; }
+        set
+        {
+            if ((saveController ?? SaveController.Instance) is { } s) s.IsOnSound = value;
+            if (!value) StopAll();
+        }
     }
+
+    /// <summary>
+    /// The sound switch for anything that makes sound outside the pool (the slime's voice): read it every
+    /// frame. On without a save, so a scene built without one still sounds.
+    /// </summary>
+    public static bool SoundOn => Instance?.isOnSound ?? SaveController.Instance?.IsOnSound ?? true;
 
     protected override void OnFirstFrame()
     {
@@ -47,6 +59,7 @@ public sealed class SoundManager : Component
     public void PlaySoundOfType(SoundSettings? settings)
     {
         if (sources.Length == 0) return; // not started yet
+        if (!isOnSound) return;
         crrntSource++;
         if (crrntSource >= sources.Length) crrntSource = 0;
         if (isOnSounds[crrntSource]) return;
@@ -63,6 +76,18 @@ public sealed class SoundManager : Component
         isOnSounds[index] = true;
         while (source.isPlaying) yield return Wait.NextFrame;
         isOnSounds[index] = false;
+    }
+
+    // the switch can also change under the manager (a save loaded, a test): silence follows within a frame
+    protected override void OnFrame()
+    {
+        if (!isOnSound) StopAll();
+    }
+
+    void StopAll()
+    {
+        for (int i = 0; i < sources.Length; i++)
+            if (sources[i].isPlaying) sources[i].Stop();
     }
 
     protected override void OnDeactivate()

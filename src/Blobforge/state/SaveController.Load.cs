@@ -13,7 +13,7 @@ public sealed partial class SaveController
 
     void LoadStored()
     {
-        var main = Store.ReadBytes(saveName, maxSaveBytes);
+        var main = Store.ReadBytes(saveName, limits.maxRecordBytes);
         SaveReadResult? read = null;
         string? problem = null;
         if (main.State == StoredState.Read) read = SaveJson.Read(main.Bytes!, NewRecord(), Limits);
@@ -23,7 +23,7 @@ public sealed partial class SaveController
         if (main.State == StoredState.Missing || damaged)
         {
             // the version before the latest may hold what the latest lost
-            var bak = Store.ReadBackup(saveName, maxSaveBytes);
+            var bak = Store.ReadBackup(saveName, limits.maxRecordBytes);
             SaveReadResult? fromBak = bak.State == StoredState.Read ? SaveJson.Read(bak.Bytes!, NewRecord(), Limits) : null;
             bool bakUsable = fromBak is { isObject: true } && fromBak.keys.Count > 0;
             bool mainUsable = read is { isObject: true } && read.keys.Count > 0;
@@ -36,8 +36,13 @@ public sealed partial class SaveController
                 return;
             }
 
-            string mainAt = main.State == StoredState.Missing ? "" : Store.MoveAside(saveName, problem ?? read!.Summary()) ?? "(could not move it)";
-            string bakAt = bakUsable ? Store.KeepCopy(saveName, "backup", bak.Bytes!, keepCopies) ?? "(no copy)" : "";
+            string? movedTo = main.State == StoredState.Missing ? null
+                : Store.MoveAside(saveName, problem ?? read!.Summary()) ?? (main.Bytes != null ? Store.KeepCopy(saveName, "unreadable", main.Bytes) : null);
+            // what is true of the original: where it went, or that it stays where it was
+            string mainAt = main.State == StoredState.Missing ? ""
+                : movedTo != null ? $"kept at {movedTo}"
+                : "left where it is, as it could be neither moved aside nor copied";
+            string bakAt = bakUsable ? Store.KeepCopy(saveName, "backup", bak.Bytes!) ?? "(no copy)" : "";
             string what = main.State == StoredState.Missing ? "is missing"
                 : problem != null ? $"is {problem} and was not read"
                 : $"was not fully readable ({read!.Summary()})";
@@ -47,7 +52,7 @@ public sealed partial class SaveController
             {
                 Log.Error($"Save record '{saveName}' {what}; starting from its backup, which keeps more progress ({Progress.Of(fromBak!.save)}"
                           + (mainUsable ? $" against {Progress.Of(read!.save)}" : "") + ")"
-                          + (mainAt.Length > 0 ? $"; the damaged original is kept at {mainAt}" : "")
+                          + (mainAt.Length > 0 ? $"; the damaged original is {mainAt}" : "")
                           + $"; a copy of the backup at {bakAt}");
                 Use(fromBak, keptAt: null, original: bak.Bytes!);
             }
@@ -55,13 +60,13 @@ public sealed partial class SaveController
             {
                 Log.Error($"Save record '{saveName}' {what}; starting from what could be read ({Progress.Of(read!.save)})"
                           + (bakUsable ? $", which keeps more than its backup ({Progress.Of(fromBak!.save)})" : ", there is no usable backup")
-                          + $"; the original is kept at {mainAt}" + (bakUsable ? $", a copy of the backup at {bakAt}" : ""));
-                Use(read, keptAt: mainAt, original: null);
+                          + $"; the original is {mainAt}" + (bakUsable ? $", a copy of the backup at {bakAt}" : ""));
+                Use(read, keptAt: movedTo ?? "", original: null);
             }
             else
             {
                 Log.Error($"Save record '{saveName}' {what}; nothing of it could be used and there is no usable backup; "
-                          + $"this run starts like a first run; the original is kept at {mainAt}");
+                          + $"this run starts like a first run; the original is {mainAt}");
                 StartFresh();
             }
             // the file in place is gone (moved aside): the next write starts it again and leaves the backup as it is
@@ -74,7 +79,9 @@ public sealed partial class SaveController
 
     SaveLimits Limits => new()
     {
-        maxSlimes = 1000,
+        maxSlimes = limits.maxSlimes,
+        maxRecordBytes = limits.maxRecordBytes,
+        maxSnapshotBytes = limits.maxSnapshotBytes,
         maxFlags = Math.Max(64, 4 * Math.Max(slimeRecipleBase.slimeReciples.Length, Math.Max(colorBase.slimeColors.Length, trappingsBase.trappings.Length))),
     };
 
@@ -102,20 +109,39 @@ public sealed partial class SaveController
         int before = read.problemCount;
         Repair(sv, read);
         bool repaired = read.repaired || read.problemCount > before;
-        LoadReport = repaired || keptAt != null ? "repaired" : "clean";
+        int inline = Store.KeepsFiles ? sv.slimes.Count(x => x.textBytes.Length > 0) : 0;
+        LoadReport = repaired || keptAt != null ? "repaired" : inline > 0 ? "moving pictures" : "clean";
         if (!repaired)
         {
             // the stored bytes are what a write would give back unless they say otherwise: nothing to rewrite
             if (original != null && keptAt == null) encoder.Stored(original);
+            if (inline > 0) MovePicturesOut(inline, keptAt == null ? original : null);
             return;
         }
         if (keptAt == null && original != null)
         {
-            keptAt = Store.KeepCopy(saveName, "repaired", original, keepCopies) ?? "(could not keep a copy)";
-            Log.Error($"Save record '{saveName}' was repaired: {read.Summary()}; the original is kept at {keptAt}");
+            keptAt = Store.KeepCopy(saveName, "repaired", original);
+            Log.Error($"Save record '{saveName}' was repaired: {read.Summary()}; "
+                      + (keptAt != null ? $"the original is kept at {keptAt}" : "no copy of the original could be kept"));
         }
         else if (read.problemCount > before)
             Log.Error($"Save record '{saveName}' was repaired: {read.Summary()}");
+        // written back at once, so the same repair is not met again at the next start
+        Changed();
+        if (inline > 0) MovePicturesOut(inline, original: null);
+    }
+
+    /// <summary>
+    /// A record holding its pictures inline (as every record did before they got files) is moved to
+    /// pictures in files by the next write; the original stays beside it as a backup copy.
+    /// </summary>
+    void MovePicturesOut(int inline, byte[]? original)
+    {
+        string? at = original == null ? null : Store.KeepCopy(saveName, "backup", original);
+        Log.Info($"Save record '{saveName}' holds {inline} snapshot picture{(inline == 1 ? "" : "s")} inline; the next write stores them as files beside it"
+                 + (at != null ? $" (the record as it was is kept at {at})" : ""));
+        if (original != null && at == null) Log.Error($"Save record '{saveName}': no copy of the record as it was could be kept; its backup keeps it until the next write after this one");
+        Changed();
     }
 
     /// <summary>How much of the player's progress a record holds, compared slimes first, then unlocks, coins and cases.</summary>

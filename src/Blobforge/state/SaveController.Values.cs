@@ -8,9 +8,9 @@ public sealed partial class SaveController
     // ---- coins and cases
 
     public int GetCountOfMoney() => sv.countOfMoney;
-    public void SetCountOfMoney(int money) { sv.countOfMoney = money; Changed(); }
+    public void SetCountOfMoney(int money) { sv.countOfMoney = money; Counted(); }
     // no bounds, but a sum past the int range saturates instead of wrapping round to a large debt
-    public void AddMoney(int plusMoney) { sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue); Changed(); }
+    public void AddMoney(int plusMoney) { sv.countOfMoney = (int)Math.Clamp((long)sv.countOfMoney + plusMoney, int.MinValue, int.MaxValue); Counted(); }
 
     public int GetCountOfCase() => sv.countOfCase;
 
@@ -85,10 +85,36 @@ public sealed partial class SaveController
         Changed();
     }
 
+    /// <summary>
+    /// What reads a slime's snapshot PNG, taken on the main thread and safe to run on any other: the
+    /// bytes held in memory, or those of its file; no bytes and why when there is no picture to show.
+    /// </summary>
+    public Func<(byte[]? bytes, string? error)> SnapshotReader(Slime slime)
+    {
+        if (slime.textBytes is { Length: > 0 } held || slime.snapshotFile.Length == 0)
+        {
+            var bytes = slime.textBytes;
+            return () => (bytes, null);
+        }
+        var store = Store;
+        var file = slime.snapshotFile;
+        long max = limits.maxSnapshotBytes;
+        return () =>
+        {
+            var r = store.ReadFileIn(SnapshotFiles.Folder, file, max);
+            if (r.State == StoredState.Read)
+                return SnapshotFiles.NameOf(r.Bytes) == file ? (r.Bytes, null) : (null, $"its picture file {SnapshotFiles.Reference(file)} is damaged");
+            return (null, r.State == StoredState.Missing ? $"its picture file {SnapshotFiles.Reference(file)} is missing" : $"its picture file {SnapshotFiles.Reference(file)} is {r.Detail}");
+        };
+    }
+
+    /// <summary>A slime's snapshot PNG, read at once (empty when there is none to show).</summary>
+    public byte[] GetSnapshot(Slime slime) => SnapshotReader(slime)().bytes ?? Array.Empty<byte>();
+
     public int CrrntSlimeID
     {
         get => sv.crrntSlimeID;
-        set { sv.crrntSlimeID = value; Changed(); }
+        set { sv.crrntSlimeID = value; Counted(); }
     }
 
     // ---- unlock state
@@ -197,7 +223,7 @@ public sealed partial class SaveController
     // ---- flags and counters
 
     public bool IsOnTimer { get => sv.isOnTimer; set { sv.isOnTimer = value; Changed(); } }
-    public int AwardOfShare { get => sv.countOfAwardShare; set { sv.countOfAwardShare = value; Changed(); } }
+    public int AwardOfShare { get => sv.countOfAwardShare; set { sv.countOfAwardShare = value; Counted(); } }
     public bool IsHaveRewardOfShare { get => sv.isHaveAwardOfShare; set { sv.isHaveAwardOfShare = value; Changed(); } }
     public bool IsOnSound { get => sv.isOnSound; set { sv.isOnSound = value; Changed(); } }
     public int TransCreateScene { get => sv.countTransitionCreateScene; set => sv.countTransitionCreateScene = value; }

@@ -5,9 +5,11 @@ namespace Blobforge;
 /// <summary>
 /// Owner of the save record and of all persistence. Lives for the whole run on the start scene's
 /// object; every read or change of progress goes through its operations. The record is written on
-/// pause, resume, quit and deactivation, and within a second of every change: at most one write a
-/// second, each from a copy of the record taken on the main thread, done by the writer (off the
-/// main thread for the file store), never two at once; the quit waits for the last one.
+/// pause, resume, quit, deactivation and scene changes, within a second of every change that
+/// matters (slimes, unlocks, cases, settings) and within <see cref="countedWriteDelay"/> of a change
+/// that only moves coins or counters: at most one write a second, each from a copy of the record
+/// taken on the main thread, done by the writer (off the main thread for the file store), never two
+/// at once; the quit waits for the last one.
 /// </summary>
 public sealed partial class SaveController : Component
 {
@@ -34,12 +36,12 @@ public sealed partial class SaveController : Component
     public ISaveWriter? writer;
     /// <summary>Seconds between two writes caused by changes (pause, resume and quit write at once).</summary>
     public float writeInterval = 1f;
+    /// <summary>Seconds a change that only moves coins or counters may wait before it is written (rubbing pays many times a minute).</summary>
+    public float countedWriteDelay = 10f;
     /// <summary>Seconds before a failed write is tried again, unless a pause or quit comes first.</summary>
     public float retryInterval = 5f;
-    /// <summary>A stored record larger than this is not read (about 1.3 MB a slime: room for some 190).</summary>
-    public long maxSaveBytes = 256L << 20;
-    /// <summary>How many copies of originals that were repaired or replaced are kept beside the save.</summary>
-    public int keepCopies = 5;
+    /// <summary>What a record may hold, for the reader and the writer alike.</summary>
+    public SaveLimits limits = new();
 
     bool isHaveSave;
     public Save sv = new();
@@ -98,10 +100,16 @@ public sealed partial class SaveController : Component
         return s;
     }
 
-    protected override void OnAppPause(bool paused) => SaveDataInStore();
+    // the welcome-back reward counts the absence from the last quit or pause
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) sv.theLastOfPlayerDate = new RewardDates(Device.Now);
+        SaveDataInStore();
+    }
 
     protected override void OnAppQuit()
     {
+        sv.theLastOfPlayerDate = new RewardDates(Device.Now);
         SaveDataInStore();
         WaitForWrites();
     }
@@ -120,7 +128,15 @@ public sealed partial class SaveController : Component
     protected override void OnFrame()
     {
         CheckWrite();
-        if (dirty && Time.time >= nextWriteAt) StartWrite();
+        // a change of scene is a moment the player expects to be saved at, like a pause
+        var scene = EngineHost.Current?.Scenes.activeScene;
+        if (scene != lastScene)
+        {
+            if (lastScene != null && counted) dirty = true;
+            lastScene = scene;
+        }
+        double now = Time.time;
+        if ((dirty && now >= nextWriteAt) || (counted && now >= countedDueAt && now >= nextWriteAt)) StartWrite();
     }
 
     // ---- writing
@@ -129,8 +145,9 @@ public sealed partial class SaveController : Component
     ISaveWriter? writerInUse;
     bool ownWriter;
     SaveWriteJob? inFlight;
-    bool dirty;
-    double nextWriteAt;
+    bool dirty, counted;
+    double nextWriteAt, countedDueAt;
+    Scene? lastScene;
     int writesDone, writesUnchanged, writesFailed;
     double worstHandOverMs, worstWriteMs;
 
@@ -147,16 +164,24 @@ public sealed partial class SaveController : Component
     /// <summary>Something that matters changed: it is written within <see cref="writeInterval"/>.</summary>
     void Changed() => dirty = true;
 
+    /// <summary>Only coins or counters changed: written within <see cref="countedWriteDelay"/>, or sooner with anything else.</summary>
+    void Counted()
+    {
+        if (counted) return;
+        counted = true;
+        countedDueAt = Time.time + countedWriteDelay;
+    }
+
     /// <summary>A write is waiting or running.</summary>
-    public bool HasPendingWrite => dirty || inFlight != null;
+    public bool HasPendingWrite => dirty || counted || inFlight != null;
 
     /// <summary>Writes what is waiting and returns once it is stored (quit, tests).</summary>
     public void WaitForWrites()
     {
-        if (writerInUse == null && !dirty) return;
+        if (writerInUse == null && !dirty && !counted) return;
         Writer.Flush();
         CheckWrite();
-        if (dirty)
+        if (dirty || counted)
         {
             StartWrite();
             Writer.Flush();
@@ -175,6 +200,13 @@ public sealed partial class SaveController : Component
             case SaveWriteOutcome.Unchanged: writesUnchanged++; break;
             default: writesFailed++; break;
         }
+        // pictures now in their files leave memory: the record's slime keeps only the file's name
+        foreach (var (slime, bytes, file) in done.Stored)
+            if (ReferenceEquals(slime.textBytes, bytes))
+            {
+                slime.snapshotFile = file;
+                slime.textBytes = Array.Empty<byte>();
+            }
         if (done.Outcome == SaveWriteOutcome.Failed)
         {
             // the record is still in memory: the next change, pause or quit, or the retry, writes it
@@ -187,12 +219,14 @@ public sealed partial class SaveController : Component
     bool StartWrite()
     {
         CheckWrite();
-        if (inFlight != null || Writer.Busy) { dirty = true; return false; }
+        if (inFlight != null || Writer.Busy) return false;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         sv.countTransitionGameScene = 0;
         sv.countTransitionCreateScene = 0;
-        var job = new SaveWriteJob(CopyForWrite(), Store, saveName, encoder);
-        dirty = false;
+        encoder.maxRecordBytes = limits.maxRecordBytes;
+        var live = sv.slimes;
+        var job = new SaveWriteJob(CopyForWrite(), Store, saveName, encoder, live);
+        dirty = counted = false;
         nextWriteAt = Time.time + writeInterval;
         inFlight = job;
         bool started = Writer.TryStart(job);

@@ -9,7 +9,7 @@ namespace Blobforge;
 
 /// <summary>
 /// Serialization metadata for the save record and the catalogs: public fields in declared order,
-/// one line, asset references as content ids, snapshot bytes as base64.
+/// one line, asset references as content ids, snapshots as references to their files (or base64 inline).
 /// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
@@ -33,6 +33,14 @@ namespace Blobforge;
 [JsonSerializable(typeof(string))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
+}
+
+/// <summary>A slime's stored form: fields in declared order, the picture by reference once it has a file.</summary>
+public sealed class SlimeJsonConverter : JsonConverter<Slime>
+{
+    public override Slime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => SaveJson.ReadSlimeStrict(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, Slime value, JsonSerializerOptions options) => SaveJson.WriteSlime(writer, value);
 }
 
 /// <summary>The stored form of the save record.</summary>
@@ -214,7 +222,7 @@ public static class SaveJson
                     case "width": s.width = reader.GetInt32(); break;
                     case "height": s.height = reader.GetInt32(); break;
                     case "slimeName": s.slimeName = reader.TokenType == JsonTokenType.Null ? null! : reader.GetString()!; break;
-                    case "textBytes": s.textBytes = reader.TokenType == JsonTokenType.Null ? null! : reader.GetBytesFromBase64(); break;
+                    case "textBytes": ReadSnapshot(ref reader, s); break;
                     case "crrntColorID": s.crrntColorID = reader.GetInt32(); break;
                     case "decorationAID": s.decorationAID = reader.GetInt32(); break;
                     case "decorationBID": s.decorationBID = reader.GetInt32(); break;
@@ -237,6 +245,50 @@ public static class SaveJson
             }
         }
         return fields;
+    }
+
+    /// <summary>A reference to a picture file beside the record, or the picture itself in base64 (records written before).</summary>
+    static void ReadSnapshot(ref Utf8JsonReader reader, Slime s)
+    {
+        if (reader.TokenType == JsonTokenType.Null) { s.textBytes = null!; return; }
+        if (reader.TokenType == JsonTokenType.String && !reader.ValueIsEscaped && reader.ValueSpan.Length == 10 + 68
+            && SnapshotFiles.FileOf(System.Text.Encoding.ASCII.GetString(reader.ValueSpan)) is { } file)
+        {
+            s.snapshotFile = file;
+            s.textBytes = Array.Empty<byte>();
+            return;
+        }
+        s.textBytes = reader.GetBytesFromBase64();
+    }
+
+    /// <summary>Reads one slime object strictly (tests, tools): throws on anything that does not read.</summary>
+    internal static Slime ReadSlimeStrict(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a slime is not an object");
+        var slime = new Slime { reciple = null! };
+        var result = new SaveReadResult();
+        ReadSlime(ref reader, slime, "slime", result);
+        if (result.problemCount > 0) throw new JsonException(result.Summary());
+        return slime;
+    }
+
+    /// <summary>Writes one slime: its picture as the reference to its file when it has one, else inline.</summary>
+    internal static void WriteSlime(Utf8JsonWriter w, Slime s)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("indexSlime", s.indexSlime);
+        w.WriteNumber("width", s.width);
+        w.WriteNumber("height", s.height);
+        if (s.slimeName == null) w.WriteNull("slimeName"); else w.WriteString("slimeName", s.slimeName);
+        if (s.snapshotFile is { Length: > 0 } file) w.WriteString("textBytes", SnapshotFiles.Reference(file));
+        else if (s.textBytes == null) w.WriteNull("textBytes");
+        else w.WriteBase64String("textBytes", s.textBytes);
+        w.WriteNumber("crrntColorID", s.crrntColorID);
+        w.WriteNumber("decorationAID", s.decorationAID);
+        w.WriteNumber("decorationBID", s.decorationBID);
+        w.WritePropertyName("reciple");
+        JsonSerializer.Serialize(w, s.reciple, SaveJsonContext.Default.SlimeReciple);
+        w.WriteEndObject();
     }
 
     static bool[] Flags(ref Utf8JsonReader reader, string name, SaveLimits limits, SaveReadResult result)

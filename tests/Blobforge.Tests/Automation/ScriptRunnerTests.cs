@@ -33,7 +33,7 @@ public class ScriptRunnerTests : IDisposable
     }
 
     // a 540 x 960 window: the pad covers it; "Ok" is a button at the top left; "Ball" a world object in view
-    Rig Build(string script, bool withList = false)
+    Rig Build(string script, bool withList = false, bool withPanel = false)
     {
         var rig = new Rig { tempDir = tempDir };
         rig.runner = new ScriptRunner(Script.Parse(script)) { ScreenshotDir = tempDir };
@@ -59,6 +59,18 @@ public class ScriptRunnerTests : IDisposable
             var hidden = new SceneObject("Hidden", canvas);
             hidden.AddComponent<RectTransform>();
             hidden.SetActive(false);
+            var caption = new SceneObject("OkCaption", ok);
+            caption.AddComponent<RectTransform>().Stretch();
+            caption.AddComponent(new Image());
+            if (withPanel)
+            {
+                // a panel drawn over the top left, as an open dialog or one still fading out
+                var panel = new SceneObject("Panel", canvas);
+                panel.AddComponent<RectTransform>().At(Vector2.Zero, Vector2.Zero, new Vector2(300, 300));
+                var sheet = new SceneObject("Sheet", panel);
+                sheet.AddComponent<RectTransform>().Stretch();
+                sheet.AddComponent(new Image());
+            }
             if (!withList) return;
             // a list at the bottom: 200 units of view over a column of three 150-unit rows
             var view = new SceneObject("List", canvas);
@@ -193,16 +205,34 @@ public class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
-    public void WorldObjects_AreFoundThroughTheMainCamera()
+    public void WorldObjects_AreFoundThroughTheMainCamera_AndUiOverThemTakesThePress()
     {
+        // the full-window pad lies over the ball: a press there would reach the pad, not the world
         var rig = Build("press Ball\nrelease");
-        RunToEnd(rig);
-        Assert.False(rig.runner.Failed);
-        Assert.Equal(1, rig.pad.downs);
         var p = ScriptRunner.ScreenPointOf(rig.host.Scenes.Find("Ball")!);
         Assert.NotNull(p);
         Assert.Equal(270f, p!.Value.X, 1);
         Assert.Equal(480f, p.Value.Y, 1);
+        RunToEnd(rig);
+        Assert.True(rig.runner.Failed);
+        Assert.Contains("'Ball' is covered by 'Pad'", rig.runner.FailureMessage);
+        Assert.Equal(0, rig.pad.downs);
+    }
+
+    [Theory]
+    [InlineData("tap Ok", false, true)]
+    [InlineData("tap OkCaption", false, true)]  // a part of the button takes the press for it
+    [InlineData("tap Ok", true, false)]
+    [InlineData("drag Ok 300 600 0.1", true, false)]
+    [InlineData("drag 300 600 Ok 0.1", true, true)] // the end of a drag is only a place to glide to
+    public void AnObjectAPanelCovers_CannotBePressed_TheRunNamesThePanel(string line, bool withPanel, bool ok)
+    {
+        var rig = Build(line + "\nrelease", withPanel: withPanel);
+        RunToEnd(rig);
+        Assert.Equal(!ok, rig.runner.Failed);
+        if (ok) return;
+        Assert.Contains("'Ok' is covered by 'Sheet' of 'Panel'", rig.runner.FailureMessage);
+        Assert.Equal(0, rig.okClicks);
     }
 
     [Fact]

@@ -167,4 +167,49 @@ public class CreationFlowTests
         f.host.Tap("Reciple_0");
         Assert.True(f.Shown("PlateSlime"));
     }
+
+    [Fact]
+    public void EveryStepsList_OpensAtItsTop_WhereverTheLastOneWasScrolledTo()
+    {
+        // long lists, so each scrolls: twelve of each, the first nine open
+        var reciples = Enumerable.Range(0, 12).Select(i => CreationFixture.Reciple(1, i < 9, $"R{i}")).ToArray();
+        var colors = Enumerable.Range(0, 12).Select(i => new SlimeColor { isOpen = i < 9, color = new Color(i / 12f, 0.5f, 0.5f, 1), name = new[] { $"C{i}" } }).ToArray();
+        var traps = Enumerable.Range(0, 12).Select(i => new Trappings { isOpen = i < 9, name = new[] { $"T{i}" } }).ToArray();
+        using var f = new CreationFixture(reciples: reciples, colors: colors, trappings: traps);
+        var scroll = f.Controller.slimeUI.listScroll!;
+        Assert.True(scroll.ScrollRange.Y > 0, "the list does not scroll");
+        var list = f.host.CenterOf("List");
+
+        void ScrollDown()
+        {
+            f.host.Drag(list, list - new System.Numerics.Vector2(0, 700), 20);
+            f.host.RunFor(1.5); // the flick glides out
+            Assert.True(scroll.normalizedPosition.Y > 0.5f, $"scrolled to {scroll.normalizedPosition.Y}");
+        }
+        void AtTop(string firstEntry)
+        {
+            Assert.Equal(0f, scroll.normalizedPosition.Y);
+            Assert.True(f.Shown(firstEntry));
+            Assert.True(scroll.gameObject.GetComponent<RectTransform>()!.ScreenRect().Contains(f.host.CenterOf(firstEntry)), firstEntry + " out of view");
+        }
+
+        // a lower recipe, picked after scrolling down
+        ScrollDown();
+        f.host.Tap("Reciple_8");
+        Assert.Same(reciples[8], f.Plate.slimeReciple);
+        f.RubUntil(() => f.Plate.value >= 1, what: "recipe mixed");
+        f.host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
+        AtTop("Color_0");
+
+        // the colour list scrolled down, then skipped: the decorations open at their top, open ones first
+        ScrollDown();
+        f.host.Tap("None");
+        AtTop("Trappings_0");
+
+        // a decoration dropped in, and the second decoration step opens at the top again
+        ScrollDown();
+        f.host.Tap("Trappings_8");
+        f.RubUntil(() => f.Controller.countTrappings == 1 && f.Shown("ChoiceCanvas"), what: "first decoration in");
+        AtTop("Trappings_0");
+    }
 }

@@ -53,6 +53,31 @@ public class NamingAndTutorialTests
     }
 
     [Theory]
+    [InlineData("", "My slime 02/03/2024")]      // Enter on the empty field takes the name its placeholder shows
+    [InlineData("   ", "My slime 02/03/2024")]   // blanks are no name either
+    [InlineData("Bloop", "Bloop")]
+    public void NameField_ShowsTheDefaultNameAsItsPlaceholder_AndEnterOnItTakesIt(string typed, string stored)
+    {
+        using var f = new CreationFixture();
+        Device.DateCulture = CultureInfo.GetCultureInfo("en-GB");
+        Device.Clock = new FakeDeviceClock(new DateTime(2024, 3, 2, 10, 0, 0));
+        f.ToNaming();
+        var field = f.Get<InputField>("NameField");
+        Assert.True(field.isFocused);
+        // focused and empty, the hint still shows: the default name
+        Assert.True(field.placeholder!.gameObject.activeInHierarchy);
+        Assert.Equal("My slime 02/03/2024", field.placeholder.text);
+
+        f.host.Input.Type(typed);
+        f.host.Step();
+        Assert.Equal(typed.Length == 0, field.placeholder.gameObject.activeInHierarchy);
+        f.host.Input.PressKey(Key.Enter);
+        f.host.Step();
+        Assert.Equal(stored, f.save.GetSlimes().Single().slimeName);
+        Assert.True(f.Shown("Play"));
+    }
+
+    [Theory]
     [InlineData(0, "ru-RU", "My slime 3/2/2024")]     // the language's own form, not the device's
     [InlineData(0, "en-GB", "My slime 02/03/2024")]   // the device's form of the same language
     [InlineData(1, "en-US", "Мой слайм 02.03.2024")]
@@ -101,6 +126,40 @@ public class NamingAndTutorialTests
         Assert.Equal(coins + CreateNewSlimeScene.AwardMoney, f.save.GetCountOfMoney());
         f.host.RunFor(1.2);
         Assert.Equal((coins + CreateNewSlimeScene.AwardMoney).ToString(), f.Get<Label>("MoneyText").text);
+    }
+
+    [Fact]
+    public void DoubleCoins_NoVideo_TheButtonComesBackAsItWas_AndCanBeTriedAgain()
+    {
+        using var f = new CreationFixture();
+        f.ToNaming();
+        f.host.Tap("Skip");
+        f.host.RunFor(1.6);
+        var doubler = f.Get<DoubleCoinsInCreationSlime>("Double");
+        var button = f.Get<Button>("Double");
+        int coins = f.save.GetCountOfMoney();
+        f.host.Tap("Double");
+        f.host.RunFrames(4);
+        Assert.True(doubler.rewardLoader!.activeSelf);
+        Assert.False(doubler.cointImageObj!.activeSelf);
+        Assert.False(button.interactable);
+
+        // no service in the fixture: the request gives up with "no video right now"
+        f.host.RunFor(RewardSettings.VideoWaitSeconds + 0.5);
+        Assert.False(doubler.rewardLoader.activeSelf);
+        Assert.True(doubler.cointImageObj.activeSelf);
+        Assert.True(button.interactable);
+        Assert.True(f.Shown("Double"));
+        Assert.Equal(coins, f.save.GetCountOfMoney());
+
+        // tried again, and this time the video comes
+        f.host.Tap("Double");
+        f.host.RunFrames(4);
+        Assert.True(doubler.rewardLoader.activeSelf);
+        f.Get<AdmobController>("Ads").RewardBaseVideoHandler();
+        f.host.RunFrames(4);
+        Assert.False(f.Shown("Double"));
+        Assert.Equal(coins + CreateNewSlimeScene.AwardMoney, f.save.GetCountOfMoney());
     }
 
     [Fact]

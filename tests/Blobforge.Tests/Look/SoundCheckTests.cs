@@ -121,8 +121,46 @@ public class SoundCheckTests
         var buttons = f.host.Engine.Scenes.LiveRoots()
             .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true)).ToList();
         Assert.NotEmpty(buttons);
-        var silent = buttons.Where(b =>
-            b.gameObject.GetComponent<SoundForButtons>() is not { downClip.clip: not null, upClip.clip: not null }).Select(b => b.gameObject.name).ToList();
-        Assert.True(silent.Count == 0, $"{scene}: buttons without sounds: {string.Join(", ", silent)}");
+        var fields = f.host.Engine.Scenes.LiveRoots()
+            .SelectMany(r => r.GetComponentsInChildren<InputField>(includeInactive: true)).Select(x => x.gameObject).ToList();
+        var silent = buttons.Select(b => b.gameObject).Concat(fields).Where(o =>
+            o.GetComponent<SoundForButtons>() is not { downClip.clip: not null, upClip.clip: not null }).Select(o => o.name).ToList();
+        Assert.True(silent.Count == 0, $"{scene}: controls without sounds: {string.Join(", ", silent)}");
+    }
+
+    [Fact]
+    public void NameFieldTap_Sounds_AndTheStoredSlimesCoinShowerToo()
+    {
+        using var f = new CreationFixture();
+        f.ToNaming();
+        f.host.Audio.Played.Clear();
+        f.host.Tap("NameField");
+        Assert.Equal(new[] { GameSounds.ButtonDown, GameSounds.ButtonUp }, Played(f).Select(p => p.clip));
+        f.host.RunFor(0.3);
+        f.host.Tap("Skip");
+        Assert.Contains(Played(f), p => p.clip == GameSounds.CoinShower);
+    }
+
+    [Fact]
+    public void SwitchOff_AWholeSlimeMadeStoredAndSquished_MakesNoSound()
+    {
+        using var f = new CreationFixture(load: false);
+        f.save.IsOnSound = false;
+        f.LoadCreation();
+        f.ToNaming();
+        f.host.Tap("Skip");
+        f.host.RunFor(2);
+        OpenScene(f, GameScene.Name);
+        var at = SurfacePoint(f);
+        f.host.Input.Press(at);
+        f.host.Step();
+        for (int i = 0; i < 60; i++)
+        {
+            f.host.Input.MoveTo(new Vector2(at.X + (i / 6 % 2 == 0 ? 40 : -40), at.Y));
+            f.host.Step();
+        }
+        f.host.Input.Release();
+        f.host.Step();
+        Assert.Empty(Played(f));
     }
 }

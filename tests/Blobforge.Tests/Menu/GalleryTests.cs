@@ -127,9 +127,36 @@ public class GalleryTests : MenuFixture
         Gallery.scrollOffset = 0;
         WaitForPictures();
         Assert.Single(Log.Entries, l => l.Level == LogLevel.Error);
-        Assert.Equal(stored, Save.GetSlimes()[3].textBytes);
+        Assert.Equal(stored, Save.GetSnapshot(Save.GetSlimes()[3]));
         host.Tap("Open_3");
         Assert.Equal(3, Save.CrrntSlimeID);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    public void APictureFileMissingOrDamaged_ShowsThePlaceholder_OneErrorLine_AndTheRecordKeepsItsReference(string kind)
+    {
+        var png = Png.EncodeRgba(new byte[8 * 8 * 4], 8, 8);
+        var name = SnapshotFiles.NameOf(png);
+        var store = (InMemoryPreferenceStore)Game.Prefs;
+        OpenMenu(3, s =>
+        {
+            s.AddSlimes(new Slime { slimeName = "Lost", width = 8, height = 8, textBytes = png });
+            s.WaitForWrites();
+            store.SetFile(SnapshotFiles.Folder, name, kind == "missing" ? null : png[..^4]);
+        });
+        WaitForPictures();
+
+        Assert.True(Row(1).slimesUI[1].placeholder!.activeSelf);
+        Assert.True(Row(1).slimesUI[0].slimeImage!.enabled);
+        var line = Assert.Single(Log.Entries, l => l.Level == LogLevel.Error);
+        Assert.Contains($"snapshots/{name} is {kind}", line.Message);
+
+        // nothing else is lost: the record still names the file, so a picture put back shows again
+        Save.SetSlimeName(3, "Still here");
+        Save.WaitForWrites();
+        Assert.Contains($"\"textBytes\":\"snapshots/{name}\"", store.GetString("Save1"));
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public class MenuRewardAndLanguageTests : ServiceFixture
     {
         OpenMenu();
         host.Tap("Settings");
-        Assert.Equal(new[] { "english", "русский", "español", "deutsch" },
+        Assert.Equal(new[] { "English", "Русский", "Español", "Deutsch" },
             new[] { "Lang_en", "Lang_ru", "Lang_es", "Lang_de" }.Select(TextOf));
         host.Tap(button);
         Assert.Equal(create, TextOf("ToCreate"));

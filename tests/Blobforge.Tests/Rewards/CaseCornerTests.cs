@@ -36,17 +36,33 @@ public class CaseCornerTests
         p.host.Find("CaseController").GetComponent<CaseController>()!.UpdateUIInCaseCanvas();
         p.host.RunFor(1); // past the offer's pop-in
 
-        var timer = p.host.Find(CaseUi.TimerName).GetComponent<Label>()!;
+        // no countdown: the offer alone says "Free case"
         var free = p.host.Find("FreeCaseText").GetComponent<Label>()!;
         Assert.Equal(texts.GetTranslate("cases.openReward"), free.text);
-        AssertReadable(p.host, timer);
+        Assert.Null(p.host.Scenes.Find("CaseTimerPill"));
         AssertReadable(p.host, free);
+        AssertClear(p.host, scene, CaseUi.CaseButtonName, CaseUi.FreeCaseName);
 
-        var corner = new[] { CaseUi.CaseButtonName, "CaseTimerPill", CaseUi.FreeCaseName }.Select(n => Rect(p.host, n)).ToArray();
+        // a countdown: the pill alone, with the time
+        var ctl = p.host.Find("CaseController").GetComponent<CaseController>()!;
+        p.save.SetRewardTimerDate(Device.Now.AddHours(4));
+        ctl.CheckTimeValue();
+        ctl.UpdateUIInCaseCanvas();
+        p.host.RunFor(1.2);
+        var timer = p.host.Find(CaseUi.TimerName).GetComponent<Label>()!;
+        Assert.StartsWith("3:59:", timer.text);
+        Assert.Null(p.host.Scenes.Find(CaseUi.FreeCaseName));
+        AssertReadable(p.host, timer);
+        AssertClear(p.host, scene, CaseUi.CaseButtonName, "CaseTimerPill");
+    }
+
+    static void AssertClear(HeadlessHost host, string scene, params string[] cornerParts)
+    {
+        var corner = cornerParts.Select(n => Rect(host, n)).ToArray();
         var others = scene == GameScene.Name ? new[] { "RenameField", "Coins" } : new[] { "Close", "HintPill" };
-        foreach (var name in others.Where(n => p.host.Scenes.Find(n) != null))
+        foreach (var name in others.Where(n => host.Scenes.Find(n) != null))
         {
-            var r = Rect(p.host, name);
+            var r = Rect(host, name);
             Assert.All(corner, c => Assert.False(Overlap(c, r), $"the case corner {c} runs into {name} {r}"));
         }
     }

@@ -17,7 +17,9 @@ public class FreeCaseTests : RewardsFixture
         Assert.True(Log.Contains("Succes timer!"));
         Assert.False(save.IsOnTimer);
         Assert.Equal(RewardDates.Zero().ToString(), save.sv.rewardDate.ToString());
-        Assert.Equal("Free case", Timer.text);
+        // one label: the offer says "Free case", the countdown's pill is gone
+        Assert.False(Ui.timerPill!.activeSelf);
+        Assert.Equal("Free case", Text(Ui.openRewardPanelText));
     }
 
     [Fact]
@@ -71,7 +73,7 @@ public class FreeCaseTests : RewardsFixture
         clock.Now = clock.Now.AddHours(3);
         host.RunFor(0.1);
         Assert.False(save.IsOnTimer);
-        Assert.Equal("Free case", Ui.gameTimerText.text);
+        Assert.False(Ui.timerPill!.activeSelf);
         host.RunFor(0.1);
         Assert.Equal(top.offTopTimerColor, top.topImage.color);
     }
@@ -133,5 +135,24 @@ public class FreeCaseTests : RewardsFixture
         host.Tap(CaseUi.FreeCaseName);
         WatchVideo();
         Assert.Equal(1, save.GetCountOfCase());
+    }
+
+    [Theory]
+    [InlineData(0, false, true, false)]   // nothing held, no countdown: the offer, alone
+    [InlineData(2, false, false, false)]  // cases held: "Open a case" and no free-case promise
+    [InlineData(0, true, false, true)]    // a countdown: the time alone
+    [InlineData(2, true, false, true)]
+    public void FreeCase_IsSaidOnceAtMost_AndOnlyWhereItCanBeTaken(int held, bool counting, bool offer, bool pill)
+    {
+        Start(Record(cases: held, edit: s => { if (counting) { s.isOnTimer = true; s.rewardDate = new RewardDates(clock.Now.AddHours(2)); } }));
+        Open(MenuScene.Name);
+        host.RunFor(1.2); // past the offer's pop-in and out
+        var shown = host.Scenes.activeScene!.AllObjects().Where(o => o.activeInHierarchy)
+            .Select(o => o.GetComponent<Label>()).Where(l => l != null && l.text == "Free case").ToList();
+        Assert.Equal(offer ? 1 : 0, shown.Count);
+        Assert.Equal(offer, Active(CaseUi.FreeCaseName));
+        Assert.Equal(pill, Ui.timerPill!.activeInHierarchy);
+        if (pill) Assert.Equal("2:0:0", Timer.text); // the fake clock stands still
+        if (held > 0) Assert.Equal("Open a case", Text(Ui.openCaseText));
     }
 }

@@ -26,7 +26,8 @@ public class RealScenesTests : ServiceFixture
     [Fact]
     public void FreeCase_FromTheMenu_PaysWithTheCaseSounds_AndCountsDownInEveryScene()
     {
-        Assert.Equal("Free case", Text(CaseUi.TimerName));
+        Assert.Equal("Free case", Text("FreeCaseText"));
+        Assert.Null(host.Scenes.Find("CaseTimerPill"));
         Assert.True(host.Scenes.Find(CaseUi.CaseButtonName) != null);
         Go("Close", MenuScene.Name);
         Assert.False(host.Scenes.Find(WelcomeBackUi.CanvasName) != null); // a first run is not a return

@@ -16,18 +16,63 @@ public class WelcomeBackTests : RewardsFixture
     }
 
     [Theory]
-    [InlineData(59, 0.5f, 50)]          // no whole minute: the bonus alone
-    [InlineData(0, 0.5f, 0)]            // no time at all: nothing
-    [InlineData(125 * 60, 0.5f, 112)]   // 62.5 truncated, plus the bonus
-    [InlineData(-3600, 0.5f, 0)]        // clock set back: no time away, not a debt
-    public void Amounts_ForTheTimeAway(int secondsAway, float perMinute, int coins)
+    [InlineData(29 * 60 + 59, null)]          // a restart under half an hour later: nothing
+    [InlineData(-3600, null)]                 // clock set back: no time away, not a debt
+    [InlineData(30 * 60, 15 + 50)]            // the floor itself pays
+    [InlineData(125 * 60, 62 + 50)]           // 62.5 truncated, plus the bonus
+    [InlineData(24 * 3600, 720 + 50)]         // a day
+    [InlineData(7 * 24 * 3600, 720 + 50)]     // a week away counts one day
+    public void Reward_OnlyAfterHalfAnHourAway_AndAtMostADayCounted(int secondsAway, int? coins)
     {
         Return(TimeSpan.FromSeconds(secondsAway));
-        welcome!.rewardModifer = perMinute;
-        welcome.CalculateAward();
-        Assert.Equal((1, coins), (welcome.getCase, welcome.getCoins));
+        Assert.Equal(coins != null, CanvasShown);
+        if (coins == null)
+        {
+            Assert.True(Log.Contains("no reward"));
+            Assert.Equal((0, 0), (welcome!.getCase, welcome.getCoins));
+            return;
+        }
+        Assert.Equal((1, coins), (welcome!.getCase, welcome.getCoins));
         Assert.Equal("X" + coins, welcome.countCoinText!.text);
         Assert.Equal("X1", welcome.countCaseText!.text);
+        Assert.True(welcome.caseTile!.activeSelf);
+        host.Tap(WelcomeBackUi.CollectName);
+        host.RunFor(1);
+        Assert.Equal((1, coins.Value), (save.GetCountOfCase(), save.GetCountOfMoney()));
+    }
+
+    [Theory]
+    [InlineData(5, 0, 0)]   // full: no case promised, none paid, doubling adds none
+    [InlineData(4, 1, 1)]   // room for one: one promised, the doubling cannot make it two
+    public void CaseCountAtItsMost_TheCardPromisesOnlyWhatFits(int held, int promised, int afterDoubling)
+    {
+        Return(TimeSpan.FromHours(2), cases: held);
+        Assert.True(CanvasShown);
+        Assert.Equal(promised, welcome!.getCase);
+        Assert.Equal(promised > 0, welcome.caseTile!.activeInHierarchy);
+        // alone on the card, the coins sit in its middle
+        Assert.Equal(promised > 0 ? 190f : 0f, welcome.coinTile!.anchoredPosition.X);
+        host.Tap(WelcomeBackUi.DoubleName);
+        WatchVideo();
+        host.RunFor(0.5);
+        Assert.Equal(held + afterDoubling, save.GetCountOfCase());
+        Assert.Equal(2 * (60 + 50), save.GetCountOfMoney());
+    }
+
+    [Fact]
+    public void PauseAndQuit_StampTheAbsence_SoAQuickRestartPaysNothing()
+    {
+        Return(TimeSpan.FromHours(3));
+        host.Tap(WelcomeBackUi.CollectName);
+        host.RunFor(1);
+        clock.Now = clock.Now.AddHours(2);
+        host.Engine.SetPaused(true);
+        Assert.Equal(clock.Now.ToString("s"), save.TheLastOfPlayerDate.ToString("s"));
+        host.Engine.SetPaused(false);
+        clock.Now = clock.Now.AddHours(1);
+        host.Engine.Quit();
+        host.Engine.QuitNow();
+        Assert.Equal(clock.Now.ToString("s"), save.TheLastOfPlayerDate.ToString("s"));
     }
 
     [Fact]
@@ -106,7 +151,7 @@ public class WelcomeBackTests : RewardsFixture
     [Fact]
     public void NoDoublingVideo_TheButtonComesBack_CollectStillPays()
     {
-        Return(TimeSpan.FromMinutes(10));
+        Return(TimeSpan.FromMinutes(40));
         host.Tap(WelcomeBackUi.DoubleName);
         host.RunFor(RewardSettings.VideoWaitSeconds + 0.5);
         Assert.False(welcome!.loadingRewardImj!.activeSelf);
@@ -114,6 +159,6 @@ public class WelcomeBackTests : RewardsFixture
         Assert.False(welcome.doubleReward);
         host.Tap(WelcomeBackUi.CollectName);
         host.RunFor(1);
-        Assert.Equal(5 + 50, save.GetCountOfMoney());
+        Assert.Equal(20 + 50, save.GetCountOfMoney());
     }
 }

@@ -229,7 +229,7 @@ public class LanguageChoiceTests : ServiceFixture
         });
         host.Scenes.LoadImmediate(MenuScene.Name);
         host.Step();
-        Assert.Equal(new[] { "english", "русский", "español", "deutsch" }, buttons.Select(b => b.text!.text));
+        Assert.Equal(new[] { "English", "Русский", "Español", "Deutsch" }, buttons.Select(b => b.text!.text));
         Assert.Equal(new[] { 0, 1, 2, 3 }, buttons.Select(b => b.idButton));
         Assert.True(buttons[0].pressed);
         Assert.Equal("Enable", buttons[0].lastTrigger);

@@ -1,3 +1,4 @@
+using Blobforge.Testing;
 using Blobforge.Engine;
 using PushNotification;
 
@@ -6,21 +7,33 @@ namespace Blobforge.Tests.Services;
 sealed class RecordingRunner : ICommandRunner
 {
     public readonly HashSet<string> installed = new();
-    public bool startFails;
     public readonly List<(string program, string[] args, string? stdin)> started = new();
     public bool Exists(string program) => installed.Contains(program);
     public bool Start(string program, IReadOnlyList<string> arguments, string? standardInput = null)
     {
         started.Add((program, arguments.ToArray(), standardInput));
-        if (startFails) { Log.Error($"{program} failed to start: test"); return false; }
         return true;
+    }
+}
+
+/// <summary>A notification service that records what it is asked to show, or fails with <see cref="fails"/>.</summary>
+sealed class RecordingNotifier : IDesktopNotifier
+{
+    public string? fails;
+    readonly List<ScheduledNotification> shown = new();
+    public IReadOnlyList<ScheduledNotification> Shown { get { lock (shown) return shown.ToList(); } }
+    public string? Show(IReadOnlyList<ScheduledNotification> notifications)
+    {
+        if (fails != null) return fails;
+        lock (shown) shown.AddRange(notifications);
+        return null;
     }
 }
 
 public class ReminderTests : ServiceFixture
 {
     static readonly DateTime Now = new(2026, 12, 23, 10, 30, 0);
-    readonly RecordingRunner runner = new();
+    readonly RecordingNotifier notifier = new();
     PushNotificationController push = null!;
     FileNotificationService service = null!;
 
@@ -28,9 +41,12 @@ public class ReminderTests : ServiceFixture
 
     void Start(int countHour, params PushContent[] contents) => Start(false, 0, countHour, contents);
 
-    void Start(bool haveSave, int languageID, int countHour, params PushContent[] contents)
+    void Start(bool haveSave, int languageID, int countHour, params PushContent[] contents) =>
+        Start(haveSave, languageID, countHour, new FileNotificationService(dataDir, notifier), contents);
+
+    void Start(bool haveSave, int languageID, int countHour, FileNotificationService with, params PushContent[] contents)
     {
-        service = new FileNotificationService(dataDir, runner);
+        service = with;
         PushManager.Service = service;
         // reminders count from the device clock, so a shifted clock shifts them too
         Device.Clock = new FakeDeviceClock(Now);
@@ -42,6 +58,13 @@ public class ReminderTests : ServiceFixture
         }); });
     }
 
+    int Deliver(FileNotificationService s, DateTime at)
+    {
+        int due = s.DeliverDue(at);
+        Assert.True(s.Delivering.Wait(TimeSpan.FromSeconds(20)), "delivery ends");
+        return due;
+    }
+
     [Fact]
     public void OneRaise_SchedulesAtKTimesTheSpacing_InThePlayersLanguage_AndPersists()
     {
@@ -50,14 +73,17 @@ public class ReminderTests : ServiceFixture
         Assert.Equal(new[] { Now.AddDays(2), Now.AddDays(4), Now.AddDays(6) }, service.Scheduled.Select(n => n.FireAt));
         Assert.Equal(new[] { "a ru", "b ru", "c ru" }, service.Scheduled.Select(n => n.Title));
         Assert.All(service.Scheduled, n => Assert.Equal("slime_channel", n.Channel));
+        Assert.Equal(3, service.Scheduled.Select(n => n.Id).Distinct().Count());
         var ch = Assert.Single(service.Channels);
         Assert.Equal(("slime_channel", "slime_default_channel", "This is Slime Game Channel", 4, 0), (ch.Id, ch.Name, ch.Description, ch.Importance, ch.LockScreenVisibility));
         Assert.False(ch.CanBypassDnd || ch.CanShowBadge || ch.EnableLights || ch.EnableVibration);
 
         // a second raise (on resume) replaces the pending set; the file holds that one set after a restart
+        var first = service.Scheduled.Select(n => n.Id).ToList();
         host.Engine.SetPaused(false);
-        var reloaded = new FileNotificationService(dataDir, runner);
+        var reloaded = new FileNotificationService(dataDir, notifier);
         Assert.Equal(new[] { "a ru", "b ru", "c ru" }, reloaded.Scheduled.Select(n => n.Title));
+        Assert.Empty(reloaded.Scheduled.Select(n => n.Id).Intersect(first));
         Assert.Single(reloaded.Channels);
         Assert.True(File.Exists(Path.Combine(dataDir, "notifications", "reminders.json")));
     }
@@ -65,18 +91,17 @@ public class ReminderTests : ServiceFixture
     [Fact]
     public void ManyPauses_LeaveOneSetPending_AndEachReminderIsDeliveredOnce()
     {
-        runner.installed.Add("notify-send");
         Start(1, Reminder("a"), Reminder("b"), Reminder("c"), Reminder("d"));
         for (int i = 0; i < 25; i++)
         {
             host.Engine.SetPaused(true);
             host.Engine.SetPaused(false);
         }
-        Assert.Equal(4, new FileNotificationService(dataDir, runner).Scheduled.Count);
+        Assert.Equal(4, new FileNotificationService(dataDir, notifier).Scheduled.Count);
 
-        Assert.Equal(4, service.DeliverDue(Now.AddDays(10)));
-        Assert.Equal(0, service.DeliverDue(Now.AddDays(20)));
-        Assert.Equal(new[] { "a en", "b en", "c en", "d en" }, runner.started.Select(s => s.args[^2]));
+        Assert.Equal(4, Deliver(service, Now.AddDays(10)));
+        Assert.Equal(0, Deliver(service, Now.AddDays(20)));
+        Assert.Equal(new[] { "a en", "b en", "c en", "d en" }, notifier.Shown.Select(n => n.Title));
     }
 
     [Fact]
@@ -90,32 +115,57 @@ public class ReminderTests : ServiceFixture
         Assert.False(File.Exists(service.path));
     }
 
-    [Fact]
-    public void DueReminders_GoToNotifySend_AsAnArgumentList_ThenAreForgotten()
+    [SessionBusFact]
+    public void DueReminders_ReachTheDesktopNotificationServer_InThePlayersLanguage()
     {
-        runner.installed.Add("notify-send");
-        Start(1, Reminder("a"), Reminder("b"));
-        push.CreateStartNotification();
-        Assert.Equal(0, service.DeliverDue(Now.AddHours(23)));
-        Assert.Equal(1, service.DeliverDue(Now.AddDays(1)));
-        var (program, args, _) = Assert.Single(runner.started);
-        Assert.Equal("notify-send", program);
-        Assert.Equal(new[] { "a en", "a text en" }, args[^2..]);
-        Assert.Single(new FileNotificationService(dataDir, runner).Scheduled);
+        using var bus = new PrivateSessionBus();
+        using var server = StandInNotificationServer.Start(bus.Address);
+        Start(true, 1, 1, new FileNotificationService(dataDir, new SessionBusNotifier(bus.Address)), Reminder("a"), Reminder("b"));
+        host.Engine.SetPaused(true);
+        Assert.Equal(0, Deliver(service, Now.AddHours(23)));
+        Assert.Equal(1, Deliver(service, Now.AddDays(1)));
+
+        var n = Assert.Single(server.WaitFor(1));
+        Assert.Equal(("Blobforge", 0u, "a ru", "a text ru", -1), (n.AppName, n.ReplacesId, n.Summary, n.Body, n.ExpireTimeout));
+        Assert.Empty(n.Actions);
+        Assert.Equal(1, n.Hints["urgency"].GetByte());
+        Assert.True(Log.Contains("Reminder delivered: a ru"));
+        Assert.Single(new FileNotificationService(dataDir, notifier).Scheduled);
     }
 
+    public enum Outage { NoBusAddress, BusGone, NoServer, Refused }
+
     [Theory]
-    [InlineData(false, false)] // no notification command: logged
-    [InlineData(true, true)]   // the command fails: logged, nothing else
-    public void MissingOrFailingCommand_OnlyLogs(bool installed, bool fails)
+    [InlineData(Outage.NoBusAddress, "no session bus")]
+    [InlineData(Outage.BusGone, "cannot reach the session bus")]
+    [InlineData(Outage.NoServer, "ServiceUnknown")]
+    [InlineData(Outage.Refused, "refused (org.freedesktop.DBus.Error.AccessDenied): notifications are off")]
+    public void AMissingOrRefusingService_GivesOneLogLine_AndTheGameGoesOn(Outage outage, string why)
     {
-        if (installed) runner.installed.Add("notify-send");
-        runner.startFails = fails;
-        Start(1, Reminder("a"));
+        if (!PrivateSessionBus.Available && outage is Outage.NoServer or Outage.Refused) return;
+        using var bus = outage is Outage.NoServer or Outage.Refused ? new PrivateSessionBus() : null;
+        using var server = outage == Outage.Refused ? StandInNotificationServer.Start(bus!.Address) : null;
+        if (server != null) server.refuse = true;
+        string? address = outage switch
+        {
+            Outage.NoBusAddress => null,
+            Outage.BusGone => "unix:path=" + Path.Combine(dataDir, "no-bus-here"),
+            _ => bus!.Address,
+        };
+        var notifier = new SessionBusNotifier(address);
+        if (outage == Outage.NoBusAddress) Assert.Null(notifier.address);
+        Start(false, 0, 1, new FileNotificationService(dataDir, notifier), Reminder("a"), Reminder("b"));
         push.CreateStartNotification();
-        Assert.Equal(1, service.DeliverDue(Now.AddDays(2)));
-        Assert.True(Log.Contains("Reminder due: a en"));
+        Assert.Equal(2, Deliver(service, Now.AddDays(3)));
+
+        var lines = Log.Entries.Where(e => e.Message.StartsWith("Desktop notifications unavailable", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(why, line.Message);
+        Assert.True(Log.Contains("Reminder due: a en") && Log.Contains("Reminder due: b en"));
         Assert.Empty(service.Scheduled);
+        host.RunFrames(3);
+        Assert.False(host.Engine.HasQuit);
     }
 
     [Fact]
@@ -128,7 +178,21 @@ public class ReminderTests : ServiceFixture
         Assert.True(Log.Contains("Unreadable reminders file", LogLevel.Error));
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "reminders.json.unreadable-*"));
         push.CreateStartNotification();
-        Assert.Single(new FileNotificationService(dataDir, runner).Scheduled);
+        Assert.Single(new FileNotificationService(dataDir, notifier).Scheduled);
+    }
+
+    [Fact]
+    public void AFileFromBeforeIds_GetsIds_AndItsDuplicatesAreShownOnce()
+    {
+        var path = FileNotificationService.PathIn(dataDir);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var old = """{ "channels": [], "scheduled": [ X, X ] }""".Replace("X",
+            """{ "Channel": "slime_channel", "Title": "t", "Text": "x", "FireTime": "2026-12-24T10:30:00", "FireAt": "2026-12-24T10:30:00" }""");
+        File.WriteAllText(path, old);
+        var s = new FileNotificationService(dataDir, notifier);
+        Assert.All(s.Scheduled, n => Assert.True(ScheduledNotification.IsId(n.Id)));
+        Assert.Equal(2, Deliver(s, Now.AddDays(2)));
+        Assert.Single(notifier.Shown);
     }
 
     [Fact]

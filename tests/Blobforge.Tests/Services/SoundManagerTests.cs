@@ -84,28 +84,84 @@ public class SoundManagerTests : ServiceFixture
     }
 
     [Fact]
-    public void PanelSounds_PlayEvenWithTheSwitchOff()
+    public void SwitchOff_SilencesEverySoundSource_StopsWhatPlays_AndOnSoundsAgainAtOnce()
     {
-        manager.isOnSound = false;
         SceneObject panel = null!;
         OpenCaseSound cases = null!;
+        OpenCanvasSound canvas = null!;
+        DragSoundController drag = null!;
         Load("P", s =>
         {
+            var c = UiKit.Canvas(s, "C");
+            var b = UiKit.Button(c, "Btn", "x", UiKit.Accent, rt => rt.Stretch());
+            b.gameObject.AddComponent(new SoundForButtons { downClip = new SoundSettings(Short), upClip = new SoundSettings(Short) });
             panel = new SceneObject("Panel", s);
-            panel.AddComponent(new SoundForButtons { PlayOnStart = true, startClip = new SoundSettings(Short), PlayOnDisable = true, disableClip = new SoundSettings(Long) });
-            cases = new SceneObject("Cases", s).AddComponent(new OpenCaseSound { openItem = new SoundSettings(Short) });
+            panel.AddComponent(new SoundForButtons { PlayOnStart = true, startClip = new SoundSettings(Short), PlayOnDisable = true, disableClip = new SoundSettings(Short) });
+            panel.SetActive(false);
+            cases = new SceneObject("Cases", s).AddComponent(new OpenCaseSound { openItem = new SoundSettings(Short), openCasePanel = new SoundSettings(Short) });
+            canvas = new SceneObject("Canvas", s).AddComponent(new OpenCanvasSound { openCanvas = new SoundSettings(Short) });
+            drag = new SceneObject("Drag", s).AddComponent(new DragSoundController
+            {
+                dragSlime = new[] { new SoundSettings(Short) }, downSounds = new[] { new SoundSettings(Short) }, playeSoundDis = 1f,
+            });
         });
-        host.RunFor(0.2);
-        panel.SetActive(false);
-        cases.OnSoundOpenCase();
-        Assert.Equal(new[] { "short", "long", "short" }, host.Audio.Played.Select(p => p.clip.name));
+
+        // a long sound playing when the switch goes off stops in that moment
+        manager.PlaySoundOfType(new SoundSettings(Long));
+        var playing = manager.sources.Single(x => x.isPlaying);
+        manager.isOnSound = false;
+        Assert.False(playing.isPlaying);
+        Assert.False(SaveController.Instance!.IsOnSound);
+        host.Audio.Played.Clear();
+
+        // each asks the pool with it free, so a silent one is the switch, not a busy source
+        var every = new (string what, Action ask)[]
+        {
+            ("button", () => host.Tap("Btn")),
+            ("panel shown", () => { panel.SetActive(true); host.Step(); }),
+            ("panel hidden", () => panel.SetActive(false)),
+            ("case item", cases.OnSoundOpenCase),
+            ("case panel", cases.OnSoundOpenCasePanel),
+            ("canvas", canvas.OnSoundOpenCanvas),
+            ("squish press", () => drag.OnPointerDown(new PointerEventData())),
+            ("squish rub", () => drag.AddDrag(2000f)),
+            ("game sound", () => GameSounds.PlayIfOn(new SoundSettings(Short))),
+            ("manager", () => manager.PlaySoundOfType(new SoundSettings(Short))),
+        };
+        int Heard(Action ask)
+        {
+            int before = host.Audio.Played.Count;
+            ask();
+            host.RunFor(0.15);
+            return host.Audio.Played.Count - before;
+        }
+        foreach (var (what, ask) in every) Assert.True(Heard(ask) == 0, what + " sounds with the switch off");
+        Assert.All(manager.sources, x => Assert.False(x.isPlaying));
+
+        // on again: the very next request sounds, with nothing left over from the silent time
+        manager.isOnSound = true;
+        manager.PlaySoundOfType(new SoundSettings(Long));
+        Assert.Equal("long", Assert.Single(host.Audio.Played).clip.name);
+        host.RunFor(1.1);
+        foreach (var (what, ask) in every) Assert.True(Heard(ask) > 0, what + " silent with the switch on");
+    }
+
+    [Fact]
+    public void SwitchChangedUnderTheManager_SilencesWithinAFrame()
+    {
+        manager.PlaySoundOfType(new SoundSettings(Long));
+        SaveController.Instance!.IsOnSound = false; // a loaded record, say
+        host.Step();
+        Assert.All(manager.sources, x => Assert.False(x.isPlaying));
+        Assert.False(SoundManager.SoundOn);
     }
 
     [Fact]
     public void GeneratedSounds_AreInContent_AndModerate()
     {
         var ids = new[] { GameSounds.Click, GameSounds.ButtonDown, GameSounds.ButtonUp, GameSounds.PanelOpen, GameSounds.PanelClose,
-            GameSounds.StepDone, GameSounds.Coin, GameSounds.CaseOpen, GameSounds.CasePanel, GameSounds.Item, GameSounds.Reward }
+            GameSounds.StepDone, GameSounds.Coin, GameSounds.CaseOpen, GameSounds.CasePanel, GameSounds.Item, GameSounds.Reward,
+            GameSounds.Denied, GameSounds.CoinShower, GameSounds.CaseBuildUp, GameSounds.Pour }
             .Concat(GameSounds.Squish).Concat(GameSounds.Drag).Concat(GameSounds.Press).Concat(GameSounds.Release);
         foreach (var id in ids)
         {

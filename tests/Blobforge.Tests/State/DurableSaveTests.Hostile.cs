@@ -129,7 +129,7 @@ public partial class DurableSaveTests
             .Replace("\"slimes\":[]", "\"slimes\":[" + slimes + "]");
         h.prefs.inner.SetString("Save1", text);
 
-        var sc = h.Controller();
+        var sc = h.Controller(c => c.limits.maxSlimes = 1000);
 
         Assert.Equal(1000, sc.GetSlimes().Length);
         Assert.True(sc.sv.isOpenSlimeTrappings.Length <= 64);

@@ -24,7 +24,16 @@ sealed class GatedStore : IPreferenceStore
     public string? MoveAside(string key, string reason) => inner.MoveAside(key, reason);
     public StoredBytes ReadBytes(string key, long maxBytes) => inner.ReadBytes(key, maxBytes);
     public StoredBytes ReadBackup(string key, long maxBytes) => inner.ReadBackup(key, maxBytes);
-    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes, int keep) => inner.KeepCopy(key, tag, bytes, keep);
+    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes) => inner.KeepCopy(key, tag, bytes);
+    public IReadOnlyList<string> KeptCopies(string key) => inner.KeptCopies(key);
+    public StoredBytes ReadKeptCopy(string key, string name, long maxBytes) => inner.ReadKeptCopy(key, name, maxBytes);
+    public WriteFailure LastWriteFailure => inner.LastWriteFailure;
+    public long BytesWritten => inner.BytesWritten;
+    public bool KeepsFiles => true;
+    public bool WriteFiles(string folder, IReadOnlyList<(string name, byte[] bytes)> files) => inner.WriteFiles(folder, files);
+    public StoredBytes ReadFileIn(string folder, string name, long maxBytes) => inner.ReadFileIn(folder, name, maxBytes);
+    public IReadOnlyList<string> FilesIn(string folder) => inner.FilesIn(folder);
+    public int RemoveFiles(string folder, IEnumerable<string> names) => inner.RemoveFiles(folder, names);
 
     public bool WriteBytes(string key, ReadOnlySpan<byte> value)
     {
@@ -54,7 +63,6 @@ public partial class DurableSaveTests
         { "case bought", c => c.AddCase(1), s => s.countOfCase == 2 },
         { "case opened", c => c.MinusCase(1), s => s.countOfCase == 0 },
         { "colour unlocked", c => { var e = c.GetSlimeColor()[3]; e.isOpen = true; c.SetOpenSlimeColor(new[] { e }); }, s => s.isOpenSlimeColor[3] },
-        { "reward coins", c => c.AddMoney(25), s => s.countOfMoney == 75 },
         { "language", c => c.SetLanguageID(2), s => s.languageID == 2 },
         { "sound", c => c.IsOnSound = false, s => !s.isOnSound },
         { "case timer", c => c.SetRewardTimerDate(StateHarness.Start.AddHours(2)), s => s.rewardDate.Hour == 12 },
@@ -65,7 +73,7 @@ public partial class DurableSaveTests
     public void EveryChangeThatMatters_IsWrittenWithinASecond(string what, Action<SaveController> change, Func<Save, bool> holds)
     {
         using var h = new StateHarness();
-        h.prefs.inner.SetString("Save1", Json(Record(2)));
+        StateHarness.StoreWithPictureFiles(h.prefs.inner, Record(2));
         var sc = h.Controller();
         h.host.RunFor(2);
         Assert.Equal(0, h.prefs.writes);
@@ -84,13 +92,70 @@ public partial class DurableSaveTests
         var sc = h.Controller();
         for (int frame = 0; frame < 150; frame++) // 2.5 s of a change every frame
         {
-            sc.AddMoney(1);
+            sc.AddCase(frame % 2 == 0 ? 1 : -1);
             h.host.Step();
         }
         Assert.InRange(h.prefs.writes, 2, 3);
-        sc.AddMoney(1);
+        sc.AddCase(1);
         h.Quit();
-        Assert.Equal(151, SaveJson.ReadStrict(h.prefs.GetString("Save1")).countOfMoney);
+        Assert.Equal(1, SaveJson.ReadStrict(h.prefs.GetString("Save1")).countOfCase);
+    }
+
+    public static TheoryData<string, Action<SaveController>> CountedChanges => new()
+    {
+        { "rubbing pays", c => c.AddMoney(5) },
+        { "coins set", c => c.SetCountOfMoney(80) },
+        { "current slime", c => c.CrrntSlimeID = 1 },
+        { "shares counted", c => c.AwardOfShare = 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountedChanges))]
+    public void ChangesOfCoinsOrCounters_WaitUpTo10Seconds_WhileAStoredSlimeIsWrittenWithinASecond(string what, Action<SaveController> change)
+    {
+        using var h = new StateHarness();
+        StateHarness.StoreWithPictureFiles(h.prefs.inner, Record(2));
+        var sc = h.Controller();
+        h.host.RunFor(2);
+
+        // rubbing: a payment every 2.5 s; nothing is written for the first 10 s of it
+        for (int i = 0; i < 4; i++) { change(sc); sc.AddMoney(5); h.host.RunFor(2.45); }
+        Assert.True(h.prefs.writes == 0, what);
+        h.host.RunFor(0.3);
+        Assert.Equal(1, h.prefs.writes);
+        Assert.Equal(sc.GetCountOfMoney(), SaveJson.ReadStrict(h.prefs.GetString("Save1")).countOfMoney);
+
+        // a slime stored in the middle of it keeps the one-second promise, and takes the coins along
+        sc.AddMoney(5);
+        h.host.RunFor(0.5);
+        sc.AddSlimes(StateHarness.SlimeNamed("New"));
+        h.host.RunFor(1.05);
+        Assert.Equal(2, h.prefs.writes);
+        var stored = SaveJson.ReadStrict(h.prefs.GetString("Save1"));
+        Assert.Equal(3, stored.slimes.Length);
+        Assert.Equal(sc.GetCountOfMoney(), stored.countOfMoney);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("scene change")]
+    [InlineData("quit")]
+    public void CoinsWaitingToBeWritten_AreWrittenAtTheNextPauseSceneChangeOrQuit(string moment)
+    {
+        using var h = new StateHarness();
+        StateHarness.StoreWithPictureFiles(h.prefs.inner, Record(2));
+        var sc = h.Controller();
+        h.host.Scenes.Register("Elsewhere", _ => { });
+        h.host.RunFor(1.5);
+        sc.AddMoney(7);
+        h.host.RunFor(1.5);
+        Assert.Equal(0, h.prefs.writes);
+
+        if (moment == "pause") h.host.Engine.SetPaused(true);
+        else if (moment == "scene change") { h.host.Scenes.LoadSceneAsync("Elsewhere"); h.host.RunFor(0.2); }
+        else h.Quit();
+
+        Assert.Equal(57, SaveJson.ReadStrict(h.prefs.GetString("Save1")).countOfMoney);
     }
 
     [Fact]
@@ -128,6 +193,7 @@ public partial class DurableSaveTests
         var store = new GatedStore { fail = true };
         var sc = h.Controller(c => { c.store = store; c.writer = new InlineSaveWriter(); });
         sc.AddMoney(7);
+        sc.AddCase(1);
         h.host.RunFor(2);
         Assert.False(store.HasKey("Save1"));
         Assert.True(Log.Contains("no space left", LogLevel.Error));

@@ -86,7 +86,9 @@ public class SaveControllerTests
         h.host.Engine.SetPaused(true);
 
         Assert.Equal(raised ? 1 : 0, count);
-        Assert.Equal(0, h.prefs.writes); // the record read cleanly and did not change: nothing to rewrite
+        // the one write is the pause's stamp, from which the next welcome-back counts the absence
+        Assert.Equal(1, h.prefs.writes);
+        Assert.Equal(h.clock.Now.ToString("s"), sc.TheLastOfPlayerDate.ToString("s"));
     }
 
     [Fact]

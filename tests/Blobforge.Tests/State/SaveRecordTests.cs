@@ -7,7 +7,8 @@ namespace Blobforge.Tests.State;
 public class SaveRecordTests
 {
     static string[] FieldNames(Type t) =>
-        t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).Select(f => f.Name).ToArray();
+        t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.GetCustomAttribute<System.Text.Json.Serialization.JsonIgnoreAttribute>() == null)
+            .OrderBy(f => f.MetadataToken).Select(f => f.Name).ToArray();
 
     static string[] Keys(JsonElement e) => e.EnumerateObject().Select(p => p.Name).ToArray();
 

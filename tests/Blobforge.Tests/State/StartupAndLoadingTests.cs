@@ -14,7 +14,7 @@ public class StartupAndLoadingTests
 
     static string StoredWithSlimes(int n) => SaveJson.Write(new Save
     {
-        startGameDate = new RewardDates(StateHarness.Start), theLastOfPlayerDate = new RewardDates(StateHarness.Start), rewardDate = RewardDates.Zero(),
+        startGameDate = new RewardDates(StateHarness.Start), theLastOfPlayerDate = new RewardDates(StateHarness.Start.AddHours(-2)), rewardDate = RewardDates.Zero(),
         isOnSound = true,
         slimes = Enumerable.Range(0, n).Select(i => StateHarness.SlimeNamed($"s{i}")).ToArray(),
     });

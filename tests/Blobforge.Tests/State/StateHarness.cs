@@ -70,6 +70,21 @@ sealed class StateHarness : IDisposable
         return new Slime { slimeName = name, width = 4, height = 6, textBytes = png, reciple = new SlimeReciple { isColor = color } };
     }
 
+    /// <summary>Stores the record as the game writes it now: each picture in its own file, the record referring to it.</summary>
+    public static string StoreWithPictureFiles(IPreferenceStore store, Save save, string key = "Save1")
+    {
+        foreach (var s in save.slimes)
+        {
+            if (s.textBytes.Length == 0) continue;
+            s.snapshotFile = SnapshotFiles.NameOf(s.textBytes);
+            store.WriteFiles(SnapshotFiles.Folder, new[] { (s.snapshotFile, s.textBytes) });
+            s.textBytes = Array.Empty<byte>();
+        }
+        var json = SaveJson.Write(save);
+        if (store is InMemoryPreferenceStore mem) mem.SetString(key, json); else store.WriteBytes(key, System.Text.Encoding.UTF8.GetBytes(json));
+        return json;
+    }
+
     public void Quit() => host.Quit();
 
     public void Dispose() => host.Dispose();
@@ -91,5 +106,14 @@ sealed class CountingStore : IPreferenceStore
     public StoredBytes ReadBytes(string key, long maxBytes) => inner.ReadBytes(key, maxBytes);
     public StoredBytes ReadBackup(string key, long maxBytes) => inner.ReadBackup(key, maxBytes);
     public bool WriteBytes(string key, ReadOnlySpan<byte> value) { writes++; return inner.WriteBytes(key, value); }
-    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes, int keep) => inner.KeepCopy(key, tag, bytes, keep);
+    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes) => inner.KeepCopy(key, tag, bytes);
+    public IReadOnlyList<string> KeptCopies(string key) => inner.KeptCopies(key);
+    public StoredBytes ReadKeptCopy(string key, string name, long maxBytes) => inner.ReadKeptCopy(key, name, maxBytes);
+    public WriteFailure LastWriteFailure => inner.LastWriteFailure;
+    public long BytesWritten => inner.BytesWritten;
+    public bool KeepsFiles => true;
+    public bool WriteFiles(string folder, IReadOnlyList<(string name, byte[] bytes)> files) => inner.WriteFiles(folder, files);
+    public StoredBytes ReadFileIn(string folder, string name, long maxBytes) => inner.ReadFileIn(folder, name, maxBytes);
+    public IReadOnlyList<string> FilesIn(string folder) => inner.FilesIn(folder);
+    public int RemoveFiles(string folder, IEnumerable<string> names) => inner.RemoveFiles(folder, names);
 }

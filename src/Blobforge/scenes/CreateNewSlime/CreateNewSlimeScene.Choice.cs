@@ -13,6 +13,7 @@ public static partial class CreateNewSlimeScene
         public Button none = null!;
         public SceneObject hand = null!;
         public ListHeader header = null!;
+        public ScrollView scroll = null!;
     }
 
     static Choice BuildChoiceScreen(Scene scene, Texts texts)
@@ -38,7 +39,7 @@ public static partial class CreateNewSlimeScene
         viewport.AddComponent(new Image { color = Color.FromHex("#f6effd"), shape = ImageShape.Rounded, cornerRadius = 40 });
         var content = UiKit.Rect(viewport, "ParentForElem", Layout.TopBand());
         content.AddComponent(new GridLayout { cellSize = V(300, 330), spacing = V(24, 24), columns = 3, paddingTop = 24, paddingBottom = 24 });
-        viewport.AddComponent(new ScrollView { content = content.GetComponent<RectTransform>() });
+        c.scroll = viewport.AddComponent(new ScrollView { content = content.GetComponent<RectTransform>() });
         c.content = content;
 
         // first-visit hand pointing into the list

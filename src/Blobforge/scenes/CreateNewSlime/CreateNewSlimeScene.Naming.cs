@@ -37,13 +37,17 @@ public static partial class CreateNewSlimeScene
         var fieldText = UiKit.Text(fieldObj, "Text", "", 56, UiKit.TextDark, Layout.Fill(50, 10, 150, 10), TextAnchor.MiddleLeft, bold: true);
         fieldText.bestFit = true;
         fieldText.wrap = false; // a long name shrinks on its one line
-        var placeholder = texts.Add(UiKit.Text(fieldObj, "Placeholder", "", 52, new Color(0.23f, 0.16f, 0.33f, 0.45f), Layout.Fill(50, 10, 50, 10), TextAnchor.MiddleLeft), Keys.NamePlaceholder);
+        // the default name, which Enter on the empty field takes; set when naming starts
+        var placeholder = UiKit.Text(fieldObj, "Placeholder", "", 52, new Color(0.23f, 0.16f, 0.33f, 0.45f), Layout.Fill(50, 10, 150, 10), TextAnchor.MiddleLeft);
+        placeholder.bestFit = true;
+        placeholder.wrap = false;
         var caret = UiKit.Rect(fieldObj, "Caret", Layout.TopLeft(0, 0, V(6, 60)));
         var caretImage = caret.AddComponent(new Image { color = UiKit.Accent, raycastTarget = false });
-        var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, placeholder = placeholder, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
+        var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, placeholder = placeholder, placeholderWhileEditing = true, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
         // the limit shows: a counter at the right end, and a shake when the field is full
         var counter = UiKit.Text(fieldObj, "NameCounter", "", 36, UiKit.TextDark, Layout.Fill(660, 10, 36, 10), TextAnchor.MiddleRight, bold: true);
         fieldObj.AddComponent(new NameFieldLimit { field = field, counter = counter, shakeTarget = fieldObj.GetComponent<RectTransform>() });
+        GameSounds.AddButtonSounds(fieldObj);
 
         var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, Layout.TopCentre(1260, V(420, 120)));
         texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.NameSkip);
@@ -58,8 +62,10 @@ public static partial class CreateNewSlimeScene
 
         var dbl = UiKit.Button(card, "Double", "", UiKit.Gold, Layout.TopCentre(1085, V(320, 130), x: 230), textColor: UiKit.TextDark);
         GameSounds.AddButtonSounds(dbl.gameObject);
+        // a coin of the game's own, on a dark disc so it stands out from the gold button
         var dblIcon = UiKit.Rect(dbl.gameObject, "CoinIcon", Layout.MiddleLeft(24, V(76, 76)));
-        dblIcon.AddComponent(new Image { shape = ImageShape.Circle, color = Color.FromHex("#fff0b3"), outlineWidth = 6, outlineColor = Color.FromHex("#e09a1e"), raycastTarget = false });
+        dblIcon.AddComponent(new Image { shape = ImageShape.Circle, color = UiKit.TextDark, raycastTarget = false });
+        RewardUiKit.Coin(dblIcon, "Coin", rt => rt.Stretch(8, 8, 8, 8));
         var dblLoader = UiKit.Rect(dbl.gameObject, "Loader", Layout.MiddleLeft(24, V(76, 76)));
         dblLoader.AddComponent(new Image { shape = ImageShape.Circle, color = Color.clear, outlineWidth = 10, outlineColor = UiKit.TextDark, raycastTarget = false });
         dblLoader.SetActive(false);
@@ -69,6 +75,7 @@ public static partial class CreateNewSlimeScene
         n.play = UiKit.Button(card, "Play", "", UiKit.Positive, Layout.BottomCentre(45, V(640, 160)), fontSize: 72);
         texts.Add(UiKit.Text(n.play.gameObject, "Text", "", 72, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.Play);
         GameSounds.AddButtonSounds(n.play.gameObject);
+        n.play.isDefault = true;
         n.play.gameObject.SetActive(false);
 
         // coin burst in front of the coin counter
@@ -93,6 +100,7 @@ public static partial class CreateNewSlimeScene
         {
             awardMoney = AwardMoney,
             giveAwardTime = 1.5f,
+            moneySound = SoundSettings.Of(GameSounds.CoinShower, 0.8f),
             moneyParticle = burst,
             camera = world.snapshotCamera,
             mainCamera = world.camera,

@@ -42,6 +42,8 @@ public static partial class CreateNewSlimeScene
         GameSounds.AddButtonSounds(close.gameObject);
         var root = o.root;
         close.AddListener(() => root.SetActive(false));
+        close.isCancel = true;
+        o.watch.isDefault = true;
         // the panel's own sounds as it opens and closes
         o.root.AddComponent(new SoundForButtons
         {

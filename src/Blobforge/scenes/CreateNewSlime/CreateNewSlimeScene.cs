@@ -47,7 +47,6 @@ public static partial class CreateNewSlimeScene
         public const string OfferWatch = "creation.offer.watch";
         public const string OfferClose = "creation.offer.close";
         public const string NameTitle = "creation.name.title";
-        public const string NamePlaceholder = "creation.name.placeholder";
         public const string NameSkip = "creation.name.skip";
         public const string Ready = "creation.ready";
         public const string Play = "creation.play";
@@ -90,6 +89,7 @@ public static partial class CreateNewSlimeScene
 
         var choice = BuildChoiceScreen(scene, texts);
         ui.choiseSlimeCanvas = choice.root;
+        ui.listScroll = choice.scroll;
         ui.parentForElem = choice.content;
         ui.noneBttnObj = choice.none.gameObject;
 
