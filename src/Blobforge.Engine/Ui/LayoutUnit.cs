@@ -22,6 +22,12 @@ public static class LayoutUnit
     /// <summary>Smallest side of a hit target, in pixels, at those windows.</summary>
     public const float MinTargetPixels = 32f;
 
+    /// <summary>
+    /// Smallest window the desktop program allows (times the monitor's scale factor). The layouts scale
+    /// uniformly, so nothing overlaps at any size; below this their text would be too small to read.
+    /// </summary>
+    public const int MinWindowWidth = 480, MinWindowHeight = 600;
+
     public static bool IsLandscape(int width, int height) => width > height;
 
     public static Vector2 ReferenceFor(int width, int height) => IsLandscape(width, height) ? LandscapeReference : PortraitReference;

@@ -91,7 +91,7 @@ public static class GameScene
             backgroundColorBottom = Color.FromHex("#7a4a52"),
         });
         // landscape: the slime large in the middle, clear of the button column and the name
-        camObj.AddComponent(new LandscapeFraming { target = new Vector3(0f, 0.3f, 0f), radius = 1.45f, fill = 0.95f, rightUnits = ButtonColumn, topUnits = 300f, bottomUnits = 140f });
+        camObj.AddComponent(new LandscapeFraming { target = new Vector3(0f, 0.3f, 0f), radius = 1.2f, fill = 0.98f, rightUnits = ButtonColumn, topUnits = 230f, bottomUnits = 120f });
         var shake = camObj.AddComponent(new CameraShakeController { shakeTime = 0.16f, shakeSpeed = 30f, shakeAmount = 0.025f });
         shake.cameraTransform = camObj.transform;
 
