@@ -8,8 +8,10 @@ namespace Blobforge.Desktop;
 /// Plays engine clips through raylib. Each clip is loaded once; each voice plays an alias of it with its
 /// own volume and pitch, so voices overlap. Without an audio device every call is a no-op and a voice
 /// counts as stopped at once.
+/// <para>Streams (sounds made while they play) share one raylib audio stream whose callback, on raylib's
+/// audio thread, asks each attached renderer for samples and sums them.</para>
 /// </summary>
-public sealed class RaylibAudio : IAudioBackend, IDisposable
+public sealed partial class RaylibAudio : IAudioBackend, IDisposable
 {
     sealed class Voice
     {
@@ -130,6 +132,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (!DeviceReady) return;
+        CloseStream();
         // aliases before the sounds they share data with
         foreach (var v in voices)
             if (v.hasAlias) { StopSound(v.alias); UnloadSoundAlias(v.alias); v.hasAlias = false; }

@@ -38,4 +38,15 @@ public sealed class HeadlessAudio : IAudioBackend
     public void SetVolume(object voice, float volume) { }
     public bool IsPlaying(object voice) => Now < ((Voice)voice).endsAt;
     public void ReleaseVoice(object voice) => LiveVoices--;
+
+    /// <summary>Streams attached and not yet detached. Nothing renders them: the headless backend is silent.</summary>
+    public readonly List<IAudioRenderer> Streams = new();
+
+    public bool AttachStream(IAudioRenderer renderer)
+    {
+        if (!Streams.Contains(renderer)) Streams.Add(renderer);
+        return false;
+    }
+
+    public void DetachStream(IAudioRenderer renderer) => Streams.Remove(renderer);
 }

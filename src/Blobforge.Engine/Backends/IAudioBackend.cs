@@ -9,4 +9,13 @@ public interface IAudioBackend
     void SetVolume(object voice, float volume);
     bool IsPlaying(object voice);
     void ReleaseVoice(object voice);
+
+    /// <summary>
+    /// Starts playing <paramref name="renderer"/> on the backend's audio thread, mixed with every other
+    /// stream; false where nothing can be heard (no device, or a backend that renders nothing).
+    /// </summary>
+    bool AttachStream(IAudioRenderer renderer) => false;
+
+    /// <summary>Stops asking <paramref name="renderer"/> for samples; once this returns, it is asked no more.</summary>
+    void DetachStream(IAudioRenderer renderer) { }
 }

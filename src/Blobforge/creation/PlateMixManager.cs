@@ -37,6 +37,8 @@ public partial class PlateMixManager : Component
     public float startSpeedRecoveryForm, startSpringForce, startDamping;
     public int decorationCount;
     public SlimeReciple? slimeReciple;
+    /// <summary>The plate slime's voice; it takes the chosen recipe's sound.</summary>
+    public SquishVoice? voice;
     SaveController? saveController;
     public CreationState creationState = CreationState.Reciple;
 
@@ -105,6 +107,8 @@ public partial class PlateMixManager : Component
             deformerInput.force = startForce;
             deformerInput.forceOffset = startForceOffset;
         }
+        // the plate slime already sounds like the recipe it becomes
+        voice?.SetRecipe(reciple);
         if (deformer != null)
         {
             deformer.speedRecoveryForm = startSpeedRecoveryForm;

@@ -30,7 +30,11 @@ public sealed class PushNotificationController : Component
         gameObject.DontDestroyOnLoad();
     }
 
-    protected override void OnActivate() => SaveController.CreateNotificationsEvent += CreateStartNotification;
+    protected override void OnActivate()
+    {
+        SaveController.CreateNotificationsEvent += CreateStartNotification;
+        LanguageButtonController.ChangeLanguageButton += RetextPending;
+    }
 
     protected override void OnFirstFrame() => saveController = SaveController.Instance;
 
@@ -39,6 +43,7 @@ public sealed class PushNotificationController : Component
     protected override void OnDeactivate()
     {
         SaveController.CreateNotificationsEvent -= CreateStartNotification;
+        LanguageButtonController.ChangeLanguageButton -= RetextPending;
         if (Instance == this) Instance = null;
     }
 
@@ -60,6 +65,20 @@ public sealed class PushNotificationController : Component
             if (p == null) continue;
             PushManager.CreateNotiphcation(channel, start.AddDays(k * countHour), Pick(p.title, lang), Pick(p.body, lang), p.smallIcon, p.largeIcon);
         }
+    }
+
+    /// <summary>
+    /// The player chose another language: the reminders still pending take its texts (same times, same
+    /// timers), so a reminder that comes with the game closed speaks the language the player reads now.
+    /// </summary>
+    public void RetextPending(int lang)
+    {
+        if (PushManager.Service is not FileNotificationService f) return;
+        f.Retext(n =>
+        {
+            var p = Array.Find(pushContents, p => p?.title != null && p.body != null && p.title.Contains(n.Title) && p.body.Contains(n.Text));
+            return p == null ? null : (Pick(p.title, lang), Pick(p.body, lang));
+        });
     }
 
     // a language id beyond a reminder's texts uses the first text rather than failing

@@ -156,6 +156,20 @@ public sealed partial class FileNotificationService : ILocalNotificationService
         Write();
     }
 
+    /// <summary>Gives pending reminders new texts (null: keep) without touching their times or timers; how many changed.</summary>
+    public int Retext(Func<ScheduledNotification, (string title, string text)?> texts)
+    {
+        int changed = 0;
+        foreach (var n in store.scheduled)
+        {
+            if (texts(n) is not var (title, text) || (title == n.Title && text == n.Text)) continue;
+            (n.Title, n.Text) = (title, text);
+            changed++;
+        }
+        if (changed > 0) Write();
+        return changed;
+    }
+
     /// <summary>Delivers (once per distinct reminder) and forgets every reminder whose time has come; returns how many came due.</summary>
     public int DeliverDue(DateTime now)
     {

@@ -11,14 +11,24 @@ public sealed class SessionBusNotifier : IDesktopNotifier
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string AppName = "Blobforge";
-    /// <summary>The icon name the package installs into the icon theme.</summary>
-    public const string AppIcon = "blobforge";
+    /// <summary>The installed desktop entry's name without ".desktop": the desktop files the notifications under the game.</summary>
+    public const string DesktopEntry = "org.blobforge.Blobforge";
+
+    /// <summary>The notification's icon: a file URI or an icon-theme name; empty: the server's own.</summary>
+    public string appIcon = "";
 
     /// <summary>The bus address; null: none could be found.</summary>
     public readonly string? address;
     public TimeSpan timeout = TimeSpan.FromSeconds(5);
 
     public SessionBusNotifier(string? address = null) => this.address = address ?? SessionAddress();
+
+    /// <summary>The game's own icon in the content folder, as a file URI (it needs no installing); empty when there is none.</summary>
+    public static string IconIn(string contentDir)
+    {
+        var icon = Path.Combine(Path.GetFullPath(contentDir), "icon", "blobforge_128.png");
+        return File.Exists(icon) ? new Uri(icon).AbsoluteUri : "";
+    }
 
     /// <summary>DBUS_SESSION_BUS_ADDRESS, else the user bus socket in XDG_RUNTIME_DIR (where a user timer's command finds it).</summary>
     public static string? SessionAddress()
@@ -83,14 +93,14 @@ public sealed class SessionBusNotifier : IDesktopNotifier
         return null;
     }
 
-    static MessageBuffer Notify(DBusConnection connection, ScheduledNotification n)
+    MessageBuffer Notify(DBusConnection connection, ScheduledNotification n)
     {
         using var writer = connection.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: ServiceName,
             member: "Notify", signature: "susssasa{sv}i");
         writer.WriteString(AppName);
         writer.WriteUInt32(0); // replaces no earlier notification
-        writer.WriteString(AppIcon);
+        writer.WriteString(appIcon);
         writer.WriteString(n.Title);
         writer.WriteString(n.Text);
         writer.WriteArray(Array.Empty<string>());
@@ -100,7 +110,7 @@ public sealed class SessionBusNotifier : IDesktopNotifier
         writer.WriteVariantByte(1); // normal: a reminder, not an alarm
         writer.WriteDictionaryEntryStart();
         writer.WriteString("desktop-entry");
-        writer.WriteVariantString(AppIcon);
+        writer.WriteVariantString(DesktopEntry);
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(-1); // the server's own display time
         return writer.CreateMessage();

@@ -33,9 +33,6 @@ public static class GameScene
         public const string Delete = "game.delete";
         public const string Rename = "game.inputname";
         public const string Tip = "game.tip.squish";
-        public const string DeleteHelper = "delete.helper";
-        public const string DeleteOk = "delete.ok";
-        public const string DeleteCancel = "delete.cancel";
     }
 
     public static void Build(Scene scene)
@@ -57,6 +54,10 @@ public static class GameScene
         controller.gameUI.deformer = world.deformer;
         controller.gameUI.deformerInput = world.deformerInput;
         controller.gameUI.propMat = world.propMat;
+        controller.gameUI.skinPieces = world.skinPieces;
+        controller.gameUI.skinPoints = world.skinPoints;
+        controller.gameUI.warmth = world.warmth;
+        controller.gameUI.voice = world.voice;
 
         ui.toMenu.AddListener(controller.OnClickExitToMenu);
         ui.confirm.AddListener(controller.OnClickDeliteSlime);
@@ -76,6 +77,10 @@ public static class GameScene
         public TrapController[] trapsA = null!, trapsB = null!;
         public GameDrawingController drawing = null!;
         public SlimeTouchSurface surface = null!;
+        public SlimeSurfacePoints skinPieces = null!;
+        public TrappingsController skinPoints = null!;
+        public SlimeWarmth warmth = null!;
+        public SquishVoice voice = null!;
     }
 
     static World BuildWorld(Scene scene)
@@ -140,6 +145,7 @@ public static class GameScene
         w.propMat = slime.AddComponent(new ChangePropertyMaterial());
         w.deformer = slime.AddComponent(new MeshDeformer());
         w.deformerInput = slime.AddComponent(new MeshDeformerInput { deformer = w.deformer });
+        w.warmth = slime.AddComponent(new SlimeWarmth { material = w.propMat });
 
         // the touch surface: the slime's rest shape (rays keep hitting it while the drawn mesh dents),
         // anchored at the dome's middle so scripts aim at the slime's heart
@@ -149,7 +155,7 @@ public static class GameScene
         var shifted = restShape.vertices.Select(v => v - new Vector3(0f, SurfaceAnchorY, 0f)).ToArray();
         // one convex solid rather than a triangle mesh: the bodies floating inside then meet one shape
         // a step, not every triangle around them (the dome is convex, so rays hit the same surface)
-        surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" }, convex = true });
+        var touch = surfaceObj.AddComponent(new MeshCollider { sharedMesh = new Mesh(shifted, restShape.triangles) { name = "SlimeRestShape" }, convex = true });
         // decorations float inside the slime: its closed rest shape must not push them out
         TrapController.LetDecorationsThrough(surfaceObj);
         w.surface = surfaceObj.AddComponent(new SlimeTouchSurface());
@@ -170,9 +176,9 @@ public static class GameScene
         volume.AddComponent(new MeshCollider { sharedMesh = SlimeMeshFactory.Create(rings: 12, segments: 24), convex = true, isTrigger = true });
         volume.AddComponent(new TrappingsTrigger { mixTrap = mix, maxDrag = 30f, maxAngulatDrag = 20f, minDrag = 0.4f, minAngulatDrag = 0.4f, settleDepth = 0.08f });
 
-        // sprinkles and beads on the skin
+        // pieces on the skin, in the slime's own decorations' look
         var sprinkles = SurfacePoints(scene);
-        surfaceObj.AddComponent(new TrappingsController
+        w.skinPoints = surfaceObj.AddComponent(new TrappingsController
         {
             points = sprinkles.points,
             materials = sprinkles.materials,
@@ -181,7 +187,7 @@ public static class GameScene
             minDistance = 0.45f, maxDistance = 0.08f,
             duration = 2f, maxSpeed = 0.05f,
         });
-        slime.AddComponent(new SlimeSurfacePoints
+        w.skinPieces = slime.AddComponent(new SlimeSurfacePoints
         {
             deformer = w.deformer, points = sprinkles.points, pieceMeshes = sprinkles.shapes, pieceUv = sprinkles.uv, combined = sprinkles.drawn,
         });
@@ -193,7 +199,7 @@ public static class GameScene
             maxDistance = AwardDistance,
             coinSound = SoundSettings.Of(GameSounds.Coin, 0.7f),
         });
-        GameSounds.AddSlimeSounds(surfaceObj);
+        w.voice = surfaceObj.AddComponent(new SquishVoice { surface = touch, deformer = w.deformer, decorations = w.trapsA.Concat(w.trapsB).ToArray() });
         var sparkles = new SceneObject("Sparkles", scene);
         ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());
@@ -225,8 +231,9 @@ public static class GameScene
     }
 
     /// <summary>
-    /// Sprinkles and beads in five candy colours. Each point's first child is where its piece sits; all
-    /// pieces are drawn as one mesh coloured from a five-texel palette (the points' material texture).
+    /// The points on the skin, carrying sprinkles and beads in five candy colours until the controller
+    /// gives them the slime's own pieces. Each point's first child is where its piece sits; all pieces
+    /// are drawn as one mesh coloured from a palette texture (the points' material texture).
     /// </summary>
     static Sprinkles SurfacePoints(Scene scene)
     {
@@ -366,28 +373,10 @@ public static class GameScene
 
     static void BuildDeletePanel(Scene scene, Ui u)
     {
-        var root = UiKit.Canvas(scene, "DeleteCanvas", sortingOrder: 50);
-        UiKit.Panel(root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var panel = UiKit.Panel(root, "DeletePanel", UiKit.PanelColor, Layout.Dialog(UiKit.V(880, 620)), radius: 60).gameObject;
-        var bin = UiKit.Panel(panel, "BinIcon", Color.FromHex("#f3dbe6"), rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(130, 130), UiKit.V(0.5f, 0)));
-        bin.shape = ImageShape.Circle;
-        bin.raycastTarget = false;
-        UiKit.Panel(bin.gameObject, "Lid", UiKit.AccentDark, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, -26), UiKit.V(74, 12), UiKit.V(0.5f, 0.5f)), radius: 5).raycastTarget = false;
-        UiKit.Panel(bin.gameObject, "Can", UiKit.AccentDark, rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 10), UiKit.V(56, 56), UiKit.V(0.5f, 0.5f)), radius: 10).raycastTarget = false;
-        var helper = UiKit.Text(panel, "DeleteHelper", "", 52, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 200), UiKit.V(780, 190), UiKit.V(0.5f, 0)), bold: true);
-        u.confirm = UiKit.Button(panel, "DeleteConfirm", " ", Color.FromHex("#e5484d"), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
-        u.cancel = UiKit.Button(panel, "DeleteCancel", " ", UiKit.Positive, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(195, -50), UiKit.V(350, 140), UiKit.V(0.5f, 1)), fontSize: 52);
-        u.confirm.isDefault = true;
-        u.cancel.isCancel = true;
-        GameSounds.AddButtonSounds(u.confirm.gameObject);
-        GameSounds.AddButtonSounds(u.cancel.gameObject);
-        root.AddComponent(new DeliteSlimeCanvasTranslator
-        {
-            okKey = Keys.DeleteOk, okText = Caption(u.confirm),
-            cancelKey = Keys.DeleteCancel, cancelText = Caption(u.cancel),
-            helperKey = Keys.DeleteHelper, helperText = helper,
-        });
-        root.SetActive(false);
+        var q = DeleteQuestionUi.Build(scene, sortingOrder: 50);
+        var root = q.root;
+        u.confirm = q.confirm;
+        u.cancel = q.cancel;
         u.delete.AddListener(() =>
         {
             root.SetActive(true);

@@ -172,7 +172,7 @@ public static partial class MenuScene
             var bg = Card(cell, "Card", rt => rt.Stretch(), radius: 40);
             var frame = UiKit.Panel(bg.gameObject, "PictureFrame", Color.FromHex("#efe4fb"), rt => rt.At(UiKit.V(0, 0.5f), UiKit.V(16, 0), UiKit.V(PictureSide, PictureSide), UiKit.V(0, 0.5f)), radius: 30);
             // the picture plays the slime too
-            var pictureButton = frame.gameObject.AddComponent(new Button { targetGraphic = frame });
+            var pictureButton = frame.gameObject.AddComponent(new Button { targetGraphic = frame, keyboardStop = false });
             pictureButton.AddListener(() => item.OnClickOpenSlime(bi));
             AddSound(frame.gameObject);
             var placeholder = UiKit.Rect(frame.gameObject, "Placeholder", rt => rt.Stretch());
@@ -202,12 +202,5 @@ public static partial class MenuScene
     // the gallery's pictures are square, around the slime (the middle of its snapshot)
     const float PictureSide = 200;
 
-    static void TrashIcon(SceneObject parent)
-    {
-        var c = UiKit.AccentDark;
-        var icon = UiKit.Rect(parent, "Trash", rt => rt.At(UiKit.V(0.5f, 0.5f), UiKit.V(0, 2), UiKit.V(52, 60), UiKit.V(0.5f, 0.5f)));
-        UiKit.Panel(icon, "Handle", c, rt => rt.At(UiKit.V(0.5f, 0), Vector2.Zero, UiKit.V(20, 10), UiKit.V(0.5f, 0)), radius: 4).raycastTarget = false;
-        UiKit.Panel(icon, "Lid", c, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 8), UiKit.V(52, 9), UiKit.V(0.5f, 0)), radius: 4).raycastTarget = false;
-        UiKit.Panel(icon, "Bin", c, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 20), UiKit.V(40, 40), UiKit.V(0.5f, 0)), radius: 7).raycastTarget = false;
-    }
+    static void TrashIcon(SceneObject parent) => Widgets.Trash(parent, UiKit.AccentDark);
 }

@@ -33,6 +33,7 @@ public static partial class StartScene
 
         var self = Game.Options.SelfCommand;
         PushManager.Service = new FileNotificationService(Game.Options.DataDir,
+            new SessionBusNotifier { appIcon = SessionBusNotifier.IconIn(Game.Options.ContentDir) },
             timers: self != null ? new ReminderTimers(ProcessRunner.Instance, Game.Options.DataDir, self) : null);
         var push = new SceneObject("PushNotification", scene);
         push.AddComponent(new PushNotificationController { countHour = 1, pushContents = Reminders() });

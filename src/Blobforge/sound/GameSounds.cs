@@ -32,26 +32,7 @@ public static class GameSounds
     /// <summary>Plays a sound through the manager (which obeys the player's sound switch).</summary>
     public static void PlayIfOn(SoundSettings settings) => SoundManager.Instance?.PlaySoundOfType(settings);
 
-    /// <summary>
-    /// The squish sounds of a slime's touch surface, the same in the creation plate and the play scene:
-    /// press and release, and while rubbing three squishes and three drags, each bent by the stroke's
-    /// speed and a little chance so repeated squishes never sound like one sample on a loop.
-    /// </summary>
-    public static DragSoundController AddSlimeSounds(Engine.SceneObject surface) => surface.AddComponent(new DragSoundController
-    {
-        dragSlime = new[]
-        {
-            SoundSettings.Of(Squish[0], 0.75f), SoundSettings.Of(Squish[1], 0.75f, 1.05f), SoundSettings.Of(Squish[2], 0.75f, 0.95f),
-            SoundSettings.Of(Drag[0], 0.55f), SoundSettings.Of(Drag[1], 0.55f, 1.08f), SoundSettings.Of(Drag[2], 0.55f, 0.92f),
-        },
-        downSounds = new[] { SoundSettings.Of(Press[0], 0.8f), SoundSettings.Of(Press[1], 0.8f) },
-        upSound = new[] { SoundSettings.Of(Release[0], 0.7f), SoundSettings.Of(Release[1], 0.7f) },
-        playeSoundDis = 10f,
-        dividerValue = 1000f,
-        speedVariation = 0.45f,
-        pitchJitter = 0.06f,
-    });
-
+    // the squish clips of earlier versions; the slime's voice now makes the squish as the finger moves
     public static readonly string[] Squish = { "sounds/squish_1.wav", "sounds/squish_2.wav", "sounds/squish_3.wav" };
     public static readonly string[] Drag = { "sounds/drag_1.wav", "sounds/drag_2.wav", "sounds/drag_3.wav" };
     public static readonly string[] Press = { "sounds/press_1.wav", "sounds/press_2.wav" };

@@ -5,8 +5,8 @@ using Blobforge.Tests.Creation;
 namespace Blobforge.Tests.Look;
 
 /// <summary>
-/// The game's sounds heard through the headless audio log: the slime squishes in both slime scenes,
-/// repeated squishes vary, and every button of a scene has its press and release sounds.
+/// The game's sounds heard headless: the slime's voice in both slime scenes follows the finger and the
+/// sound switch, drag sounds vary with the stroke, and every button of a scene has its press and release sounds.
 /// </summary>
 public class SoundCheckTests
 {
@@ -33,54 +33,85 @@ public class SoundCheckTests
     /// <summary>The window point of the scene's slime touch surface.</summary>
     static Vector2 SurfacePoint(CreationFixture f)
     {
-        var sounds = f.host.Engine.ActiveComponents.OfType<DragSoundController>().ToList();
-        var surface = Assert.Single(sounds).gameObject;
-        var p = Camera.main!.WorldToScreenPoint(surface.transform.position + new Vector3(0, 0.3f, 0));
+        var voice = Assert.Single(f.host.Engine.ActiveComponents.OfType<SquishVoice>());
+        var p = Camera.main!.WorldToScreenPoint(voice.gameObject.transform.position + new Vector3(0, 0.3f, 0));
         return new Vector2(p.X, p.Y);
     }
+
+    /// <summary>One frame, and the voice's samples for it, as the audio thread would pull them.</summary>
+    static void Step(CreationFixture f, SquishVoice voice, List<float> heard)
+    {
+        f.host.Step();
+        var frame = new float[SquishSynth.DefaultSampleRate / 60];
+        voice.synth.Render(frame);
+        heard.AddRange(frame);
+    }
+
+    static double Rms(List<float> s, int from, int count) =>
+        Math.Sqrt(s.Skip(from * 735).Take(count * 735).Sum(x => (double)x * x) / (count * 735));
 
     [Theory]
     [InlineData(CreateNewSlimeScene.Name)]
     [InlineData(GameScene.Name)]
-    public void SlimeScene_PressRubAndRelease_Squish_WithVaryingSounds(string scene)
+    public void SlimeScene_PressRubAndRelease_SoundsAsTheFingerMoves_AndObeysTheSwitch(string scene)
     {
         using var f = new CreationFixture();
         OpenScene(f, scene);
+        var voice = Assert.Single(f.host.Engine.ActiveComponents.OfType<SquishVoice>());
+        // the stream is offered to the backend; the headless one renders nothing itself
+        Assert.Contains(voice.synth, f.host.Audio.Streams);
         var at = SurfacePoint(f);
         f.host.Audio.Played.Clear();
+        var heard = new List<float>();
 
+        for (int i = 0; i < 10; i++) Step(f, voice, heard);
         f.host.Input.Press(at);
-        f.host.Step();
-        // back and forth, slow strokes first (6 px a frame), then brisk ones (40 px a frame)
+        Step(f, voice, heard);
+        Assert.True(voice.contact.touching, "the press touches the slime");
+        // held still, then back and forth: slow strokes (6 px a frame), then brisk ones (40 px a frame)
+        for (int i = 0; i < 30; i++) Step(f, voice, heard);
         float x = at.X;
+        var speeds = new List<float>();
         for (int i = 0; i < 120; i++)
         {
             float step = i < 60 ? 6f : 40f;
             x += (i / 6 % 2 == 0 ? 1 : -1) * step;
             f.host.Input.MoveTo(new Vector2(x, at.Y));
-            f.host.Step();
+            Step(f, voice, heard);
+            speeds.Add(voice.contact.speed);
         }
-        // held still a moment, so the last squishes have ended and a source is free for the release
-        f.host.RunFor(1.5);
+        // sound off mid-rub, then on again
+        f.save.IsOnSound = false;
+        for (int i = 0; i < 20; i++) { x += (i / 6 % 2 == 0 ? 1 : -1) * 40f; f.host.Input.MoveTo(new Vector2(x, at.Y)); Step(f, voice, heard); }
+        f.save.IsOnSound = true;
         f.host.Input.Release();
-        f.host.Step();
+        Step(f, voice, heard);
+        Assert.False(voice.contact.touching);
+        for (int i = 0; i < 30; i++) Step(f, voice, heard);
 
-        var played = Played(f);
-        Assert.Contains(played, p => p.clip.Contains("press"));
-        Assert.Contains(played, p => p.clip.Contains("release"));
-        var rubs = played.Where(p => p.clip.Contains("squish") || p.clip.Contains("drag")).ToList();
-        Assert.True(rubs.Count >= 4, $"{rubs.Count} rubbing sounds in {scene}");
-        Assert.True(rubs.Select(p => p.clip).Distinct().Count() >= 2, "one sample on a loop");
-        Assert.True(rubs.Select(p => MathF.Round(p.pitch, 3)).Distinct().Count() >= 3, "every squish at one pitch");
-        Assert.True(rubs.Max(p => p.volume) > rubs.Min(p => p.volume) * 1.15f, "brisk and slow strokes equally loud");
+
+        Assert.True(speeds.Skip(60).Average() > speeds.Take(60).Average() * 3, $"brisk {speeds.Skip(60).Average()} against slow {speeds.Take(60).Average()}");
+        double before = Rms(heard, 0, 10), still = Rms(heard, 25, 15), slow = Rms(heard, 45, 55), brisk = Rms(heard, 105, 55);
+        Assert.Equal(0, before);
+        Assert.True(still < slow, $"still {still}, slow {slow}");
+        Assert.True(brisk > slow * 1.5, $"slow {slow}, brisk {brisk} in {scene}");
+        // muted within the frame the switch changed, so the next frame is silent
+        Assert.Equal(0, Rms(heard, 162, 18));
+        // no clip plays for the squish: the voice is the squish
+        Assert.DoesNotContain(Played(f), p => p.clip.Contains("squish") || p.clip.Contains("drag") || p.clip.Contains("press") || p.clip.Contains("release"));
     }
 
     [Fact]
     public void BriskStrokes_SquishLouderAndHigher_ThanSlowOnes()
     {
         using var f = new CreationFixture(load: false);
-        var ctl = GameSounds.AddSlimeSounds(new SceneObject("surface", f.host.Scenes.activeScene!));
-        ctl.pitchJitter = 0f;
+        var ctl = new SceneObject("surface", f.host.Scenes.activeScene!).AddComponent(new DragSoundController
+        {
+            dragSlime = new[] { SoundSettings.Of(GameSounds.Squish[0], 0.75f), SoundSettings.Of(GameSounds.Drag[0], 0.55f, 1.08f) },
+            playeSoundDis = 10f,
+            dividerValue = 1000f,
+            speedVariation = 0.45f,
+        });
         f.host.Step();
         f.host.Audio.Played.Clear();
         // the same amount of rubbing in slow and in brisk events; each crosses the threshold once

@@ -235,29 +235,36 @@ public class PlayTouchTests
     }
 
     [Fact]
-    public void Squish_PlaysPressDragAndReleaseSounds_ShakesTheCamera_AndSparkles()
+    public void Squish_IsHeardAsTheFingerMoves_ShakesTheCamera_AndSparkles()
     {
         using var p = new PlayFixture();
         p.Add();
         p.Open();
         var cam = Camera.main!.transform;
         var rest = cam.localPosition;
-        bool Played(string[] ids) => p.host.Audio.Played.Any(x => ids.Contains(x.clip.name));
+        var voice = p.host.Find(GameScene.SurfaceName).GetComponent<SquishVoice>()!;
 
         var at = p.SurfacePoint();
         p.host.Input.Press(at);
         p.host.Step();
-        Assert.True(Played(GameSounds.Press), "press sound");
+        Assert.True(voice.contact.touching, "the press reaches the voice");
+        Assert.Equal(0f, voice.contact.speed);
         p.host.Step();
         Assert.NotEqual(rest, cam.localPosition);
-        for (int k = 0; k < 40; k++) { p.host.Input.MoveTo(at + new Vector2(k % 2 == 0 ? 30 : -30, 0)); p.host.Step(); }
-        Assert.True(Played(GameSounds.Drag.Concat(GameSounds.Squish).ToArray()), "drag sound");
+        float fastest = 0f, deepest = 0f;
+        for (int k = 0; k < 40; k++)
+        {
+            p.host.Input.MoveTo(at + new Vector2(k % 2 == 0 ? 30 : -30, 0));
+            p.host.Step();
+            fastest = MathF.Max(fastest, voice.contact.speed);
+            deepest = MathF.Max(deepest, voice.contact.depth);
+        }
+        Assert.True(fastest > 0.5f, $"rubbing heard at {fastest} slime sizes a second");
+        Assert.True(deepest > 0.05f, $"the dent under the finger: {deepest}");
         Assert.True(p.host.Find("Sparkles").GetComponent<ParticleSystem>()!.particleCount > 0);
-        // held still a moment, so the squishes have ended and a source is free for the release
-        p.host.RunFor(1.5);
         p.host.Input.Release();
         p.host.Step();
-        Assert.True(Played(GameSounds.Release), "release sound");
+        Assert.False(voice.contact.touching, "released");
         p.host.RunFor(0.5);
         Assert.Equal(rest, cam.localPosition);
     }

@@ -135,6 +135,27 @@ public class ReminderTimerTests : ServiceFixture
         Assert.Equal(late, made[^1]);
     }
 
+    [Fact]
+    public void ChoosingAnotherLanguage_RetextsThePendingReminders_KeepingTheirTimers()
+    {
+        var service = Start(Reminder("a"), Reminder("b"));
+        push.CreateStartNotification();
+        Settle(service);
+        var ids = service.Scheduled.Select(n => (n.Id, n.FireAt)).ToList();
+        int calls = manager.calls.Count;
+
+        push.RetextPending(0);
+        Settle(service);
+        var reread = new FileNotificationService(folder, notifier);
+        Assert.Equal(new[] { ("a en", "a text en"), ("b en", "b text en") }, reread.Scheduled.Select(n => (n.Title, n.Text)));
+        Assert.Equal(ids, reread.Scheduled.Select(n => (n.Id, n.FireAt)));
+        Assert.Equal(calls, manager.calls.Count);
+
+        // what the timer shows is the new language's text
+        Assert.Equal(0, FileNotificationService.NotifyFromTimer(folder, ids[0].Id, notifier));
+        Assert.Equal("a en", Assert.Single(notifier.Shown).Title);
+    }
+
     [Theory]
     [InlineData(false, "systemd-run is not installed")]
     [InlineData(true, "no systemd user manager (Failed to connect to bus: No medium found)")]
@@ -214,6 +235,15 @@ public sealed class UserManagerFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A test that needs systemd-analyze (no user manager): skipped, with the reason, where systemd is not installed.</summary>
+public sealed class SystemdAnalyzeFactAttribute : FactAttribute
+{
+    public SystemdAnalyzeFactAttribute()
+    {
+        if (!ProcessRunner.Instance.Exists("systemd-analyze")) Skip = "systemd-analyze is not installed";
+    }
+}
+
 public class RealUserTimerTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "blobforge-timers " + Guid.NewGuid().ToString("N"));
@@ -236,6 +266,16 @@ public class RealUserTimerTests : IDisposable
         Assert.Equal(new[] { timers.UnitName(id) + ".timer" }, Listed());
         Assert.Null(timers.Sync(Array.Empty<(string, DateTime)>()));
         Assert.Empty(Listed());
+    }
+
+    [SystemdAnalyzeFact]
+    public void TheFireTime_IsACalendarTimeSystemdReads_AsTheSameLocalTime()
+    {
+        var at = new DateTime(2027, 3, 28, 2, 30, 0); // a daylight-saving night in much of Europe
+        var calendar = timers.CreateArguments("abc", at).Single(a => a.StartsWith("--on-calendar=", StringComparison.Ordinal))["--on-calendar=".Length..];
+        var check = ProcessRunner.Instance.Run("systemd-analyze", new[] { "calendar", calendar }, TimeSpan.FromSeconds(10));
+        Assert.Equal(0, check.ExitCode);
+        Assert.Contains("Normalized form: 2027-03-28 02:30:00", check.Output);
     }
 
     public void Dispose() => timers.Sync(Array.Empty<(string, DateTime)>());

@@ -49,6 +49,11 @@ public static partial class CreateNewSlimeScene
         fieldObj.AddComponent(new NameFieldLimit { field = field, counter = counter, shakeTarget = fieldObj.GetComponent<RectTransform>() });
         GameSounds.AddButtonSounds(fieldObj);
 
+        // where the name field was, when the collection is full
+        var refusal = UiKit.Text(card, "CollectionFull", "", 50, UiKit.AccentDark, Layout.TopCentre(1060, V(880, 300)), bold: true);
+        refusal.wrap = true;
+        refusal.gameObject.SetActive(false);
+
         var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, Layout.TopCentre(1260, V(420, 120)));
         texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.NameSkip);
         GameSounds.AddButtonSounds(skip.gameObject);
@@ -120,6 +125,7 @@ public static partial class CreateNewSlimeScene
             readTextObj = ready.gameObject,
             playBttnObj = n.play.gameObject,
             rewardButton = dbl.gameObject,
+            refusalText = refusal,
         });
         n.doubler.animationHost = n.controller;
         skip.AddListener(n.controller.OnClickSkipSlimeName);

@@ -112,9 +112,8 @@ public static partial class CreateNewSlimeScene
         // drags on it work the plate, and its hits give the finger's place in the plate
         var surface = new SceneObject("PlateSurface", root);
         surface.transform.localPosition = new Vector3(0, 0.92f, 0);
-        surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
+        var slab = surface.AddComponent(new BoxCollider { size = new Vector3(3.6f, 0.04f, 3.6f) });
         w.draw = surface.AddComponent(new CreationDrawConroller());
-        GameSounds.AddSlimeSounds(surface);
 
         // decorations: two bases of bodies, dropped at the finger and stirred; inside the slime
         // volume they float with high drag
@@ -163,6 +162,8 @@ public static partial class CreateNewSlimeScene
         surface.layer = SurfaceLayer;
         // the pointer reaches the touch slab through floating decorations
         PhysicsWorld.For(scene).pointerLayerMask &= ~(1 << DecorLayer);
+        // the squish under the finger, with the pieces in the plate heard where it passes over them
+        var voice = surface.AddComponent(new SquishVoice { surface = slab, deformer = deformer, decorations = all.ToArray(), speedScale = 0.66f });
         w.draw.AddPressListener(addTraps.OnDownStartAddTrappings);
         w.draw.AddReleaseListener(addTraps.OnUpStopAddTrappings);
 
@@ -177,6 +178,7 @@ public static partial class CreateNewSlimeScene
             addTrapController = addTraps,
             deformer = deformer,
             deformerInput = deformerInput,
+            voice = voice,
             // a plate slime that dents readily under the finger and settles quickly
             startForce = 6f,
             startForceOffset = 0.1f,
