@@ -25,6 +25,11 @@ public static partial class CreateNewSlimeScene
     public const int TrapsPerBase = 7;
     static readonly Vector3 SnapshotEye = new(-0.12f, 5.6f, -4.3f);
     static readonly Vector3 SnapshotTarget = new(-0.12f, 1.1f, 0.25f);
+    /// <summary>In a landscape window the lists, the steps line and the tips stand in a column this wide at the right, the plate beside it.</summary>
+    public const float SideColumn = 1000f;
+    public const float SideMargin = 30f;
+    /// <summary>The width the plate's side of a landscape window loses to the column.</summary>
+    public const float SideTaken = SideColumn + 2 * SideMargin;
     const int SurfaceLayer = 8;
     const int DecorLayer = 9;
 
