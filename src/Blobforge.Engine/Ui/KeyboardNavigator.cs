@@ -194,13 +194,19 @@ public sealed class KeyboardNavigator
             return;
         }
         if (!ringVisible) { Focus(focus); return; }
-        var next = Nearest(all, focus, dir);
-        if (next == null && ScrollerOf(focus) is { } list && list.ScrollToward(dir))
-            next = Nearest(Reachable(), focus, dir);
+        // inside a list the arrows keep to it while it has more that way, scrolling it on
+        Component? next = null;
+        if (ScrollerOf(focus) is { } list)
+        {
+            next = Nearest(all.Where(c => ScrollerOf(c) == list), focus, dir);
+            if (next == null && list.ScrollToward(dir))
+                next = Nearest(Reachable().Where(c => ScrollerOf(c) == list), focus, dir);
+        }
+        next ??= Nearest(all, focus, dir);
         if (next != null) Focus(next);
     }
 
-    static Component? Nearest(List<Component> all, Component from, Vector2 dir)
+    static Component? Nearest(IEnumerable<Component> all, Component from, Vector2 dir)
     {
         var a = CenterOf(from);
         Component? best = null;
@@ -248,7 +254,7 @@ public sealed class KeyboardNavigator
         if (!root && o.GetComponent<Canvas>() is { enabled: true }) return;
         foreach (var c in o.Components)
         {
-            if (c is Button or InputField && c.isActiveAndEnabled && InReach(c))
+            if ((c is Button { keyboardStop: true } or InputField) && c.isActiveAndEnabled && InReach(c))
             {
                 list.Add(c);
                 break;

@@ -106,6 +106,8 @@ public sealed partial class SaveController
         }
         sv = read.save;
         isHaveSave = true;
+        sizeAtEncode = original?.Length ?? sv.slimes.Length * EncodedSize(null);
+        slimesAtEncode = sv.slimes.Length;
         int before = read.problemCount;
         Repair(sv, read);
         bool repaired = read.repaired || read.problemCount > before;

@@ -55,6 +55,8 @@ public static partial class CreateNewSlimeScene
         camObj.transform.localPosition = new Vector3(0, 6.67f, -5.75f);
         camObj.transform.localRotation = Transform.LookRotation(new Vector3(0, -4.3f, 3.9f));
         w.camera = camObj.AddComponent(new Camera { fieldOfView = 42f, backgroundColor = UiKit.Background });
+        // landscape: the plate beside the lists' column, whole
+        camObj.AddComponent(new LandscapeFraming { target = new Vector3(0f, 0f, 0.25f), radius = 3.0f, fill = 0.95f, rightUnits = SideTaken, topUnits = 150f });
 
         // the portrait camera: the slime centred in the part of the frame the snapshot keeps
         var snapObj = new SceneObject("SnapshotCamera", scene);
