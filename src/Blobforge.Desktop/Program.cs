@@ -224,7 +224,9 @@ public static class Program
             Console.Error.WriteLine("Could not open a window");
             return ExitFailure;
         }
-        SetWindowMinSize(200, 300);
+        var dpi = GetWindowScaleDPI().X;
+        float monitorScale = float.IsFinite(dpi) && dpi >= 1f ? dpi : 1f;
+        SetWindowMinSize((int)(LayoutUnit.MinWindowWidth * monitorScale), (int)(LayoutUnit.MinWindowHeight * monitorScale));
         SetIcon(gameOptions.ContentDir);
         SetExitKey(KeyboardKey.Null);
         // the loop keeps 60 a second itself (FramePacer), so the buffer swap is timed on its own
