@@ -8,6 +8,7 @@ in vec2 fragUV;
 in vec3 objPos;
 in vec3 objNormal;
 in float marbleV;
+in float warmV;
 
 uniform sampler2D _Layer0Tex;
 uniform sampler2D _Layer1Tex;
@@ -41,6 +42,21 @@ uniform vec4 _InnerLightColorOutside;
 uniform float _SpecularTightness = 64.0;
 uniform float _SpecularBrightness = 1.0;
 uniform float _RefractionStrength = 0.3;
+// what a recipe adds to the jelly; all off by default
+uniform float _Clarity;
+uniform float _GlitterAmount;
+uniform float _GlitterSize = 1.0;
+uniform vec4 _GlitterColor = vec4(1.0);
+uniform float _Fluffiness;
+uniform float _Metallic;
+uniform float _Iridescence;
+uniform vec4 _EmissionColor;
+uniform float _EmissionStrength;
+uniform float _BeadAmount;
+uniform vec4 _BeadColor = vec4(1.0);
+uniform float _BubbleAmount;
+uniform float _Warmth;
+uniform vec4 _WarmColor = vec4(1.0, 0.4, 0.3, 1.0);
 
 // feature switches (1 on, 0 off); the renderer sets them from the material's passes
 uniform float EnableLayer0 = 1.0;
@@ -144,6 +160,47 @@ vec3 candy(vec3 c, float amount)
     return smx > 0.0001 ? s * (mx / smx) : s;
 }
 
+// glitter: each cell of a grid in the body holds one tilted flake at a random spot. A flake shows as
+// a fleck of its colour and flashes when it mirrors the lamp towards the eye, so the sparkle moves
+// whenever the slime dents or wobbles. .x the fleck, .y the flash
+vec2 flakes(vec3 q, vec3 N, vec3 V, vec3 L, float amount)
+{
+    vec3 cell = floor(q);
+    vec3 f = fract(q) - 0.5;
+    float a = hash3(cell);
+    float b = hash3(cell + vec3(7.1, 3.3, 1.7));
+    float c = hash3(cell + vec3(2.9, 11.3, 5.1));
+    vec3 off = vec3(a, b, c) - 0.5;
+    float d = length(f - off * 0.5);
+    float fleck = (1.0 - smoothstep(0.2, 0.26, d)) * step(a * 0.6 + b * 0.4, amount);
+    vec3 fn = normalize(N + off * 2.4);
+    // towards the lamp or the window: either lights a flake up
+    vec3 Rf = reflect(-V, fn);
+    float flash = pow(max(dot(Rf, L), 0.0), 6.0) + pow(max(dot(Rf, normalize(vec3(-0.35, 0.8, 0.45))), 0.0), 8.0) * 0.7;
+    return vec2(fleck, fleck * flash);
+}
+
+// beads and bubbles: round shapes on a plane at some depth in the body. .x the disc, .yz where on
+// it (-1..1, for shading), .w a number of its own for its colour
+vec4 discs(vec2 uv, float amount, float size)
+{
+    vec2 cell = floor(uv);
+    vec2 f = fract(uv) - 0.5;
+    float a = hash3(vec3(cell, 3.7));
+    float b = hash3(vec3(cell, 9.1));
+    vec2 o = (vec2(a, b) - 0.5) * 0.4;
+    float r = size * (0.75 + 0.25 * b);
+    vec2 q = (f - o) / r;
+    float disc = (1.0 - smoothstep(0.85, 1.0, length(q))) * step(a, amount);
+    return vec4(disc, q, fract(a * 7.0 + b * 3.0));
+}
+
+// a thin film's colour: the hue turns with the angle the skin is seen at
+vec3 film(float x)
+{
+    return 0.55 + 0.45 * cos(6.2831 * (x + vec3(0.0, 0.33, 0.67)));
+}
+
 void main()
 {
     vec3 N = normalize(fragNormal);
@@ -153,9 +210,13 @@ void main()
     float NdotV = clamp(dot(N, V), 0.0, 1.0);
     float scale = _TextureScale;
 
-    // the tints' alpha says how milky the jelly is: clear recipes show the dish through
+    // the tints' alpha says how milky the jelly is: clear recipes show the dish through. A recipe's
+    // clarity wins over it, so a clear slime stays clear in whatever colour it is given
     float opacity = (_Layer0Tint.a + _Layer1Tint.a + _Layer2Tint.a) / 3.0;
-    float milky = smoothstep(0.75, 0.98, opacity);
+    opacity = mix(opacity, 1.0 - _Clarity, step(0.001, _Clarity));
+    float fluff = clamp(_Fluffiness, 0.0, 1.0);
+    float metal = clamp(_Metallic, 0.0, 1.0);
+    float milky = max(smoothstep(0.75, 0.98, opacity), max(fluff, metal));
 
     // view ray into the body in object space; deeper layers shift further against it
     vec3 vObj = normalize(V - N * dot(V, N) * 0.35);
@@ -184,6 +245,10 @@ void main()
     // the body: candy-coloured jelly, more saturated where it is thick and towards the base
     vec3 deep = candy(_Layer2Tint.rgb * 0.6 + _Layer1Tint.rgb * 0.4, 1.3);
     vec3 skin = candy(_Layer0Tint.rgb * 0.5 + _Layer1Tint.rgb * 0.5, 1.2);
+    // warmth: where the finger pressed the body turns towards the warm colour and cools back slowly
+    float warm = warmV * clamp(_Warmth, 0.0, 1.0);
+    deep = mix(deep, candy(_WarmColor.rgb * 0.85, 1.2), warm);
+    skin = mix(skin, _WarmColor.rgb, warm);
     float thick = pow(NdotV, 0.8);
     vec3 rich = candy(deep, 1.1);
     vec3 body = mix(skin, rich, thick * 0.7);
@@ -195,6 +260,40 @@ void main()
     col = mix(col, l2.rgb * mix(rich, vec3(1.0), 0.2), l2.a * _Layer2Tint.a * d2 * 0.9 * EnableLayer2);
     col = mix(col, l1.rgb * mix(rich, skin, 0.5) * 1.05, l1.a * _Layer1Tint.a * d1 * 0.6 * EnableLayer1);
     col = mix(col, l0.rgb * mix(skin, vec3(1.0), 0.3) * 1.1, l0.a * _Layer0Tint.a * d0 * 0.68 * EnableLayer0);
+
+    // fluffy putty: soft lumps of light and shade, like whipped foam
+    vec4 grain = noise3(objPos * mix(30.0, 55.0, milky) * mix(1.0, 0.22, fluff));
+    col = mix(col, mix(col * 0.8, mix(col, vec3(1.0), 0.35), grain.x), fluff);
+
+    // beads and bubbles sit at two depths: they slide against each other as the view moves
+    vec2 plane = vec2(p.x, 0.8 * p.y + 0.6 * p.z);
+    vec2 vPlane = vec2(vObj.x, 0.8 * vObj.y + 0.6 * vObj.z);
+    float solid = 0.0;
+    if (_BeadAmount > 0.0)
+    {
+        for (int k = 0; k < 2; k++)
+        {
+            float depth = 0.05 + 0.1 * float(k);
+            vec4 bd = discs((plane - vPlane * depth + mOff.xy * float(k)) * (6.0 + 3.0 * float(k)) + float(k) * 17.3, _BeadAmount, 0.34);
+            // each bead a shade of the recipe's bead colour, lit as a little ball
+            vec3 bc = mix(_BeadColor.rgb, film(bd.w), 0.35 + 0.3 * bd.w);
+            float ball = sqrt(max(1.0 - dot(bd.yz, bd.yz), 0.0));
+            vec3 shade = bc * (0.55 + 0.45 * ball) + pow(max(1.0 - length(bd.yz - vec2(-0.35, 0.35)) * 2.2, 0.0), 3.0) * 0.9;
+            float cover = bd.x * (1.0 - 0.35 * float(k));
+            col = mix(col, shade, cover);
+            solid = max(solid, cover);
+        }
+    }
+    if (_BubbleAmount > 0.0)
+    {
+        vec4 bb = discs((plane - vPlane * 0.08 + mOff.xy) * 7.0 + 5.1, _BubbleAmount, 0.3);
+        float rr = length(bb.yz);
+        // an air bubble: a bright thin rim, a clear middle and one window caught on its top
+        float ring = smoothstep(0.7, 0.95, rr) * bb.x;
+        float spot = (1.0 - smoothstep(0.12, 0.22, length(bb.yz - vec2(-0.35, 0.4)))) * bb.x;
+        col = mix(col, vec3(1.0), ring * 0.55 + spot * 0.9);
+        solid = max(solid, ring * 0.45 + spot * 0.8);
+    }
 
     // caustics ride on the marble height, in the jelly's own colour
     vec2 cuv = p.xz * 0.8 + vec2(_CausticScrollSpeed * t, _CausticScrollSpeed * t * 0.6) + vec2(marble * _MarbleHeightCausticOffset);
@@ -231,11 +330,10 @@ void main()
     float ceiling = mix(1.0, 0.9, milky);
     if (mx > 0.8) col *= (0.8 + (ceiling - 0.8) * (1.0 - exp(-(mx - 0.8) * 5.0))) / mx;
 
-    // the skin: a fine grain (finer and stronger on milky putty) bends the reflections a little
-    vec3 gp = objPos * mix(30.0, 55.0, milky);
-    // the slope over a step of 0.35, as a difference of neighbouring values would give it
-    vec3 grad = noise3(gp).yzw * 0.35;
-    vec3 Ns = normalize(N - (grad - N * dot(grad, N)) * mix(0.0, 0.4, milky));
+    // the skin: a fine grain (finer and stronger on milky putty, coarse and deep on fluff) bends
+    // the reflections a little; the slope over a step of 0.35, as neighbouring values would give it
+    vec3 grad = grain.yzw * 0.35;
+    vec3 Ns = normalize(N - (grad - N * dot(grad, N)) * mix(mix(0.0, 0.4, milky), 0.5, fluff));
 
     // wet skin: the room reflected in the surface, strongest at grazing angles; it follows every dent
     vec3 R = reflect(-V, Ns);
@@ -243,8 +341,13 @@ void main()
     float schlick = 0.04 + 0.96 * pow(1.0 - NsV, 5.0);
     float gloss = clamp(0.16 + _RefractionStrength * 0.3, 0.0, 0.5);
     vec3 refl = room(R) * gloss * (0.3 + schlick) * 0.55;
-    // the windows show on every recipe, even the soft putty ones: that is what reads as glossy
-    refl += windows(R) * (gloss * 2.2 + mix(0.3, 0.45, milky)) * (0.5 + schlick);
+    // the windows show on every recipe, even the soft putty ones: that is what reads as glossy;
+    // fluff is matte and scatters them away
+    refl += windows(R) * (gloss * 2.2 + mix(0.3, 0.45, milky)) * (0.5 + schlick) * (1.0 - fluff);
+    // metal: the room itself, coloured by the slime, in place of most of the jelly's own colour
+    vec3 metalTint = candy(mix(skin, deep, 0.5), 1.1);
+    refl *= 1.0 - 0.6 * fluff;
+    col = mix(col, col * 0.25 + room(R) * metalTint * 0.9 + windows(R) * mix(metalTint, vec3(1.0), 0.5) * 1.3, metal);
 
     // highlights: one small sharp hot spot from the lamp, a tiny second glint, a soft sheen on putty
     vec3 H = normalize(L + V);
@@ -253,15 +356,44 @@ void main()
     float spot = smoothstep(0.45, 0.6, pow(NdotH, tight * 3.0));
     vec3 H2 = normalize(normalize(vec3(-0.6, 0.75, -0.15)) + V);
     float glint = smoothstep(0.5, 0.62, pow(max(dot(Ns, H2), 0.0), tight * 5.0));
-    float sheen = pow(max(dot(N, H), 0.0), 10.0) * 0.22 * milky + pow(NdotH, 60.0) * 0.25 * milky;
+    float sheen = (pow(max(dot(N, H), 0.0), 10.0) * 0.22 * milky + pow(NdotH, 60.0) * 0.25 * milky) * (1.0 - 0.8 * fluff);
+    spot *= 1.0 - 0.85 * fluff;
+    glint *= 1.0 - 0.85 * fluff;
     float bright = max(_SpecularBrightness, 0.6);
     float shine = (spot * 1.5 + glint * 0.9) * bright + sheen + pow(NdotH, max(_SpecularTightness, 1.0)) * _SpecularBrightness * 0.05;
     col += (refl + lightColor * shine) * EnableSpecular;
+
+    // velvet: the fine fibres of fluff catch the light at the edge of the form
+    col += mix(skin, vec3(1.0), 0.6) * pow(1.0 - NdotV, 1.5) * 0.35 * fluff * (0.4 + 0.6 * wrap);
+
+    // a thin film on the skin: the colour turns with the angle, strongest towards the rim
+    vec3 sheenFilm = film(fr * 1.4 + dot(Ns, vec3(0.35, 0.2, -0.25)) + marble * 0.6 + warm * 0.3);
+    col = mix(col, col * 0.45 + sheenFilm * 0.7, clamp(_Iridescence, 0.0, 1.0) * (0.35 + 0.65 * fr));
+
+    // glitter at two depths in the body, the nearer layer finer
+    float sparkle = 0.0;
+    if (_GlitterAmount > 0.0)
+    {
+        float gs = 9.0 / max(_GlitterSize, 0.05);
+        vec2 g0 = flakes(p * gs, Ns, V, L, _GlitterAmount);
+        vec2 g1 = flakes((p - vObj * 0.1 + refr * 0.1 + mOff) * gs * 0.7 + 3.7, N, V, L, _GlitterAmount);
+        vec3 gc = _GlitterColor.rgb;
+        float fleck = max(g0.x, g1.x * 0.8);
+        col = mix(col, gc * (0.6 + 0.5 * wrap), fleck * 0.85);
+        sparkle = min(max(g0.y, g1.y * 0.8), 1.0);
+        col += mix(gc, vec3(1.0), 0.6) * sparkle * 2.0 * lightColor;
+        solid = max(solid, fleck * 0.8);
+    }
+
+    // glow: light from inside, strongest in the thick middle, breathing slowly; not shaded
+    float glowBody = (0.35 + 0.65 * inner) * (0.9 + 0.1 * sin(t * 1.7));
+    col += _EmissionColor.rgb * _EmissionStrength * glowBody;
     col = min(col, vec3(1.0));
 
     float bodyAlpha = mix(0.26, 0.9, opacity * opacity);
     float layerAlpha = max(max(l0.a * _Layer0Tint.a * EnableLayer0, l1.a * _Layer1Tint.a * EnableLayer1 * 0.7), l2.a * _Layer2Tint.a * EnableLayer2 * 0.5);
     float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0)
-                        + shine * 0.8 + max(max(refl.r, refl.g), refl.b) * 0.6 + ca * 0.2, 0.0, 1.0);
+                        + shine * 0.8 + max(max(refl.r, refl.g), refl.b) * 0.6 + ca * 0.2
+                        + solid + sparkle + _EmissionStrength * 0.25 + metal, 0.0, 1.0);
     finalColor = vec4(col, alpha);
 }

@@ -12,6 +12,11 @@ uniform mat4 matNormal;
 uniform sampler2D _MarbleTex;
 uniform float _TextureScale = 1.0;
 uniform float _Time;
+// touch warmth: up to four warm spots (object-space centre, heat 0..1) left by the finger
+uniform vec4 _WarmSpot0;
+uniform vec4 _WarmSpot1;
+uniform vec4 _WarmSpot2;
+uniform vec4 _WarmSpot3;
 
 out vec3 fragPos;
 out vec3 fragNormal;
@@ -19,6 +24,7 @@ out vec2 fragUV;
 out vec3 objPos;
 out vec3 objNormal;
 out float marbleV;
+out float warmV;
 
 // the volume is a 4x4 atlas of 16 slices
 float marble3D(vec3 p)
@@ -36,6 +42,12 @@ float marble3D(vec3 p)
     return mix(textureLod(_MarbleTex, a, 0.0).r, textureLod(_MarbleTex, b, 0.0).r, f);
 }
 
+float warmAt(vec4 spot, vec3 p)
+{
+    vec3 d = p - spot.xyz;
+    return spot.w * exp(-dot(d, d) * 9.0);
+}
+
 void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -44,5 +56,8 @@ void main()
     objPos = vertexPosition;
     objNormal = vertexNormal;
     marbleV = marble3D(vertexPosition * _TextureScale * 0.5 + vec3(0.0, _Time * 0.01, 0.0));
+    // the heat varies slowly over the skin, so like the marble it is worked out once a vertex
+    warmV = clamp(warmAt(_WarmSpot0, vertexPosition) + warmAt(_WarmSpot1, vertexPosition)
+                  + warmAt(_WarmSpot2, vertexPosition) + warmAt(_WarmSpot3, vertexPosition), 0.0, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

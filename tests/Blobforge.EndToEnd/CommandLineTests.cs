@@ -16,6 +16,7 @@ public class CommandLineTests
     [InlineData("--ad-fill", "abc")]
     [InlineData("--ad-video-seconds", "NaN")]
     [InlineData("--ad-delay=-1")]
+    [InlineData("--notify", "../../etc/passwd")]
     public void BadArguments_PrintTheUsage_AndExitWith2(params string[] args)
     {
         var run = DesktopRun.Start("dotnet", new[] { DesktopRun.ProgramPath }.Concat(args), TimeSpan.FromSeconds(30));

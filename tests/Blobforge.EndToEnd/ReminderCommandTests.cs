@@ -33,7 +33,8 @@ public class ReminderCommandTests
         var ids = ScheduledIds(data);
         Assert.Equal(4, ids.Count);
 
-        // what a timer runs: no window, the reminder through the session bus
+        // what a timer runs: no window, the reminder through the session bus, while a game holds the folder
+        using var game = HoldFolder(data);
         var timer = Run(env, "--data-dir", data, "--notify", ids[0]);
         Assert.Equal(0, timer.ExitCode);
         Assert.DoesNotContain("Blobforge starting", timer.Output);
@@ -42,6 +43,9 @@ public class ReminderCommandTests
         // the game's own icon, as a file: nothing needs installing for it
         Assert.Matches("^file:///.*/content/icon/blobforge_128.png$", n.AppIcon);
         Assert.Equal(0, Run(env, "--data-dir", data, "--notify", ids[0]).ExitCode);
+
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit();
 
         // two days later: the first was shown by its timer, the second comes now, once
         var next = Run(env, "--headless", "--frames", "5", "--clock-offset", "49h", "--data-dir", data);
@@ -70,6 +74,22 @@ public class ReminderCommandTests
         var next = Run(env, "--headless", "--frames", "5", "--clock-offset", "25h", "--data-dir", data);
         Assert.Equal(0, next.ExitCode);
         Assert.Contains("Reminder due: Your slime misses you!", next.Output);
+    }
+
+    /// <summary>Holds an exclusive lock on the folder, as a running game does, until its process tree is killed.</summary>
+    static System.Diagnostics.Process HoldFolder(string folder)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("flock") { UseShellExecute = false };
+        foreach (var a in new[] { "--exclusive", folder, "sleep", "60" }) psi.ArgumentList.Add(a);
+        var p = System.Diagnostics.Process.Start(psi)!;
+        // held once a second try fails
+        for (int i = 0; i < 50; i++)
+        {
+            var probe = DesktopRun.Start("flock", new[] { "--exclusive", "--nonblock", folder, "true" }, TimeSpan.FromSeconds(5));
+            if (probe.ExitCode != 0) return p;
+            Thread.Sleep(100);
+        }
+        throw new InvalidOperationException("the folder lock was not taken");
     }
 
     static RunResult Run(Dictionary<string, string?> env, params string[] args) =>

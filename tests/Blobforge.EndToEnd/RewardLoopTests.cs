@@ -25,7 +25,7 @@ public class RewardLoopTests
         wait 0.6
         screenshot case-before
         tap OpenCase
-        wait 1.6
+        wait 2.4
         screenshot case-after
         tap CaseClose
         wait 0.6
@@ -33,7 +33,7 @@ public class RewardLoopTests
         tap CaseButton
         wait 0.6
         tap OpenCase
-        wait 1.6
+        wait 2.4
         tap CaseClose
         wait 0.6
         tap FreeCase

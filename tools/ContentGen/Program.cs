@@ -13,7 +13,16 @@ void Write(string id, byte[] bytes)
 {
     var path = Path.Combine(content, id);
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    // a picture whose pixels did not change keeps its file, so a run touches only what it changed
+    if (id.EndsWith(".png") && File.Exists(path) && SamePixels(File.ReadAllBytes(path), bytes)) return;
     File.WriteAllBytes(path, bytes);
+}
+
+static bool SamePixels(byte[] a, byte[] b)
+{
+    var x = Png.Decode(a);
+    var y = Png.Decode(b);
+    return x is { } p && y is { } q && p.width == q.width && p.height == q.height && p.rgba.AsSpan().SequenceEqual(q.rgba);
 }
 
 void WriteText(string id, string text) => Write(id, new System.Text.UTF8Encoding(false).GetBytes(text.ReplaceLineEndings("\n") + "\n"));
@@ -108,7 +117,7 @@ var stepDefs = new Dictionary<string, (TypeStep type, string[] tip)>
     ["clay"] = (TypeStep.add, new[] { "Knead in the soft clay", "Вмешай мягкую глину", "Amasa la arcilla suave", "Knete den weichen Ton ein" }),
     ["oil"] = (TypeStep.add, new[] { "Add a drop of baby oil", "Добавь каплю детского масла", "Añade una gota de aceite de bebé", "Gib einen Tropfen Babyöl dazu" }),
     ["snow"] = (TypeStep.add, new[] { "Add instant snow", "Добавь искусственный снег", "Añade nieve instantánea", "Gib Instant-Schnee dazu" }),
-    ["stir"] = (TypeStep.blend, new[] { "Stir until smooth", "Мешай до гладкости", "Remueve hasta que quede suave", "Rühr, bis es glatt ist" }),
+    ["stir"] = (TypeStep.blend, new[] { "Stir until smooth", "Мешай до однородности", "Remueve hasta que quede suave", "Rühr, bis es glatt ist" }),
     ["knead"] = (TypeStep.blend, new[] { "Stretch and knead it", "Растягивай и мни", "Estira y amasa", "Dehnen und kneten" }),
 };
 foreach (var k in stepDefs.Keys) Write($"sprites/steps/{k}.png", Icons.Step(k));
@@ -129,8 +138,9 @@ static LayerMaterial Layer(int tex, string color, float sx0, float sy0, float sx
 // force / springForce world units; damping / (2 sqrt(springForce)) below 1 wobbles on release.
 var recipes = new List<SlimeReciple>();
 void Recipe(string key, string[] name, bool open, bool premium, string jarColor, string pattern, string[] steps, MaterialProperties look,
-    float recovery, float spring, float damping, float force, float offset)
+    float recovery, float spring, float damping, float force, float offset, LookFeatures features)
 {
+    look.features = features;
     var iconId = $"sprites/reciples/{key}.png";
     Write(iconId, Icons.Jar(Hex(jarColor), pattern, recipes.Count + 11));
     recipes.Add(new SlimeReciple
@@ -170,67 +180,74 @@ MaterialProperties Look(LayerMaterial l0, LayerMaterial l1, LayerMaterial l2,
 // speeds of a few thousandths per second, tint alpha as milkiness (clear recipes show the dish through).
 
 // clear and glossy: few bubbles, sharp highlight, strong refraction
-Recipe("clear", new[] { "Clear Slime", "Прозрачный слайм", "Slime transparente", "Klarer Schleim" }, true, false, "#bfe9ff", "bubbles",
+Recipe("clear", new[] { "Clear Slime", "Прозрачный слайм", "Slime transparente", "Klarer Slime" }, true, false, "#bfe9ff", "bubbles",
     new[] { "glue_clear", "water", "activator", "stir" },
     Look(Layer(0, "#e8f7ff99", 0.002f, 0f, 0.008f, 0.004f), Layer(6, "#ffffff77", -0.003f, 0.002f, -0.01f, 0.006f), Layer(3, "#d6f0ff55", 0f, -0.002f, 0.004f, -0.006f),
         (0.01f, 0.02f, 0.8f, 0.04f, 0.1f, 1.5f), 0, (0f, 0f, 0.15f, 0.05f), 0, "#b8e6ff", (0f, 0.03f),
         (6f, 3.5f), "#ffffff", "#9fdcff", 0, "#e6f6ff",
         (1f, 2f), "#ffffff", "#bde8ff", (16f, 0.4f, 100f, 1.5f), (0.2f, 0.7f)),
-    1.0f, 22f, 2.4f, 4.2f, 0.1f);
+    1.0f, 22f, 2.4f, 4.2f, 0.1f,
+    new LookFeatures { clarity = 0.9f, bubbleAmount = 0.1f });
 
 // milky butter: opaque and creamy, soft light inside, little reflection
-Recipe("butter", new[] { "Butter Slime", "Масляный слайм", "Slime de mantequilla", "Butterschleim" }, true, false, "#ffe49a", "cloud",
+Recipe("butter", new[] { "Butter Slime", "Масляный слайм", "Slime de mantequilla", "Butter-Slime" }, true, false, "#ffe49a", "cloud",
     new[] { "glue_white", "clay", "lotion", "activator", "knead" },
     Look(Layer(4, "#fff1c4", 0f, 0f, 0.002f, 0.001f), Layer(5, "#ffe7a8", 0.001f, 0f, 0.003f, 0.002f), Layer(2, "#ffd98a", -0.001f, 0f, -0.002f, 0.001f),
         (0.01f, 0.01f, 2.5f, 0.02f, 0.03f, 4f), 1, (0.1f, 0.05f, 0.5f, 0.2f), 1, "#fff4d6", (0f, 0.005f),
         (6f, 2f), "#fff6dc", "#ffd27a", 1, "#fff2c8",
         (1f, 4f), "#fffaf0", "#ffcf6b", (8f, 0.2f, 24f, 0.5f), (0.05f, 0.1f)),
-    1.3f, 60f, 9f, 5.2f, 0.12f);
+    1.3f, 60f, 9f, 5.2f, 0.12f,
+    new LookFeatures { fluffiness = 0.3f });
 
 // glitter: dense sparkles and a bright, tight highlight
-Recipe("glitter", new[] { "Glitter Slime", "Блестящий слайм", "Slime con purpurina", "Glitzerschleim" }, false, false, "#ff9ad5", "glitter",
+Recipe("glitter", new[] { "Glitter Slime", "Блестящий слайм", "Slime con purpurina", "Glitzer-Slime" }, false, false, "#ff9ad5", "glitter",
     new[] { "glue_clear", "glitter", "activator", "stir" },
     Look(Layer(1, "#fff6b0cc", 0.004f, 0.002f, 0.012f, 0.006f), Layer(6, "#ff9ad5cc", -0.006f, 0.004f, -0.016f, 0.01f), Layer(1, "#ff5fb8bb", 0.002f, -0.004f, 0.006f, -0.012f),
         (0.015f, 0.03f, 1f, 0.04f, 0.08f, 1.8f), 2, (0f, 0f, 0.25f, 0.1f), 2, "#ffe3f7", (0.01f, 0.04f),
         (6f, 3f), "#fff0fb", "#ff8ad0", 2, "#ffe0f4",
         (1f, 2.5f), "#ffffff", "#ffb3e6", (24f, 0.6f, 120f, 1.6f), (0.15f, 0.5f)),
-    1.0f, 30f, 4f, 4.4f, 0.1f);
+    1.0f, 30f, 4f, 4.4f, 0.1f,
+    new LookFeatures { clarity = 0.7f, glitterAmount = 0.9f, glitterSize = 1.4f, glitterColor = Hex("#ffe27a"), skinPoints = SkinPoints.flakes, skinPointColor = Hex("#ffd84a") });
 
 // marble: bold swirled volume
-Recipe("marble", new[] { "Marble Slime", "Мраморный слайм", "Slime marmolado", "Marmorschleim" }, false, false, "#b9a6ff", "marble",
+Recipe("marble", new[] { "Marble Slime", "Мраморный слайм", "Slime marmolado", "Marmor-Slime" }, false, false, "#b9a6ff", "marble",
     new[] { "glue_white", "glue_clear", "activator", "knead" },
     Look(Layer(2, "#ffffffee", 0f, 0.002f, 0.002f, 0.004f), Layer(7, "#cbbdffdd", 0.002f, 0f, 0.004f, 0.002f), Layer(4, "#9a86ffcc", -0.002f, 0f, -0.004f, 0.002f),
         (0.02f, 0.02f, 1.5f, 0.05f, 0.09f, 2.5f), 3, (0.1f, 0.05f, 0.8f, 0.3f), 0, "#e9e3ff", (0f, 0.01f),
         (5f, 3f), "#f4f0ff", "#8f7bff", 2, "#ece6ff",
         (1f, 3f), "#ffffff", "#a999ff", (12f, 0.3f, 48f, 0.9f), (0.1f, 0.25f)),
-    1.0f, 40f, 6f, 5f, 0.12f);
+    1.0f, 40f, 6f, 5f, 0.12f,
+    new LookFeatures());
 
 // cloud: airy and fluffy, matte, slow to spring back
-Recipe("cloud", new[] { "Cloud Slime", "Облачный слайм", "Slime nube", "Wolkenschleim" }, false, true, "#d7ecff", "cloud",
+Recipe("cloud", new[] { "Cloud Slime", "Облачный слайм", "Slime nube", "Wolken-Slime" }, false, true, "#d7ecff", "cloud",
     new[] { "glue_white", "foam", "snow", "activator", "knead" },
     Look(Layer(4, "#ffffff", 0.001f, 0f, 0.003f, 0.001f), Layer(5, "#f2f8ff", -0.001f, 0.001f, -0.003f, 0.002f), Layer(0, "#e4f1ffee", 0f, 0f, 0.001f, 0.001f),
         (0.01f, 0.01f, 3f, 0.02f, 0.02f, 4.5f), 0, (0.1f, 0.05f, 0.4f, 0.1f), 1, "#f0f8ff", (0f, 0.003f),
         (6f, 1.8f), "#ffffff", "#c9e2ff", 1, "#ffffff",
         (1f, 5f), "#ffffff", "#dcecff", (6f, 0.15f, 12f, 0.3f), (0.02f, 0.05f)),
-    0.55f, 18f, 7f, 3f, 0.16f);
+    0.55f, 18f, 7f, 3f, 0.16f,
+    new LookFeatures { fluffiness = 1f });
 
 // jelly: the clearest and deepest, wobbly
-Recipe("jelly", new[] { "Jelly Slime", "Желейный слайм", "Slime de gelatina", "Geleeschleim" }, false, false, "#7ff0b8", "jelly",
+Recipe("jelly", new[] { "Jelly Slime", "Желейный слайм", "Slime de gelatina", "Gelee-Slime" }, false, false, "#7ff0b8", "jelly",
     new[] { "glue_clear", "water", "oil", "activator", "stir", "knead" },
     Look(Layer(0, "#8ff5c4a0", 0.002f, 0.002f, 0.006f, 0.01f), Layer(2, "#3fd98c90", 0f, -0.002f, 0.003f, -0.006f), Layer(3, "#1fb873a0", -0.002f, 0f, -0.006f, 0.003f),
         (0.02f, 0.03f, 0.5f, 0.06f, 0.14f, 0.9f), 2, (0f, 0f, 0.1f, 0.02f), 2, "#b5ffd9", (0.01f, 0.05f),
         (6f, 4.5f), "#f0fff8", "#52e0a0", 0, "#dcfff0",
         (1f, 1.5f), "#ffffff", "#9ff0c8", (24f, 0.5f, 110f, 1.5f), (0.3f, 0.8f)),
-    1.25f, 26f, 1.8f, 4.2f, 0.08f);
+    1.25f, 26f, 1.8f, 4.2f, 0.08f,
+    new LookFeatures { clarity = 0.78f, bubbleAmount = 0.04f });
 
 // galaxy: deep violet with stars that drift
-Recipe("galaxy", new[] { "Galaxy Slime", "Космический слайм", "Slime galaxia", "Galaxieschleim" }, false, false, "#5b3bd6", "galaxy",
+Recipe("galaxy", new[] { "Galaxy Slime", "Космический слайм", "Slime galaxia", "Galaxie-Slime" }, false, false, "#5b3bd6", "galaxy",
     new[] { "glue_clear", "glitter", "activator" },
     Look(Layer(6, "#ffffffdd", 0.004f, 0f, 0.01f, 0.003f), Layer(1, "#b48cffdd", -0.002f, 0.002f, -0.008f, 0.006f), Layer(2, "#3a1f8cee", 0.001f, 0f, 0.003f, 0.001f),
         (0.02f, 0.03f, 1f, 0.05f, 0.1f, 2f), 3, (0.1f, 0.05f, 0.5f, 0.2f), 0, "#8a5cff", (0.01f, 0.03f),
         (6f, 3.5f), "#c6a8ff", "#2a0f6e", 2, "#7a4dff",
         (1f, 2.5f), "#e3d4ff", "#4b2aa8", (20f, 0.5f, 80f, 1.3f), (0.15f, 0.4f)),
-    1.1f, 34f, 4.5f, 4.6f, 0.1f);
+    1.1f, 34f, 4.5f, 4.6f, 0.1f,
+    new LookFeatures { glitterAmount = 0.6f, glitterSize = 0.9f, glitterColor = Hex("#f4eeff"), emissionColor = Hex("#6a3cff"), emissionStrength = 0.08f, skinPoints = SkinPoints.stars, skinPointColor = Hex("#fff2b3") });
 
 // ---- colours
 

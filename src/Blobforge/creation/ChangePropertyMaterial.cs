@@ -47,6 +47,22 @@ public class ChangePropertyMaterial : Component
     public string specular_Brighness = "_SpecularBrightness";
     public string enable_Reflection = "EnableRefraction";
     public string reflection_Strenght = "_RefractionStrength";
+    public string clarity = "_Clarity";
+    public string glitter_Amount = "_GlitterAmount";
+    public string glitter_Size = "_GlitterSize";
+    public string glitter_Color = "_GlitterColor";
+    public string fluffiness = "_Fluffiness";
+    public string metallic = "_Metallic";
+    public string iridescence = "_Iridescence";
+    public string emission_Color = "_EmissionColor";
+    public string emission_Strength = "_EmissionStrength";
+    public string bead_Amount = "_BeadAmount";
+    public string bead_Color = "_BeadColor";
+    public string bubble_Amount = "_BubbleAmount";
+    public string warmth = "_Warmth";
+    public string warm_Color = "_WarmColor";
+    /// <summary>The warm spots' names; <see cref="SlimeWarmth"/> sets them.</summary>
+    public string[] warm_Spots = { "_WarmSpot0", "_WarmSpot1", "_WarmSpot2", "_WarmSpot3" };
 
     Material? material;
 
@@ -62,6 +78,8 @@ public class ChangePropertyMaterial : Component
     public void SetPropery(string id, float value) => Material?.SetFloat(id, value);
 
     public void SetPropery(string id, Color color) => Material?.SetColor(id, color);
+
+    public void SetPropery(string id, System.Numerics.Vector4 value) => Material?.SetVector(id, value);
 
     public void SetPropery(string id, Texture2D? texture) => Material?.SetTexture(id, texture);
 

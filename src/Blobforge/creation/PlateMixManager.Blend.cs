@@ -61,6 +61,7 @@ public partial class PlateMixManager
         m.SetPropery(m.specular_Brighness, specularBrightness);
         reflectionSctrenght = Lerp(p.reflectionStrenght_Min, p.reflectionStrenght_Max, value);
         m.SetPropery(m.reflection_Strenght, reflectionSctrenght);
+        SlimeLook.ApplyFeatures(m, p.features, value);
     }
 
     /// <summary>The colour blend for colour progress <paramref name="value"/>.</summary>

@@ -63,7 +63,35 @@ public static class SlimeLook
         m.SetPropery(m.specular_Tightness, p.specularTightness_Max);
         m.SetPropery(m.specular_Brighness, p.specularBrightness_Max);
         m.SetPropery(m.reflection_Strenght, p.reflectionStrenght_Max);
+        ApplyFeatures(m, p.features, 1f);
     }
+
+    /// <summary>
+    /// The recipe's added features. The amounts grow with <paramref name="progress"/> (the mixing works
+    /// the glitter, fluff or beads in); clarity, sizes and colours hold from the start. A look without
+    /// features switches every one of them off.
+    /// </summary>
+    public static void ApplyFeatures(ChangePropertyMaterial m, LookFeatures? f, float progress)
+    {
+        float t = Math.Clamp(progress, 0f, 1f);
+        f ??= NoFeatures;
+        m.SetPropery(m.clarity, f.clarity);
+        m.SetPropery(m.glitter_Amount, f.glitterAmount * t);
+        m.SetPropery(m.glitter_Size, f.glitterSize > 0 ? f.glitterSize : 1f);
+        m.SetPropery(m.glitter_Color, f.glitterColor);
+        m.SetPropery(m.fluffiness, f.fluffiness * t);
+        m.SetPropery(m.metallic, f.metallic * t);
+        m.SetPropery(m.iridescence, f.iridescence * t);
+        m.SetPropery(m.emission_Color, f.emissionColor);
+        m.SetPropery(m.emission_Strength, f.emissionStrength * t);
+        m.SetPropery(m.bead_Amount, f.beadAmount * t);
+        m.SetPropery(m.bead_Color, f.beadColor);
+        m.SetPropery(m.bubble_Amount, f.bubbleAmount * t);
+        m.SetPropery(m.warmth, f.warmth);
+        m.SetPropery(m.warm_Color, f.warmColor);
+    }
+
+    static readonly LookFeatures NoFeatures = new();
 
     /// <summary>The recipe's layer, marble and caustic textures (the plate adds its surface mask).</summary>
     public static void ApplyTextures(ChangePropertyMaterial m, MaterialProperties p)

@@ -125,6 +125,52 @@ public static class PlayMeshes
         return Revolve(profile, segs, "bead");
     }
 
+    /// <summary>
+    /// A flat piece lying in the xz plane, <paramref name="thickness"/> high: a polygon of
+    /// <paramref name="points"/> corners, or a star when <paramref name="inner"/> is below 1 (every
+    /// second corner pulled in to that share of the radius). Faces are flat-shaded.
+    /// </summary>
+    public static Mesh Flat(float radius, int points, float thickness, float inner = 1f)
+    {
+        int corners = inner < 1f ? points * 2 : points;
+        var ring = new Vector2[corners];
+        for (int i = 0; i < corners; i++)
+        {
+            float a = MathF.Tau * i / corners;
+            float r = inner < 1f && i % 2 == 1 ? radius * inner : radius;
+            ring[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var tris = new List<int>();
+        float h = thickness / 2;
+        foreach (float side in new[] { 1f, -1f })
+        {
+            int c = v.Count;
+            v.Add(new Vector3(0, h * side, 0));
+            n.Add(new Vector3(0, side, 0));
+            for (int i = 0; i < corners; i++) { v.Add(new Vector3(ring[i].X, h * side, ring[i].Y)); n.Add(new Vector3(0, side, 0)); }
+            for (int i = 0; i < corners; i++)
+            {
+                int a = c + 1 + i, b = c + 1 + (i + 1) % corners;
+                if (side > 0) tris.AddRange(new[] { c, b, a }); else tris.AddRange(new[] { c, a, b });
+            }
+        }
+        for (int i = 0; i < corners; i++)
+        {
+            var p0 = ring[i];
+            var p1 = ring[(i + 1) % corners];
+            var out2 = Vector2.Normalize(new Vector2(p1.Y - p0.Y, p0.X - p1.X));
+            var normal = new Vector3(out2.X, 0, out2.Y);
+            int c = v.Count;
+            v.Add(new Vector3(p0.X, h, p0.Y)); v.Add(new Vector3(p1.X, h, p1.Y));
+            v.Add(new Vector3(p0.X, -h, p0.Y)); v.Add(new Vector3(p1.X, -h, p1.Y));
+            for (int k = 0; k < 4; k++) n.Add(normal);
+            tris.AddRange(new[] { c, c + 2, c + 1, c + 1, c + 2, c + 3 });
+        }
+        return new Mesh(v.ToArray(), tris.ToArray(), new Vector2[v.Count], n.ToArray()) { name = "flat" };
+    }
+
     // a surface of revolution about +X through (x, radius) points, wound outward
     static Mesh Revolve(List<Vector2> profile, int segs, string name)
     {

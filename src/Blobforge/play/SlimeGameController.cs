@@ -89,8 +89,24 @@ public sealed class SlimeGameController : Component
         if (gameUI.propMat != null) SlimeLook.ApplyColors(gameUI.propMat, property, color);
 
         var traps = saveController!.GetSlimeTrappings();
-        if (reciple.isDecorA) ShowTrappings(trapsA, Decoration(traps, s.decorationAID, "first", problems));
-        if (reciple.isDecorB) ShowTrappings(trapsB, Decoration(traps, s.decorationBID, "second", problems));
+        var decorA = reciple.isDecorA ? Decoration(traps, s.decorationAID, "first", problems) : null;
+        var decorB = reciple.isDecorB ? Decoration(traps, s.decorationBID, "second", problems) : null;
+        ShowTrappings(trapsA, decorA);
+        ShowTrappings(trapsB, decorB);
+
+        // a slime saved before its recipe had its added features takes them from the recipe's entry
+        if (property.features == null)
+        {
+            var recipes = saveController.GetSlimeReciples();
+            if ((uint)reciple.indexReciple < (uint)recipes.Length) property.features = recipes[reciple.indexReciple].property?.features?.Copy();
+        }
+        if (gameUI.skinPieces is { } skin)
+        {
+            var pieces = SkinPointLook.For(skin.points.Length, decorA, decorB, property.features);
+            skin.SetPieces(pieces.meshes, pieces.uv);
+            gameUI.skinPoints?.SetTextureForPoints(pieces.palette);
+        }
+        if (gameUI.warmth is { } warmth) warmth.Configure(property.features);
 
         if (gameUI.propMat != null) SlimeLook.ApplyFinishedRest(gameUI.propMat, property);
     }

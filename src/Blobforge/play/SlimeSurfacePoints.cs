@@ -44,6 +44,15 @@ public sealed class SlimeSurfacePoints : Component
         BuildCombined();
     }
 
+    /// <summary>New shapes and palette spots for the pieces (null: no piece on that point); the drawn mesh follows at once.</summary>
+    public void SetPieces(Mesh?[] meshes, Vector2[] uv)
+    {
+        pieceMeshes = meshes;
+        pieceUv = uv;
+        if (written.Length == points.Length) Array.Fill(written, false);
+        if (firstVertex.Length > 0 || written.Length > 0) BuildCombined();
+    }
+
     void BuildCombined()
     {
         if (combined == null) return;

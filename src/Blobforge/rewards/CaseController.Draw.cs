@@ -129,7 +129,10 @@ public sealed partial class CaseController
         // only what the draw can reach counts towards the number of prizes
         int total = pools.Where(p => p.CanWin).Sum(p => p.Count);
         int n = total > 1 ? 2 : 1;
-        if (n == 1) caseUI.rightObj?.SetActive(false);
+        caseUI.rightObj?.SetActive(n > 1);
+        // a single prize stands in the middle
+        if (At(caseUI.titleNameTexts, 0)?.gameObject.parent?.GetComponent<RectTransform>() is { } first)
+            first.anchoredPosition = new System.Numerics.Vector2(n > 1 ? -caseUI.prizeSpread : 0f, first.anchoredPosition.Y);
 
         var won = new List<Pool>(n);
         for (int tries = 0; won.Count < n && tries < MaxDraws; tries++)

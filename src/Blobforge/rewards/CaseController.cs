@@ -84,6 +84,7 @@ public sealed partial class CaseController : Component
     {
         var save = saveController;
         if (save == null) { Log.Error("Cases: no save controller"); return; }
+        if (isOpeningCase) { ShowCaseCanvas(); return; }
         if (save.GetCountOfCase() >= 1) ShowCaseCanvas();
         else if (!HasSomethingToWin())
         {
@@ -198,19 +199,20 @@ public sealed partial class CaseController : Component
 
     // ---- sequences
 
+    // the prizes are drawn before the case opens, so their cards never show blank; the open button
+    // stays away while the case opens, so no price or "not enough coins" shows during a reveal
     IEnumerator OpenCase()
     {
-        isOpeningCase = true;
+        BeginOpening();
+        OpenGood();
         caseUI.openCaseAnim?.SetTrigger("Open");
         yield return Wait.Seconds(caseUI.openCaseClip?.length ?? 0f);
-        OpenGood();
-        isOpeningCase = false;
-        caseOpened.Value?.Invoke();
+        EndOpening();
     }
 
     IEnumerator OpenTheSecondGood()
     {
-        isOpeningCase = true;
+        BeginOpening();
         caseUI.openCaseAnim?.SetTrigger("Close");
         yield return Wait.Seconds(2f * (caseUI.hideGoodClip?.length ?? 0f));
         OpenGood();
@@ -218,7 +220,20 @@ public sealed partial class CaseController : Component
         yield return Wait.Seconds(caseUI.showGoodClip?.length ?? 0f);
         caseUI.openCaseAnim?.SetTrigger("Open");
         yield return Wait.Seconds(caseUI.openCaseClip?.length ?? 0f);
+        EndOpening();
+    }
+
+    void BeginOpening()
+    {
+        isOpeningCase = true;
+        caseUI.openCaseButton?.gameObject.SetActive(false);
+    }
+
+    void EndOpening()
+    {
         isOpeningCase = false;
+        caseUI.openCaseButton?.gameObject.SetActive(true);
+        UpdateUIInCaseCanvas();
         caseOpened.Value?.Invoke();
     }
 

@@ -30,6 +30,8 @@ public sealed class CaseUIComponent
     public string openCasePanelKey = "cases.openPanel", closeCasePanelKey = "cases.closePanel";
     public Label? openRewardPanelText, openCasePanelText;
     public SceneObject? rightObj;
+    /// <summary>How far each of two prizes stands from the middle.</summary>
+    public float prizeSpread = 215f;
     public Label?[] titleNameTexts = new Label?[2], nameCaseTexts = new Label?[2];
     public Image?[] caseImages = new Image?[2];
     public Sprite? colorCaseSprite;

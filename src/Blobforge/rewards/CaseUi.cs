@@ -58,7 +58,7 @@ public static class CaseUi
 
         var root = UiKit.Canvas(scene, CanvasName, sortingOrder: 60);
         var dim = UiKit.Panel(root, "CaseDim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = UiKit.Panel(root, "CaseCard", UiKit.Background, rt => rt.At(V(0.5f, 0.5f), V(0, 0), V(960, 1440)), radius: 64);
+        var card = UiKit.Panel(root, "CaseCard", UiKit.Background, Layout.Dialog(V(960, 1440)), radius: 64);
         card.gradientBottom = UiKit.BackgroundBottom;
         card.outlineWidth = 6;
         card.outlineColor = new Color(1, 1, 1, 0.25f);
@@ -84,8 +84,23 @@ public static class CaseUi
         GameSounds.AddButtonSounds(close.gameObject);
 
         // the stage: the case in the middle, the two prizes where it stood
-        var stage = UiKit.Rect(card.gameObject, "CaseStage", rt => rt.At(V(0.5f, 0.5f), V(0, -10), V(900, 760)));
+        var stage = UiKit.Rect(card.gameObject, "CaseStage", rt => rt.At(V(0.5f, 0.5f), V(0, 40), V(900, 760)));
+        // the glow that swells behind the shaking case: rings of gold, fainter outwards; the holder fades it out
+        var glowHolder = UiKit.Rect(stage, "CaseGlow", rt => rt.At(V(0.5f, 0.5f), V(0, 30), V(620, 620)));
+        var glow = UiKit.Rect(glowHolder, "Rings", rt => rt.Stretch());
+        foreach (var (size, alpha) in new[] { (620f, 0.16f), (500f, 0.24f), (390f, 0.34f) })
+        {
+            var ring = UiKit.Panel(glow, "Ring", new Color(1f, 0.84f, 0.35f, alpha), rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(size, size)));
+            ring.shape = ImageShape.Circle;
+            ring.raycastTarget = false;
+        }
+        glow.AddComponent<CanvasGroup>().alpha = 0f;
         var box = RewardUiKit.Case(stage, "CaseBox", rt => rt.At(V(0.5f, 0.5f), V(0, 40), V(420, 420)), 400);
+        // the flash of the reveal
+        var flash = UiKit.Panel(stage, "CaseFlash", new Color(1f, 0.97f, 0.85f, 1f), rt => rt.At(V(0.5f, 0.5f), V(0, 30), V(520, 520)));
+        flash.shape = ImageShape.Circle;
+        flash.raycastTarget = false;
+        flash.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var slots = new SceneObject[2];
         for (int i = 0; i < 2; i++)
         {
@@ -95,12 +110,14 @@ public static class CaseUi
             slot.outlineWidth = 6;
             slot.outlineColor = UiKit.Gold;
             ui.titleNameTexts[i] = UiKit.Text(slot.gameObject, "PrizeKind", "", 44, UiKit.AccentDark, rt => rt.At(V(0.5f, 0f), V(0, 30), V(360, 80), V(0.5f, 0f)), bold: true);
-            var glow = UiKit.Panel(slot.gameObject, "PrizeGlow", new Color(1f, 0.85f, 0.4f, 0.35f), rt => rt.At(V(0.5f, 0.5f), V(0, -10), V(310, 310)));
-            glow.shape = ImageShape.Circle;
-            glow.raycastTarget = false;
+            ui.titleNameTexts[i]!.bestFit = true;
+            var prizeGlow = UiKit.Panel(slot.gameObject, "PrizeGlow", new Color(1f, 0.85f, 0.4f, 0.35f), rt => rt.At(V(0.5f, 0.5f), V(0, -10), V(310, 310)));
+            prizeGlow.shape = ImageShape.Circle;
+            prizeGlow.raycastTarget = false;
             var img = UiKit.Rect(slot.gameObject, "PrizeImage", rt => rt.At(V(0.5f, 0.5f), V(0, -10), V(260, 260)));
             ui.caseImages[i] = img.AddComponent(new Image { preserveAspect = true, raycastTarget = false, shape = ImageShape.Rounded, cornerRadius = 30 });
             ui.nameCaseTexts[i] = UiKit.Text(slot.gameObject, "PrizeName", "", 48, UiKit.TextDark, rt => rt.At(V(0.5f, 1f), V(0, -40), V(360, 130), V(0.5f, 1f)), bold: true);
+            ui.nameCaseTexts[i]!.bestFit = true;
             slot.rectTransform.scale = Vector2.Zero;
             slots[i] = slot.gameObject;
         }
@@ -109,23 +126,34 @@ public static class CaseUi
 
         var anim = stage.AddComponent<Animator>();
         var lidRest = box.Find("Lid")!.GetComponent<RectTransform>()!.anchoredPosition;
-        var lidUp = lidRest + V(40, -190);
-        ui.openCaseClip = new AnimationClip("Open", 1.0f)
-            .Add(new RotationTrack { path = "CaseBox", from = 0, to = 7, ease = Ease.PingPong, startAt = 0f, endAt = 0.12f })
-            .Add(new RotationTrack { path = "CaseBox", from = 0, to = -7, ease = Ease.PingPong, startAt = 0.12f, endAt = 0.24f })
-            .Add(new RotationTrack { path = "CaseBox/Lid", from = 0, to = 24, ease = Ease.OutQuad, startAt = 0.25f, endAt = 0.5f })
-            .Add(new PositionTrack { path = "CaseBox/Lid", from = lidRest, to = lidUp, ease = Ease.OutQuad, startAt = 0.25f, endAt = 0.5f })
-            .Add(new ScaleTrack { path = "CaseBox", from = Vector2.One, to = V(0.5f, 0.5f), ease = Ease.InQuad, startAt = 0.45f, endAt = 0.7f })
-            .Add(new AlphaTrack { path = "CaseBox", from = 1f, to = 0f, ease = Ease.InQuad, startAt = 0.45f, endAt = 0.7f })
-            .Add(new ScaleTrack { path = "Prize0", from = Vector2.Zero, to = Vector2.One, ease = Ease.OutBack, startAt = 0.55f, endAt = 0.9f })
-            .Add(new ScaleTrack { path = "Prize1", from = Vector2.Zero, to = Vector2.One, ease = Ease.OutBack, startAt = 0.65f, endAt = 1f });
+        // the lid pops off to the side, low, so it never crosses the texts above the stage
+        var lidOff = lidRest + V(170, -70);
+        const float reveal = RevealAt / OpenSeconds;
+        ui.openCaseClip = new AnimationClip("Open", OpenSeconds)
+            // the build-up: the case rocks harder and harder while the glow swells behind it
+            .Add(new ShakeTrack { path = "CaseBox", amplitudeFrom = 1.5f, amplitudeTo = 10f, swings = 11, startAt = 0f, endAt = reveal })
+            .Add(new AlphaTrack { path = "CaseGlow/Rings", from = 0f, to = 1f, ease = Ease.InQuad, startAt = 0f, endAt = reveal })
+            .Add(new ScaleTrack { path = "CaseGlow/Rings", from = V(0.6f, 0.6f), to = V(1.15f, 1.15f), ease = Ease.InQuad, startAt = 0f, endAt = reveal })
+            .Add(new AlphaTrack { path = "CaseGlow", from = 1f, to = 0f, ease = Ease.OutQuad, startAt = reveal + 0.04f, endAt = reveal + 0.2f })
+            // the reveal: a flash, the lid off, the case gone, the prizes
+            .Add(new AlphaTrack { path = "CaseFlash", from = 0f, to = 0.9f, ease = Ease.PingPong, startAt = reveal - 0.02f, endAt = reveal + 0.14f })
+            .Add(new ScaleTrack { path = "CaseFlash", from = V(0.4f, 0.4f), to = V(1.6f, 1.6f), ease = Ease.OutQuad, startAt = reveal - 0.02f, endAt = reveal + 0.14f })
+            .Add(new RotationTrack { path = "CaseBox/Lid", from = 0, to = 30, ease = Ease.OutQuad, startAt = reveal, endAt = reveal + 0.1f })
+            .Add(new PositionTrack { path = "CaseBox/Lid", from = lidRest, to = lidOff, ease = Ease.OutQuad, startAt = reveal, endAt = reveal + 0.1f })
+            .Add(new ScaleTrack { path = "CaseBox", from = Vector2.One, to = V(0.5f, 0.5f), ease = Ease.InQuad, startAt = reveal + 0.04f, endAt = reveal + 0.16f })
+            .Add(new AlphaTrack { path = "CaseBox", from = 1f, to = 0f, ease = Ease.InQuad, startAt = reveal + 0.04f, endAt = reveal + 0.16f })
+            .Add(new ScaleTrack { path = "Prize0", from = Vector2.Zero, to = Vector2.One, ease = Ease.OutBack, startAt = reveal + 0.08f, endAt = reveal + 0.24f })
+            .Add(new ScaleTrack { path = "Prize1", from = Vector2.Zero, to = Vector2.One, ease = Ease.OutBack, startAt = reveal + 0.13f, endAt = 1f });
         ui.hideGoodClip = new AnimationClip("Close", 0.2f)
             .Add(new ScaleTrack { path = "Prize0", to = Vector2.Zero, ease = Ease.InBack })
             .Add(new ScaleTrack { path = "Prize1", to = Vector2.Zero, ease = Ease.InBack })
             .Add(new RotationTrack { path = "CaseBox/Lid", to = 0 })
             .Add(new PositionTrack { path = "CaseBox/Lid", to = lidRest })
             .Add(new ScaleTrack { path = "CaseBox", to = Vector2.One, startAt = 0.5f })
-            .Add(new AlphaTrack { path = "CaseBox", to = 1f, startAt = 0.5f });
+            .Add(new AlphaTrack { path = "CaseBox", to = 1f, startAt = 0.5f })
+            .Add(new AlphaTrack { path = "CaseGlow/Rings", to = 0f })
+            .Add(new AlphaTrack { path = "CaseGlow", to = 1f })
+            .Add(new AlphaTrack { path = "CaseFlash", to = 0f });
         ui.showGoodClip = new AnimationClip("Start", 0.35f)
             .Add(new ScaleTrack { path = "CaseBox", from = V(0.75f, 0.75f), to = Vector2.One, ease = Ease.OutBack });
         var idle = new AnimationClip("Idle", 0.01f)
@@ -135,7 +163,10 @@ public static class CaseUi
             .Add(new AlphaTrack { path = "CaseBox", from = 1f, to = 1f })
             .Add(new RotationTrack { path = "CaseBox", from = 0, to = 0 })
             .Add(new RotationTrack { path = "CaseBox/Lid", from = 0, to = 0 })
-            .Add(new PositionTrack { path = "CaseBox/Lid", from = lidRest, to = lidRest });
+            .Add(new PositionTrack { path = "CaseBox/Lid", from = lidRest, to = lidRest })
+            .Add(new AlphaTrack { path = "CaseGlow/Rings", from = 0f, to = 0f })
+            .Add(new AlphaTrack { path = "CaseGlow", from = 1f, to = 1f })
+            .Add(new AlphaTrack { path = "CaseFlash", from = 0f, to = 0f });
         anim.AddClip(ui.openCaseClip).AddClip(ui.hideGoodClip).AddClip(ui.showGoodClip).AddClip(idle);
         ui.openCaseAnim = anim;
 
@@ -154,18 +185,23 @@ public static class CaseUi
         {
             openCasePanel = SoundSettings.Of(GameSounds.CasePanel, 0.8f),
             openItem = SoundSettings.Of(GameSounds.CaseOpen, 0.9f),
+            buildUp = SoundSettings.Of(GameSounds.CaseBuildUp, 0.8f),
             closerCasePnael = SoundSettings.Of(GameSounds.PanelClose, 0.7f),
             closerItemOfCase = SoundSettings.Of(GameSounds.PanelClose, 0.5f, 1.3f),
         });
         // the sounds follow the animations: the panel and the case are heard as they move
         root.AddComponent(new AnimationCue { animator = ui.caseCanvasAnim, clip = "Show", cue = sound.OnSoundOpenCasePanel });
         root.AddComponent(new AnimationCue { animator = ui.caseCanvasAnim, clip = "Hide", cue = sound.OnSoundCloseCasePanel });
-        stage.AddComponent(new AnimationCue { animator = anim, clip = "Open", cue = sound.OnSoundOpenCase });
+        stage.AddComponent(new AnimationCue { animator = anim, clip = "Open", cue = sound.OnSoundBuildUp });
+        stage.AddComponent(new AnimationCue { animator = anim, clip = "Open", at = RevealAt, cue = sound.OnSoundOpenCase });
         stage.AddComponent(new AnimationCue { animator = anim, clip = "Close", cue = sound.OnSoundCloseItem });
 
         root.AddComponent(new TranslateCanvasText { texts = texts.ToArray(), keys = keys.ToArray() });
         root.SetActive(false);
     }
+
+    /// <summary>Length of the case opening: the build-up (shaking, glowing, a rising sound), then the reveal at <see cref="RevealAt"/>.</summary>
+    public const float OpenSeconds = 2.1f, RevealAt = 1.45f;
 
     /// <summary>Side insets of the open button's caption: plain, and on the coin's side while the price shows.</summary>
     public const float OpenCaptionInset = 40, OpenCaptionCoinInset = 150;
@@ -176,9 +212,9 @@ public static class CaseUi
     public static readonly Vector2 ButtonAloneDesignSize = new(260, 200);
 
     /// <summary>Width of the countdown and the free-case offer in a corner: enough for "Бесплатный кейс" at a readable size.</summary>
-    public const float CornerCaptionWidth = 240;
+    public const float CornerCaptionWidth = 300;
     /// <summary>Heights of the countdown and the free-case offer in a corner, and the gap above each.</summary>
-    public const float CornerTimerHeight = 46, CornerFreeCaseHeight = 84, CornerGap = 6;
+    public const float CornerTimerHeight = 52, CornerFreeCaseHeight = 84, CornerGap = 6;
 
     /// <summary>Size of a corner for a button drawn at <paramref name="scale"/>.</summary>
     public static Vector2 CornerSize(float scale) => new(
@@ -232,7 +268,7 @@ public static class CaseUi
         GameSounds.AddButtonSounds(button.gameObject);
         RewardUiKit.Case(button.gameObject, "CaseIcon", rt => rt.At(V(0.5f, 0f), V(0, 14), V(120, 100), V(0.5f, 0f)), 112);
 
-        ui.openCaseText = UiKit.Text(bottom.gameObject, "CaseCaption", "", 34, UiKit.TextLight, rt => rt.Stretch(8, 4, 8, 4), bold: true);
+        ui.openCaseText = UiKit.Text(bottom.gameObject, "CaseCaption", "", 30, UiKit.TextLight, rt => rt.Stretch(8, 4, 8, 4), bold: true);
         ui.priceCaseText = UiKit.Text(bottom.gameObject, "CasePrice", "", 42, UiKit.TextLight, rt => rt.Stretch(76, 4, 16, 4), TextAnchor.MiddleCenter, bold: true);
         ui.cointPriceIcon = RewardUiKit.Coin(bottom.gameObject, "CasePriceCoin", rt => rt.At(V(0f, 0.5f), V(26, 0), V(52, 52), V(0f, 0.5f)));
         ui.priceCaseText.gameObject.SetActive(false);
@@ -251,11 +287,11 @@ public static class CaseUi
         var pillColor = new Color(0.08f, 0.04f, 0.15f, 0.72f);
         float timerHeight = timerSlot?.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var th ? th : 60f;
         var timerPill = timerSlot == null
-            ? UiKit.Panel(holder, "CaseTimerPill", pillColor, rt => rt.At(V(0.5f, 0f), V(0, 198), V(258, 60), V(0.5f, 0f)), radius: 30)
+            ? UiKit.Panel(holder, "CaseTimerPill", pillColor, rt => rt.At(V(0.5f, 0f), V(0, 198), V(258, 84), V(0.5f, 0f)), radius: 30)
             : UiKit.Panel(timerSlot, "CaseTimerPill", pillColor, rt => rt.Stretch(), radius: timerHeight / 2);
         timerPill.raycastTarget = false;
         // the pill's whole width for the caption: "Бесплатный кейс" is long
-        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 36 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(6, 3, 6, 3), bold: true);
+        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 32 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(6, 3, 6, 3), bold: true);
         ui.menuTimerText = ui.gameTimerText = ui.creationTimerText = timer;
         ui.timerPill = timerPill.gameObject;
         ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(timerHeight * 0.77f, timerHeight * 0.77f)));
@@ -292,12 +328,12 @@ public static class CaseUi
 
         // a low slot gets a smaller play sign and a caption of two lines, so the caption keeps the room
         float h = slot.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var sh ? sh : 120f;
-        float icon = Math.Clamp(h * 0.5f, 34, 76);
+        float icon = Math.Clamp(h * 0.5f, 40, 76);
         float font = Math.Min(40, h * 0.34f);
         var play = UiKit.Panel(button.gameObject, "FreeCasePlay", Color.white, rt => rt.At(V(0f, 0.5f), V(12, 0), V(icon, icon), V(0f, 0.5f)));
         play.shape = ImageShape.Circle;
         play.raycastTarget = false;
-        UiKit.Text(play.gameObject, "Tri", ">", icon * 0.5f, FreeBottom, rt => rt.Stretch(icon * 0.08f, 0, 0, 0), bold: true);
+        UiKit.Text(play.gameObject, "Tri", ">", icon * 0.62f, FreeBottom, rt => rt.Stretch(icon * 0.08f, 0, 0, 0), bold: true);
         ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", font, UiKit.TextLight, rt => rt.Stretch(icon + 18, 4, 10, 4), bold: true);
         ctl.loadingCaseReward = RewardUiKit.Spinner(button.gameObject, "FreeCaseLoading", rt => rt.At(V(1f, 0.5f), V(-14, 0), V(icon * 0.8f, icon * 0.8f), V(1f, 0.5f)));
         panel.SetActive(false);

@@ -26,7 +26,7 @@ public static class ShareRewardUi
         var keys = new List<string>();
         var root = UiKit.Canvas(scene, CanvasName, sortingOrder: 65);
         UiKit.Panel(root, "ShareRewardDim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = UiKit.Panel(root, "ShareRewardCard", UiKit.PanelColor, rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(900, 1200)), radius: 64);
+        var card = UiKit.Panel(root, "ShareRewardCard", UiKit.PanelColor, Layout.Dialog(V(900, 1200)), radius: 64);
         card.outlineWidth = 8;
         card.outlineColor = UiKit.Secondary;
         var anim = RewardUiKit.PopAnimator(root, "ShareRewardCard", 0.25f, out var hide);

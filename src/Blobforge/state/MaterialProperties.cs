@@ -49,6 +49,8 @@ public sealed class MaterialProperties
     public bool enableReflection;
     public float reflectionStrenght_Min;
     public float reflectionStrenght_Max;
+    /// <summary>Glitter, fluff, glow and the rest; null in a slime saved before its recipe had them.</summary>
+    public LookFeatures? features;
 
     public MaterialProperties Copy()
     {
@@ -56,6 +58,7 @@ public sealed class MaterialProperties
         c.layer_0 = (layer_0 ?? new()).Copy();
         c.layer_1 = (layer_1 ?? new()).Copy();
         c.layer_2 = (layer_2 ?? new()).Copy();
+        c.features = features?.Copy();
         return c;
     }
 }

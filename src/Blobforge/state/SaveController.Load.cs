@@ -106,6 +106,8 @@ public sealed partial class SaveController
         }
         sv = read.save;
         isHaveSave = true;
+        sizeAtEncode = original?.Length ?? sv.slimes.Length * EncodedSize(null);
+        slimesAtEncode = sv.slimes.Length;
         int before = read.problemCount;
         Repair(sv, read);
         bool repaired = read.repaired || read.problemCount > before;
@@ -188,9 +190,9 @@ public sealed partial class SaveController
             s.languageID = 0;
         }
 
-        s.isOpenSlimeReciples = FixFlags(s.isOpenSlimeReciples, authoredReciples, "isOpenSlimeReciples", Problem);
-        s.isOpenSlimeColor = FixFlags(s.isOpenSlimeColor, authoredColors, "isOpenSlimeColor", Problem);
-        s.isOpenSlimeTrappings = FixFlags(s.isOpenSlimeTrappings, authoredTrappings, "isOpenSlimeTrappings", Problem);
+        s.isOpenSlimeReciples = FixFlags(s.isOpenSlimeReciples, authoredReciples, slimeRecipleBase.slimeReciples.Select(r => r.isPremium), "isOpenSlimeReciples", Problem);
+        s.isOpenSlimeColor = FixFlags(s.isOpenSlimeColor, authoredColors, colorBase.slimeColors.Select(c => c.isPrem), "isOpenSlimeColor", Problem);
+        s.isOpenSlimeTrappings = FixFlags(s.isOpenSlimeTrappings, authoredTrappings, trappingsBase.trappings.Select(t => t.isPrem), "isOpenSlimeTrappings", Problem);
 
         var kept = new List<Slime>();
         for (int i = 0; i < (s.slimes?.Length ?? 0); i++)
@@ -221,17 +223,26 @@ public sealed partial class SaveController
     /// One flag per catalog entry. Entries added to the content since the record was made get their
     /// authored state; flags beyond the catalog are kept (unused) so nothing is lost if content returns.
     /// </summary>
-    static bool[] FixFlags(bool[]? flags, bool[] authored, string name, Action<string> problem)
+    /// <summary>
+    /// The stored unlock flags against the catalog. A record without any takes the first-run state. A
+    /// record made before the catalog grew keeps its flags, and the entries added since start locked
+    /// (to be found in cases), except premium ones, which are open to everyone and never in a case.
+    /// </summary>
+    static bool[] FixFlags(bool[]? flags, bool[] authored, IEnumerable<bool> premium, string name, Action<string> problem)
     {
-        flags ??= Array.Empty<bool>();
+        if (flags == null || flags.Length == 0)
+        {
+            problem($"{name} holds no flags for {authored.Length} catalog entries; they take their first-run state");
+            return (bool[])authored.Clone();
+        }
         if (flags.Length == authored.Length) return flags;
         if (flags.Length > authored.Length)
         {
             problem($"{name} holds {flags.Length} flags for {authored.Length} catalog entries; the extra flags are ignored");
             return flags;
         }
-        problem($"{name} holds {flags.Length} flags for {authored.Length} catalog entries; new entries take their authored state");
-        var grown = (bool[])authored.Clone();
+        Log.Info($"{name} holds {flags.Length} flags for {authored.Length} catalog entries: the catalog grew; the new entries start locked, premium ones open");
+        var grown = premium.ToArray();
         Array.Copy(flags, grown, flags.Length);
         return grown;
     }

@@ -98,9 +98,11 @@ public class SlimeMaterialTests
         var look = new ChangePropertyMaterial();
         var names = typeof(ChangePropertyMaterial).GetFields().Where(f => f.FieldType == typeof(string)).Select(f => (string)f.GetValue(look)!).ToList();
 
-        Assert.Equal(39, names.Count);
-        Assert.Equal(39, names.Distinct().Count());
+        // the 39 of the layered jelly and the 14 of the added features (glitter, fluff, glow, ...)
+        Assert.Equal(53, names.Count);
+        Assert.Equal(53, names.Distinct().Count());
         Assert.All(names, n => Assert.Contains(n, declared));
+        Assert.All(look.warm_Spots, n => Assert.Contains(n, declared));
     }
 
     [Theory]
@@ -123,8 +125,8 @@ public class SlimeMaterialTests
         Assert.Equal(b.colors.OrderBy(kv => kv.Key), a.colors.OrderBy(kv => kv.Key));
         Assert.Equal(p.specularTightness_Max, a.GetFloat("_SpecularTightness"));
         Assert.Equal(p.specularBrightness_Max, a.GetFloat("_SpecularBrightness"));
-        Assert.Equal(17, a.floats.Count);
-        Assert.Equal(9, a.colors.Count);
+        Assert.Equal(17 + 10, a.floats.Count);
+        Assert.Equal(9 + 4, a.colors.Count);
     }
 
     [Fact]

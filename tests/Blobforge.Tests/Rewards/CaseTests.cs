@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blobforge.Engine;
 
 namespace Blobforge.Tests.Rewards;
@@ -72,7 +73,7 @@ public class CaseTests : RewardsFixture
         host.Tap(CaseUi.CaseButtonName);
         host.RunFor(0.5);
         host.Tap(CaseUi.OpenName);
-        host.RunFor(1.5);
+        host.RunFor(CaseUi.OpenSeconds + 0.2);
         Assert.Equal(0, save.GetCountOfCase());
         int openAfter = save.GetCountOfOpenColors() + save.GetCountOfOpenReciples() + save.GetCountOfOpenTrappings();
         Assert.InRange(openAfter - openBefore, 1, 2);
@@ -202,5 +203,54 @@ public class CaseTests : RewardsFixture
         host.RunFor(0.5);
         Assert.False(CanvasShown);
         Assert.Equal(100, save.GetCountOfMoney());
+    }
+
+    [Fact]
+    public void Opening_BuildsUpForAboutTwoSeconds_ThenRevealsFilledCards_WithNoPriceMessageMeanwhile()
+    {
+        OpenMenu(Record(cases: 1, money: 0));
+        host.Tap(CaseUi.CaseButtonName);
+        host.RunFor(0.5);
+        host.Audio.Played.Clear();
+        host.Tap(CaseUi.OpenName);
+        var box = host.Find("CaseBox").GetComponent<RectTransform>()!;
+        var glow = host.Find("Rings").GetComponent<CanvasGroup>()!;
+        var prize = host.Find("Prize0").GetComponent<RectTransform>()!;
+        bool Heard(string clip) => host.Audio.Played.Any(p => p.clip.name == clip);
+
+        // the build-up: the box rocks ever harder, the glow swells, a rising sound; no prize yet
+        float swing = 0, glowBefore = 0;
+        double t = 0;
+        for (; t < CaseUi.RevealAt - 0.05; t += 1 / 60.0)
+        {
+            host.Step();
+            swing = MathF.Max(swing, MathF.Abs(box.rotation));
+            Assert.True(glow.alpha >= glowBefore - 1e-4f, "the glow swells, never dims, before the reveal");
+            glowBefore = glow.alpha;
+            Assert.Equal(0f, prize.scale.X);
+            Assert.False(host.Scenes.Find(CaseUi.OpenName) != null, "the open button stays away during the opening");
+            Assert.False(host.Scenes.Find(NoVideoNotice.ObjectName) != null, "a message during the opening");
+        }
+        Assert.True(swing > 5f, $"the box rocked {swing} degrees at most");
+        Assert.True(glowBefore > 0.8f, $"the glow at {glowBefore}");
+        Assert.True(Heard(GameSounds.CaseBuildUp));
+        Assert.False(Heard(GameSounds.CaseOpen));
+        // the cards already carry their prizes: nothing blank ever shows
+        Assert.All(Ui.nameCaseTexts, l => Assert.NotEqual("", l!.text));
+        Assert.All(Ui.caseImages, i => Assert.NotNull(i!.sprite));
+
+        // a tap on the case button meanwhile asks for nothing
+        cases.OnClickOpenOrBuyCase();
+
+        // the reveal, with its sound
+        host.RunFor(0.25);
+        Assert.True(Heard(GameSounds.CaseOpen));
+        host.RunFor(CaseUi.OpenSeconds - CaseUi.RevealAt);
+        Assert.Equal(Vector2.One, prize.scale);
+        Assert.False(cases.isOpeningCase);
+        // only now does the open button come back, saying what is true: no case, too few coins
+        Assert.True(Active(CaseUi.OpenName));
+        Assert.Equal("Not enough coins", Text(Ui.openCasePanelText));
+        Assert.InRange(CaseUi.OpenSeconds, 1.6f, 2.6f);
     }
 }

@@ -45,7 +45,7 @@ public class RealScenesTests : ServiceFixture
         Assert.Contains(host.Audio.Played, p => p.clip.name == GameSounds.CasePanel);
 
         host.Tap(CaseUi.OpenName);
-        host.RunFor(1.5);
+        host.RunFor(CaseUi.OpenSeconds + 0.2);
         Assert.Contains(host.Audio.Played, p => p.clip.name == GameSounds.CaseOpen);
         Assert.Equal(0, SaveController.Instance.GetCountOfCase());
         host.Tap(CaseUi.CloseName);

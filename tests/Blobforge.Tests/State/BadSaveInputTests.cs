@@ -108,7 +108,7 @@ public class BadSaveInputTests
     }
 
     [Fact]
-    public void FlagArrays_ShorterThanTheCatalog_GrowWithTheAuthoredState_LongerOnesKeepTheirExtraFlags()
+    public void FlagArrays_ShorterThanTheCatalog_GrowLockedButPremium_LongerOnesKeepTheirExtraFlags()
     {
         using var h = new StateHarness();
         var stored = Edited(o =>
@@ -119,13 +119,15 @@ public class BadSaveInputTests
 
         var sc = Load(h, stored);
 
-        // recipe 0 stays as stored (locked); 1 is authored locked; 2 is premium, so open
+        // recipe 0 stays as stored (locked); 1 is new, so locked; 2 is new but premium, so open
         Assert.Equal(new[] { false, false, true }, sc.sv.isOpenSlimeReciples);
         Assert.Equal(new[] { false, false, true }, sc.GetSlimeReciples().Select(r => r.isOpen));
         Assert.Equal(5, sc.sv.isOpenSlimeTrappings.Length);
         Assert.Equal(3, sc.GetSlimeTrappings().Length);
         Assert.Equal(3, sc.GetCountOfOpenTrappings());
-        Assert.True(Log.Contains("isOpenSlimeReciples holds 1 flags for 3 catalog entries", LogLevel.Error));
+        // a grown catalog is no damage: one line says what happened, and the record needs no repair copy
+        Assert.True(Log.Contains("isOpenSlimeReciples holds 1 flags for 3 catalog entries: the catalog grew", LogLevel.Info));
+        Assert.False(Log.Contains("isOpenSlimeReciples", LogLevel.Error));
     }
 
     [Theory]

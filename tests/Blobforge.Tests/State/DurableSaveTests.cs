@@ -146,7 +146,8 @@ public partial class DurableSaveTests : IDisposable
         { "current slime out of range", t => t.Replace("\"crrntSlimeID\":0", "\"crrntSlimeID\":7"), "crrntSlimeID 7" },
         { "language beyond the tables", t => t.Replace("\"languageID\":0", "\"languageID\":9"), "languageID 9" },
         { "date that is no date", t => t.Replace("\"rewardDate\":{\"Year\":1,\"Mounth\":1", "\"rewardDate\":{\"Year\":1,\"Mounth\":13"), "rewardDate is not a date" },
-        { "short flag array", t => t.Replace("\"isOpenSlimeColor\":[true,true,false,false,false]", "\"isOpenSlimeColor\":[true]"), "isOpenSlimeColor holds 1 flags" },
+        // a short array is an older catalog's record, not damage; an empty one has lost its flags
+        { "empty flag array", t => t.Replace("\"isOpenSlimeColor\":[true,true,false,false,false]", "\"isOpenSlimeColor\":[]"), "isOpenSlimeColor holds no flags" },
         { "missing key", t => t.Replace("\"isOnTimer\":false,", ""), "lacks keys isOnTimer" },
     };
 
