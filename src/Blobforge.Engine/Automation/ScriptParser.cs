@@ -110,6 +110,12 @@ public static class ScriptParser
                 var to = Point(args, ref pos, word);
                 return Make(ScriptOp.Drag, from, to, Seconds(args, ref pos, word));
             }
+            case "pull":
+            {
+                var from = Point(args, ref pos, word);
+                var to = Point(args, ref pos, word);
+                return Make(ScriptOp.Pull, from, to, Seconds(args, ref pos, word));
+            }
             case "rub":
             {
                 var at = Point(args, ref pos, word);
