@@ -66,7 +66,9 @@ public static class Program
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {ex.Message}");
+                // a folder reads as "access denied", which is not what is wrong
+                var why = Directory.Exists(options.ScriptPath) ? "it is a folder, not a script file" : ex.Message;
+                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {why}");
                 return ExitUsage;
             }
         }
@@ -87,6 +89,12 @@ public static class Program
             Console.Error.WriteLine($"Cannot use data folder {gameOptions.DataDir}: {ex.Message}");
             return ExitFailure;
         }
+
+        // one game per data folder: a second one would overwrite the first one's progress
+        using var folderLock = FolderLock.Take(gameOptions.DataDir);
+        if (folderLock.Result == FolderLock.Outcome.HeldElsewhere) return AlreadyRunning(options, gameOptions);
+        if (folderLock.Result == FolderLock.Outcome.Unavailable)
+            Log.Warning($"Could not lock the data folder {gameOptions.DataDir} ({folderLock.Detail}); nothing stops a second copy of the game from using it too");
 
         ScriptRunner? runner = null;
         if (script != null)
@@ -118,6 +126,59 @@ public static class Program
             return File.Exists(dll) ? new[] { exe, dll } : null;
         }
         return new[] { exe };
+    }
+
+    public const string AlreadyRunningText = "Blobforge is already running with this data folder";
+
+    /// <summary>Says that another copy holds the data folder, in the log and (with a display) in a small window; touches no file.</summary>
+    static int AlreadyRunning(DesktopOptions options, GameOptions gameOptions)
+    {
+        Log.Error($"{AlreadyRunningText}: {gameOptions.DataDir}; this copy stops without touching it");
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+                       !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (options.Headless || !display) return ExitFailure;
+
+        var text = Game.TextBeforeStart(gameOptions, "save.alreadyRunning", AlreadyRunningText);
+        RaylibLog.Install(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.AlwaysRunWindow);
+        InitWindow(600, 220, "Blobforge");
+        if (!IsWindowReady()) return ExitFailure;
+        SetTargetFPS(30);
+        var fonts = new Fonts(options.FontPath);
+        var font = fonts.Get(false, 26);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        // until it is closed, clicked or a key is pressed, and at most eight seconds
+        while (!WindowShouldClose() && started.Elapsed.TotalSeconds < 8 && !IsMouseButtonPressed(MouseButton.Left) && GetKeyPressed() == 0)
+        {
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(43, 31, 74, 255));
+            var lines = Wrap(text, font, 26, 540);
+            float y = 110 - lines.Count * 17;
+            foreach (var line in lines)
+            {
+                var size = MeasureTextEx(font, line, 26, 1);
+                DrawTextEx(font, line, new System.Numerics.Vector2((600 - size.X) / 2, y), 26, 1, new Raylib_cs.Color(255, 240, 248, 255));
+                y += 34;
+            }
+            EndDrawing();
+        }
+        fonts.Dispose();
+        CloseWindow();
+        return ExitFailure;
+    }
+
+    static List<string> Wrap(string text, Font font, float px, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && MeasureTextEx(font, next, px, 1).X > width) { lines.Add(line); line = word; }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 
     static void OnSignal(PosixSignalContext ctx)
@@ -163,7 +224,9 @@ public static class Program
             Console.Error.WriteLine("Could not open a window");
             return ExitFailure;
         }
-        SetWindowMinSize(200, 300);
+        var dpi = GetWindowScaleDPI().X;
+        float monitorScale = float.IsFinite(dpi) && dpi >= 1f ? dpi : 1f;
+        SetWindowMinSize((int)(LayoutUnit.MinWindowWidth * monitorScale), (int)(LayoutUnit.MinWindowHeight * monitorScale));
         SetIcon(gameOptions.ContentDir);
         SetExitKey(KeyboardKey.Null);
         // the loop keeps 60 a second itself (FramePacer), so the buffer swap is timed on its own

@@ -31,4 +31,17 @@ public static class Game
     }
 
     public static void Start(EngineHost host) => host.Scenes.LoadImmediate(StartSceneName);
+
+    /// <summary>
+    /// A text of the language tables for a moment before any scene runs (no host yet): in the language
+    /// the options ask for, else the user's, else English; <paramref name="fallback"/> when the tables lack it.
+    /// </summary>
+    public static string TextBeforeStart(GameOptions options, string key, string fallback)
+    {
+        var tables = LanguageBase.LoadFrom(options.ContentDir).languages;
+        var code = (options.Language ?? System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName).Split('-', '_')[0];
+        var table = tables.FirstOrDefault(l => string.Equals(l.langType, code, StringComparison.OrdinalIgnoreCase)) ?? tables.FirstOrDefault();
+        int i = table?.keys.IndexOf(key) ?? -1;
+        return i >= 0 && i < table!.value.Count && table.value[i] is { Length: > 0 } text ? text : fallback;
+    }
 }

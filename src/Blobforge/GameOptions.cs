@@ -7,7 +7,7 @@ public sealed class GameOptions
     /// <summary>Folder under which everything the game stores lives (prefs/, cache/, ...).</summary>
     public string DataDir { get; set; } = DefaultDataDir();
     /// <summary>Folder of the authored content (catalogs, language tables, shaders, textures, sounds).</summary>
-    public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentDir { get; set; } = DefaultContentDir();
     /// <summary>Language code that stands in for the device language (null: the current UI culture).</summary>
     public string? Language { get; set; }
     /// <summary>Seconds the desktop ad stand-in takes to load an ad (--ad-delay).</summary>
@@ -104,6 +104,18 @@ public sealed class GameOptions
         if (!double.IsFinite(seconds) || Math.Abs(seconds) > 100 * 365.25 * 86400) return false;
         span = TimeSpan.FromSeconds(seconds);
         return true;
+    }
+
+    /// <summary>
+    /// The content folder beside the executable (found from the program, never the working folder),
+    /// or in a macOS app bundle the bundle's Resources folder.
+    /// </summary>
+    public static string DefaultContentDir()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        var bundle = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        return Directory.Exists(bundle) ? bundle : beside;
     }
 
     public static string DefaultDataDir()

@@ -15,6 +15,19 @@ public class DesktopStateTests
         "LoadCleanup.trimUnavailable",  // the C library has no trim call: found once per process
         "Program.signalledQuit",        // set by the signal handler, read by the frame loop (volatile)
         "Program.running",              // whether the frame loop runs, for the signal handler (volatile)
+        "GlfwEvents.previousButton",    // the window system's callbacks of the one window: raylib's own, called on
+        "GlfwEvents.previousKey",       //   after ours, and the events ours queue between two frames
+        "GlfwEvents.Installed",         //   (all on the main thread, inside the window's event polling)
+        "GlfwEvents.Listening",
+        "GlfwEvents.buttons",
+        "GlfwEvents.keys",
+        "RaylibAudio.renderers",        // raylib's stream callback carries no user data, so the one audio stream's
+        "RaylibAudio.scratch",          //   state is the process's: its renderers, its mixing buffer, the callback's
+        "RaylibAudio.inCallback",       //   re-entry guard and failure flag, and its request statistics
+        "RaylibAudio.failed",
+        "RaylibAudio.callbacks",
+        "RaylibAudio.largestRequest",
+        "RaylibAudio.smallestRequest",
         // collections
         "DesktopOptions.Known",         // constant table: the command-line options
         "RaylibInput.Keys",             // constant table: raylib key codes of the engine's keys
@@ -26,6 +39,7 @@ public class DesktopStateTests
     {
         var asm = typeof(DesktopOptions).Assembly;
         var all = StaticFields.Writable(asm).Concat(StaticFields.MutableCollections(asm)).ToHashSet();
-        Assert.Empty(all.Where(n => !Allowed.Contains(n)).OrderBy(n => n));
+        var unlisted = all.Where(n => !Allowed.Contains(n)).OrderBy(n => n).ToList();
+        Assert.True(unlisted.Count == 0, "Desktop statics without a reason: " + string.Join(", ", unlisted));
     }
 }

@@ -43,6 +43,9 @@ static partial class PosixFiles
     [LibraryImport("libc", EntryPoint = "link", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Link(string existing, string created);
 
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
+
     [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
     private static unsafe partial int SystemFStat(SafeHandle fd, byte* status);
 
@@ -94,6 +97,25 @@ static partial class PosixFiles
         if (fd < 0) return false;
         try { return FSync(fd) == 0; }
         finally { Close(fd); }
+    }
+
+    const int LOCK_EX = 2, LOCK_NB = 4, EWOULDBLOCK = 11;
+
+    /// <summary>
+    /// Takes an exclusive lock on a folder, held by the returned handle until it is closed or the
+    /// process ends (the kernel lets go of it then, however the process died). Null with
+    /// <paramref name="held"/> true when another open file holds it, or with false when it could not be tried.
+    /// </summary>
+    public static SafeFileHandle? LockFolder(string folder, out bool held, out int errno)
+    {
+        held = false;
+        int fd = Open(folder, O_RDONLY | O_DIRECTORY | O_CLOEXEC);
+        if (fd < 0) { errno = Marshal.GetLastPInvokeError(); return null; }
+        if (Flock(fd, LOCK_EX | LOCK_NB) == 0) { errno = 0; return new SafeFileHandle(fd, ownsHandle: true); }
+        errno = Marshal.GetLastPInvokeError();
+        held = errno == EWOULDBLOCK;
+        Close(fd);
+        return null;
     }
 
     public static string Describe(int errno) => errno switch

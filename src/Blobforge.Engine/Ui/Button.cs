@@ -16,6 +16,8 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public bool isCancel;
     /// <summary>Enter presses it while nothing has the keyboard focus: a dialog's main answer.</summary>
     public bool isDefault;
+    /// <summary>False for a second way to what a button beside it does (a picture that plays like the play button): the keyboard passes it by.</summary>
+    public bool keyboardStop = true;
 
     readonly List<Action> listeners = new();
     bool pointerPressed;

@@ -105,7 +105,12 @@ public sealed class KeyboardNavigator
                 break;
             case Key.Enter:
             case Key.Space:
-                if (ringVisible && focus != null && focus.isActiveAndEnabled && InReach(focus)) Acted(key, () => Activate(focus));
+                if (ringVisible && focus != null && focus.isActiveAndEnabled && InReach(focus))
+                {
+                    // the space that started editing is not the field's first letter
+                    if (key == Key.Space && focus is InputField) input.typed = "";
+                    Acted(key, () => Activate(focus));
+                }
                 else if (key == Key.Enter && Topmost(b => b.isDefault) is { } def) Acted(key, () => def.PressFromKeyboard());
                 break;
             case Key.Up: Acted(key, () => Arrow(new Vector2(0, -1))); break;
@@ -194,13 +199,19 @@ public sealed class KeyboardNavigator
             return;
         }
         if (!ringVisible) { Focus(focus); return; }
-        var next = Nearest(all, focus, dir);
-        if (next == null && ScrollerOf(focus) is { } list && list.ScrollToward(dir))
-            next = Nearest(Reachable(), focus, dir);
+        // inside a list the arrows keep to it while it has more that way, scrolling it on
+        Component? next = null;
+        if (ScrollerOf(focus) is { } list)
+        {
+            next = Nearest(all.Where(c => ScrollerOf(c) == list), focus, dir);
+            if (next == null && list.ScrollToward(dir))
+                next = Nearest(Reachable().Where(c => ScrollerOf(c) == list), focus, dir);
+        }
+        next ??= Nearest(all, focus, dir);
         if (next != null) Focus(next);
     }
 
-    static Component? Nearest(List<Component> all, Component from, Vector2 dir)
+    static Component? Nearest(IEnumerable<Component> all, Component from, Vector2 dir)
     {
         var a = CenterOf(from);
         Component? best = null;
@@ -248,7 +259,7 @@ public sealed class KeyboardNavigator
         if (!root && o.GetComponent<Canvas>() is { enabled: true }) return;
         foreach (var c in o.Components)
         {
-            if (c is Button or InputField && c.isActiveAndEnabled && InReach(c))
+            if ((c is Button { keyboardStop: true } or InputField) && c.isActiveAndEnabled && InReach(c))
             {
                 list.Add(c);
                 break;

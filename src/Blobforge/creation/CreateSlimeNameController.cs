@@ -32,6 +32,8 @@ public sealed class CreateSlimeNameController : Component
     public int tileX, tileY;
     public Slime? slime;
     public Texture2D? screen;
+    /// <summary>Says the collection is full, in place of the name field, when the save record has no room for the slime.</summary>
+    public Label? refusalText;
     SaveController? saveController;
     bool stored;
 
@@ -46,12 +48,13 @@ public sealed class CreateSlimeNameController : Component
     {
         if (planeRender != null && plateSlime != null && planeRender != plateSlime) planeRender.sharedMaterial = plateSlime.material;
         plateInPlane?.SetActive(false);
-        // the frame rendered next is the picture: it is taken through the snapshot camera
+        // the frame rendered next is the picture: it is taken through the snapshot camera, with no interface over it
         if (camera != null && camera != mainCamera)
         {
             camera.enabled = true;
             if (mainCamera != null) mainCamera.enabled = false;
         }
+        if (EngineHost.Current is { } host) host.WorldOnlyFrame = true;
         StartSequence(Snapshot());
         var copy = slimeReciple.Copy();
         copy.isColor = isColor;
@@ -65,8 +68,28 @@ public sealed class CreateSlimeNameController : Component
             reciple = copy,
         };
         if (nameField?.placeholder != null) nameField.placeholder.text = DefaultNameNow();
-        nameField?.ActivateInputField();
+        // a full collection is said at once, before the player types a name for a slime that cannot be kept
+        if (saveController?.WhyNotStored(slime) is { } why) Refuse(why);
+        else nameField?.ActivateInputField();
     }
+
+    public const string CollectionFullKey = "save.collectionFull";
+
+    void Refuse(string why)
+    {
+        Log.Error($"The new slime is not stored: {why}");
+        if (nameField != null && nameField.isFocused) nameField.DeactivateInputField();
+        nameInputObj?.SetActive(false);
+        skipTextObjg?.SetActive(false);
+        if (refusalText == null) return;
+        var text = localizationController.Instance?.GetTranslate(CollectionFullKey) is { Length: > 0 } t ? t : "Your collection is full: {0} slimes.";
+        refusalText.text = string.Format(System.Globalization.CultureInfo.CurrentCulture, text,
+            (saveController?.limits.maxSlimes ?? 0).ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
+        refusalText.gameObject.SetActive(true);
+    }
+
+    /// <summary>True once the slime was refused for want of room in the save record.</summary>
+    public bool IsRefused => refusalText?.gameObject.activeSelf ?? false;
 
     string DefaultNameNow() => DefaultName(localizationController.Instance, saveController?.GetSlimes() ?? Array.Empty<Slime>(), Device.Now);
 
@@ -75,12 +98,13 @@ public sealed class CreateSlimeNameController : Component
         yield return Wait.EndOfFrame;
         nameCanvas?.SetActive(false);
         if (mainCamera != null) mainCamera.enabled = false;
-        var renderer = EngineHost.Current?.Renderer; // full-window cameras: their pixel size is the window's
-        tileX = Math.Max(1, (renderer?.ScreenWidth ?? 60) - 60);
-        tileY = Math.Max(1, (renderer?.ScreenHeight ?? 180) - 180);
+        // one size and shape whatever the window: the middle of the frame, where the slime is framed
+        tileX = SnapshotFraming.PictureWidth;
+        tileY = SnapshotFraming.PictureHeight;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var frame = ScreenCapture.CaptureScreen() ?? new RgbImage(tileX, tileY);
-        var picture = ScreenCapture.ReadPixels(frame, 0, 0, tileX, tileY);
+        var (px, py, pw, ph) = SnapshotFraming.PictureRect(frame.width, frame.height);
+        var picture = ScreenCapture.Resize(ScreenCapture.ReadPixels(frame, px, frame.height - py - ph, pw, ph), tileX, tileY);
         screen = ScreenCapture.ToTexture(picture);
         if (slimeUI != null)
         {
@@ -109,7 +133,7 @@ public sealed class CreateSlimeNameController : Component
 
     public void EndCreateName(string name)
     {
-        if (stored || slime == null) return;
+        if (stored || slime == null || IsRefused) return;
         // leaving an empty field (a tap on Skip, say) is no answer yet; Enter on it is
         if (string.IsNullOrWhiteSpace(name))
         {
@@ -156,8 +180,12 @@ public sealed class CreateSlimeNameController : Component
     void Store()
     {
         // the first of typing and skipping stores the slime; the name controls go away with it
+        if (saveController != null && !saveController.TryAddSlimes(slime!, out var refused))
+        {
+            Refuse(refused ?? "");
+            return;
+        }
         stored = true;
-        saveController?.AddSlimes(slime!);
         if (nameField != null && nameField.isFocused) nameField.DeactivateInputField();
         titleTextObj?.SetActive(false);
         nameInputObj?.SetActive(false);

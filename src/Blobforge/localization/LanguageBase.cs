@@ -23,9 +23,12 @@ public sealed partial class LanguageBase
     ///   "texts": { "menu.play": ["Play", "Играть", "Jugar", "Spielen"], ... }
     ///       one key with its text in every table, in table order; a missing text becomes "".
     /// </summary>
-    public static LanguageBase LoadFromContent()
+    public static LanguageBase LoadFromContent() => LoadFrom(Assets.Root);
+
+    /// <summary>The tables of the content folder <paramref name="contentRoot"/> (also where no host runs yet).</summary>
+    public static LanguageBase LoadFrom(string contentRoot)
     {
-        var dir = Path.Combine(Assets.Root, Folder);
+        var dir = Path.Combine(contentRoot, Folder);
         if (!Directory.Exists(dir))
         {
             Log.Error("Missing content folder: " + dir);

@@ -20,7 +20,7 @@ public static partial class MenuScene
     {
         var s = new Settings { root = UiKit.Canvas(scene, "SettingsCanvas", sortingOrder: 40) };
         UiKit.Panel(s.root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = Card(s.root, "SettingsCard", rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(920, 1070), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
+        var card = Card(s.root, "SettingsCard", Layout.Dialog(UiKit.V(920, 1070)), radius: 60).gameObject;
         texts.Add(UiKit.Text(card, "SettingsTitle", "", 80, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(820, 110), UiKit.V(0.5f, 0)), bold: true), "menu.settings");
 
         // sound: a switch bound to the save record's flag
@@ -78,7 +78,7 @@ public static partial class MenuScene
     {
         var s = new Shop { root = UiKit.Canvas(scene, "ShopCanvas", sortingOrder: 40) };
         UiKit.Panel(s.root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = Card(s.root, "ShopCard", rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(920, 1080), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
+        var card = Card(s.root, "ShopCard", Layout.Dialog(UiKit.V(920, 1080)), radius: 60).gameObject;
         texts.Add(UiKit.Text(card, "ShopTitle", "", 80, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(820, 110), UiKit.V(0.5f, 0)), bold: true), "shop.title");
 
         // a heap of coins
@@ -116,35 +116,12 @@ public static partial class MenuScene
 
     static SceneObject BuildDeletePanel(Scene scene, LoadSlimeUI loadSlime)
     {
-        var root = UiKit.Canvas(scene, "DeleteCanvas", sortingOrder: 45);
-        UiKit.Panel(root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = Card(root, "DeleteCard", rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(880, 760), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
-        var icon = UiKit.Panel(card, "IconBack", Color.FromHex("#fde3ee"), rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(170, 170), UiKit.V(0.5f, 0)), radius: 0);
-        icon.shape = ImageShape.Circle;
-        icon.raycastTarget = false;
-        var trash = UiKit.Rect(icon.gameObject, "TrashHolder", rt => rt.Stretch(40, 40, 40, 40));
-        TrashIcon(trash);
-        trash.Find("Trash")!.GetComponent<RectTransform>()!.scale = UiKit.V(1.6f, 1.6f);
-        var helper = UiKit.Text(card, "DeleteText", "", 54, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 250), UiKit.V(780, 220), UiKit.V(0.5f, 0)), bold: true);
-
-        var confirm = UiKit.Button(card, "DeleteConfirm", "", UiKit.AccentDark, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(-200, -60), UiKit.V(360, 140), UiKit.V(0.5f, 1)));
-        var okText = UiKit.Text(confirm.gameObject, "Text", "", 54, UiKit.TextLight, rt => rt.Stretch(16, 8, 16, 8), bold: true);
-        AddSound(confirm.gameObject);
-        var cancel = UiKit.Button(card, "DeleteCancel", "", Color.FromHex("#d9cce8"), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(200, -60), UiKit.V(360, 140), UiKit.V(0.5f, 1)));
-        var cancelText = UiKit.Text(cancel.gameObject, "Text", "", 54, UiKit.TextDark, rt => rt.Stretch(16, 8, 16, 8), bold: true);
-        AddSound(cancel.gameObject);
-
-        root.AddComponent(new DeliteSlimeCanvasTranslator
-        {
-            okKey = "delete.ok", cancelKey = "delete.cancel", helperKey = "delete.helper",
-            okText = okText, cancelText = cancelText, helperText = helper,
-        });
-        confirm.isDefault = true;
-        cancel.isCancel = true;
-        confirm.AddListener(loadSlime.OnClickDeliteSlimeCanvas);
-        confirm.AddListener(() => root.SetActive(false));
-        cancel.AddListener(loadSlime.OnClickCancelDelite);
-        cancel.AddListener(() => root.SetActive(false));
+        var q = DeleteQuestionUi.Build(scene, sortingOrder: 45);
+        var root = q.root;
+        q.confirm.AddListener(loadSlime.OnClickDeliteSlimeCanvas);
+        q.confirm.AddListener(() => root.SetActive(false));
+        q.cancel.AddListener(loadSlime.OnClickCancelDelite);
+        q.cancel.AddListener(() => root.SetActive(false));
         root.AddComponent(new SoundForButtons
         {
             PlayOnStart = true, startClip = SoundSettings.Of(GameSounds.PanelOpen, 0.6f),

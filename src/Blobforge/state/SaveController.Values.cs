@@ -53,7 +53,44 @@ public sealed partial class SaveController
 
     public void AddSlimes(Slime slime)
     {
-        if (slime == null) { Log.Error("AddSlimes: no slime given"); return; }
+        if (!TryAddSlimes(slime, out var refused)) Log.Error($"AddSlimes: {refused}");
+    }
+
+    /// <summary>
+    /// Why a new slime cannot be stored: the record would pass what the reader reads (slimes or
+    /// bytes), so it is refused before anything is written; null while there is room.
+    /// </summary>
+    public string? WhyNotStored(Slime? candidate = null)
+    {
+        if (sv.slimes.Length >= limits.maxSlimes)
+            return $"the collection holds {sv.slimes.Length} slimes, the most a save record keeps ({limits.maxSlimes})";
+        long grown = Math.Max(0, sv.slimes.Length + 1 - slimesAtEncode) * EncodedSize(candidate);
+        long estimate = sizeAtEncode + grown + SizeMargin;
+        if (estimate > limits.maxRecordBytes)
+            return $"the save record would grow to about {estimate} bytes, past the {limits.maxRecordBytes} it may hold";
+        return null;
+    }
+
+    /// <summary>Room kept below the record limit for what changes besides slimes (names, flags).</summary>
+    const long SizeMargin = 64 * 1024;
+
+    // what a slime adds to the stored record: its picture as a reference where pictures are files
+    long EncodedSize(Slime? s)
+    {
+        s ??= sv.slimes.LastOrDefault() ?? new Slime();
+        var probe = s.ShallowCopy();
+        if (Store.KeepsFiles) { probe.textBytes = Array.Empty<byte>(); probe.snapshotFile = new string('0', 64) + ".png"; }
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(8 * 1024);
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer)) SaveJson.WriteSlime(w, probe);
+        return buffer.WrittenCount + 1;
+    }
+
+    /// <summary>Stores a new slime unless the record is full (<see cref="WhyNotStored"/>); false with the reason then.</summary>
+    public bool TryAddSlimes(Slime slime, out string? refused)
+    {
+        if (slime == null) { refused = "no slime given"; return false; }
+        refused = WhyNotStored(slime);
+        if (refused != null) return false;
         var next = new Slime[sv.slimes.Length + 1];
         Array.Copy(sv.slimes, next, sv.slimes.Length);
         next[^1] = slime;
@@ -61,6 +98,7 @@ public sealed partial class SaveController
         // the slime just stored is the one the player goes on with, whichever way they leave
         sv.crrntSlimeID = next.Length - 1;
         Changed();
+        return true;
     }
 
     public void RemoveSlime(int index)

@@ -148,6 +148,9 @@ public sealed partial class SaveController : Component
     bool dirty, counted;
     double nextWriteAt, countedDueAt;
     Scene? lastScene;
+    // the size of the record as last encoded (or read) and the slimes it held: the base of the size a new slime is weighed against
+    long sizeAtEncode;
+    int slimesAtEncode;
     int writesDone, writesUnchanged, writesFailed;
     double worstHandOverMs, worstWriteMs;
 
@@ -199,6 +202,11 @@ public sealed partial class SaveController : Component
             case SaveWriteOutcome.Written: writesDone++; break;
             case SaveWriteOutcome.Unchanged: writesUnchanged++; break;
             default: writesFailed++; break;
+        }
+        if (done.Outcome != SaveWriteOutcome.Failed && done.EncodedSize > 0)
+        {
+            sizeAtEncode = done.EncodedSize;
+            slimesAtEncode = done.SlimeCount;
         }
         // pictures now in their files leave memory: the record's slime keeps only the file's name
         foreach (var (slime, bytes, file) in done.Stored)

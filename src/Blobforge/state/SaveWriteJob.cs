@@ -27,6 +27,10 @@ public sealed class SaveWriteJob
     }
 
     public bool IsDone => outcome >= 0;
+    /// <summary>Bytes of the record as encoded (0 when it was not).</summary>
+    public long EncodedSize { get; private set; }
+    /// <summary>Slimes in the record written.</summary>
+    public int SlimeCount => copy.slimes.Length;
     public SaveWriteOutcome Outcome => (SaveWriteOutcome)Math.Max(0, outcome);
     /// <summary>Why a failed write failed.</summary>
     public WriteFailure Failure { get; private set; }
@@ -43,6 +47,7 @@ public sealed class SaveWriteJob
         try
         {
             o = StorePictures() ? encoder.Write(copy, store, key) : SaveWriteOutcome.Failed;
+            if (o != SaveWriteOutcome.Failed) EncodedSize = encoder.LastSize;
         }
         catch (Exception ex)
         {

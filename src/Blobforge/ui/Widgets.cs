@@ -76,4 +76,14 @@ public static class Widgets
         GameSounds.AddButtonSounds(b.gameObject);
         return b;
     }
+
+    /// <summary>A trash can (handle, lid, bin) drawn in one colour, 52 x 60 at scale 1.</summary>
+    public static SceneObject Trash(SceneObject parent, Color color)
+    {
+        var icon = UiKit.Rect(parent, "Trash", rt => rt.At(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(52, 60), new Vector2(0.5f, 0.5f)));
+        UiKit.Panel(icon, "Handle", color, rt => rt.At(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(20, 10), new Vector2(0.5f, 0)), radius: 4).raycastTarget = false;
+        UiKit.Panel(icon, "Lid", color, rt => rt.At(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(52, 9), new Vector2(0.5f, 0)), radius: 4).raycastTarget = false;
+        UiKit.Panel(icon, "Bin", color, rt => rt.At(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(40, 40), new Vector2(0.5f, 0)), radius: 7).raycastTarget = false;
+        return icon;
+    }
 }

@@ -103,7 +103,7 @@ sealed class CreationFixture : IDisposable
         host.RunFor(CreateNewSlimeScene.TransitionDelay + 0.1);
         host.Tap("None");
         host.Tap("None");
-        host.RunUntil(() => Shown("NameField"), 200, "naming panel");
+        host.RunUntil(() => Shown("NameField") || Shown("CollectionFull"), 200, "naming panel");
     }
     public CreateSlimeNameController Naming => Get<CreateSlimeNameController>("NameController");
 

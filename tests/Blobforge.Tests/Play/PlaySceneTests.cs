@@ -131,10 +131,10 @@ public class PlaySceneTests
         p.Open();
 
         p.host.Tap("Delete");
-        Assert.True(p.f.Shown("DeletePanel"));
+        Assert.True(p.f.Shown("DeleteCard"));
         Assert.Single(p.save.GetSlimes());
         p.host.Tap("DeleteCancel");
-        Assert.False(p.f.Shown("DeletePanel"));
+        Assert.False(p.f.Shown("DeleteCard"));
         Assert.Single(p.save.GetSlimes());
         Assert.Equal(GameScene.Name, p.host.Scenes.activeScene!.name);
 

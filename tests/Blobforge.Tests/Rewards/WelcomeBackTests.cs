@@ -84,6 +84,19 @@ public class WelcomeBackTests : RewardsFixture
         Assert.False(welcome!.isGetReward);
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void FromTheKeyboard_EscOrEnter_CollectsAsItIs(Key key)
+    {
+        Return(TimeSpan.FromMinutes(100));
+        Assert.True(CanvasShown);
+        host.Key(key);
+        host.RunFor(1);
+        Assert.False(CanvasShown);
+        Assert.Equal((1, 100), (save.GetCountOfCase(), save.GetCountOfMoney()));
+    }
+
     [Fact]
     public void CollectTappedTwice_PaysOnce_StampsOnce_RefreshesTheCases()
     {

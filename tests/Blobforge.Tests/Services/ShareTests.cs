@@ -98,6 +98,12 @@ public class ShareTests : ServiceFixture
         Assert.Equal(new[] { Path.Combine(Game.Options.DataDir, "cache") }, runner.started[1].args);
         host.Tap("ShareClose");
         Assert.False(panel.IsOpen);
+        // and from the keyboard
+        button.OnClickShare();
+        host.Step();
+        Assert.True(panel.IsOpen);
+        host.Key(Key.Escape);
+        Assert.False(panel.IsOpen);
     }
 
     [Fact]

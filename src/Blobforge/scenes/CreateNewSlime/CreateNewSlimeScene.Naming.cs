@@ -20,7 +20,7 @@ public static partial class CreateNewSlimeScene
         var root = UiKit.Canvas(scene, "NameCanvas", sortingOrder: 20);
         n.panel = root;
         UiKit.Panel(root, "Backdrop", UiKit.Background, Layout.Fill(), radius: 0).gradientBottom = UiKit.BackgroundBottom;
-        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, Layout.Fill(50, 230, 50, 230), radius: 60).gameObject;
+        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, Layout.Switch(Layout.Fill(50, 230, 50, 230), Layout.Dialog(V(980, 1460), margin: 40)), radius: 60).gameObject;
 
         var title = texts.Add(UiKit.Text(card, "Title", "", 72, UiKit.TextDark, Layout.TopCentre(40, V(900, 110)), bold: true), Keys.NameTitle);
         var ready = texts.Add(UiKit.Text(card, "ReadyText", "", 72, UiKit.AccentDark, Layout.TopCentre(40, V(900, 110)), bold: true), Keys.Ready);
@@ -48,6 +48,11 @@ public static partial class CreateNewSlimeScene
         var counter = UiKit.Text(fieldObj, "NameCounter", "", 36, UiKit.TextDark, Layout.Fill(660, 10, 36, 10), TextAnchor.MiddleRight, bold: true);
         fieldObj.AddComponent(new NameFieldLimit { field = field, counter = counter, shakeTarget = fieldObj.GetComponent<RectTransform>() });
         GameSounds.AddButtonSounds(fieldObj);
+
+        // where the name field was, when the collection is full
+        var refusal = UiKit.Text(card, "CollectionFull", "", 50, UiKit.AccentDark, Layout.TopCentre(1060, V(880, 300)), bold: true);
+        refusal.wrap = true;
+        refusal.gameObject.SetActive(false);
 
         var skip = UiKit.Button(card, "Skip", "", UiKit.Secondary, Layout.TopCentre(1260, V(420, 120)));
         texts.Add(UiKit.Text(skip.gameObject, "Text", "", 50, UiKit.TextLight, Layout.Fill(16, 8, 16, 8), bold: true), Keys.NameSkip);
@@ -120,6 +125,7 @@ public static partial class CreateNewSlimeScene
             readTextObj = ready.gameObject,
             playBttnObj = n.play.gameObject,
             rewardButton = dbl.gameObject,
+            refusalText = refusal,
         });
         n.doubler.animationHost = n.controller;
         skip.AddListener(n.controller.OnClickSkipSlimeName);
