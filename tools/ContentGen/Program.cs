@@ -81,7 +81,7 @@ var trapDefs = new (string key, string[] name, bool open, bool prem, float tilin
         ("orange", () => Shapes.Extrude(Shapes.Polygon(20, 0.07f), 0.016f, 0.004f), "#ff9a2e"),
         ("kiwi", () => Shapes.Extrude(Shapes.Polygon(20, 0.068f), 0.016f, 0.004f), "#8fd14f"),
     }),
-    ("foamballs", new[] { "Foam Balls", "Пенопластовые шарики", "Bolitas de espuma", "Schaumkugeln" }, true, false, 0.1f, new (string, Func<Mesh>, string)[]
+    ("foamballs", new[] { "Foam Balls", "Пенопластовые шарики", "Bolitas de espuma", "Schaumkugeln" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
     {
         ("pink", () => Shapes.Pearl(0.045f), "#ff9fcf"),
         ("blue", () => Shapes.Pearl(0.043f), "#8fd3ff"),
