@@ -66,7 +66,9 @@ public static class Program
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {ex.Message}");
+                // a folder reads as "access denied", which is not what is wrong
+                var why = Directory.Exists(options.ScriptPath) ? "it is a folder, not a script file" : ex.Message;
+                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {why}");
                 return ExitUsage;
             }
         }

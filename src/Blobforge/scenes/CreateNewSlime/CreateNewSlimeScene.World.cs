@@ -181,7 +181,9 @@ public static partial class CreateNewSlimeScene
         // the pointer reaches the touch slab through floating decorations
         PhysicsWorld.For(scene).pointerLayerMask &= ~(1 << DecorLayer);
         // the squish under the finger, with the pieces in the plate heard where it passes over them
-        var voice = surface.AddComponent(new SquishVoice { surface = slab, deformer = deformer, decorations = all.ToArray(), speedScale = 0.66f });
+        // the right button (or a long press) pulls the plate slime's skin up, as in play
+        var pull = slime.AddComponent(new SlimePull { deformer = deformer, surface = slab });
+        var voice = surface.AddComponent(new SquishVoice { surface = slab, deformer = deformer, pull = pull, decorations = all.ToArray(), speedScale = 0.66f });
         w.draw.AddPressListener(addTraps.OnDownStartAddTrappings);
         w.draw.AddReleaseListener(addTraps.OnUpStopAddTrappings);
 
