@@ -31,7 +31,7 @@ dotnet publish src/Blobforge.Desktop -c Release -o "$work/jit" -nologo -v q >/de
 jit_dll="$work/jit/Blobforge.Desktop.dll"
 
 now() { date +%s.%N; }
-median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) { print "-"; exit } m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%.3f\n", m }'; }
+median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) { print "-"; exit } m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%.4g\n", m }'; }
 
 # build NAME: the command line that starts it
 start() {
@@ -66,11 +66,11 @@ row() { # LABEL FILE-SUFFIX UNIT
     a=$(median < "$work/native.$2"); b=$(median < "$work/jit.$2")
     local ratio
     ratio=$(awk -v a="$a" -v b="$b" 'BEGIN { if (b + 0 > 0) printf "%.2fx", a / b; else print "-" }')
-    printf '%-44s %12s %12s %8s\n' "$1 ($3)" "$a" "$b" "$ratio"
+    printf '%-52s %10s %10s %7s\n' "$1 ($3)" "$a" "$b" "$ratio"
 }
 echo
 printf 'Medians of %d runs, interleaved (Blobforge %s)\n' "$runs" "$version"
-printf '%-44s %12s %12s %8s\n' "" "native" "JIT (dll)" "ratio"
+printf '%-52s %10s %10s %7s\n' "" "native" "JIT (dll)" "ratio"
 row "headless --frames 1, whole process" headless s
 row "window: first frame drawn after start" first s
 row "window: resident after the first scene" rss MB
