@@ -338,7 +338,7 @@ public sealed class Fonts : IDisposable
         line.Length == 0 ? 0 : MeasureTextEx(ForMeasure(bold, px), line, px, 0).X;
 
     /// <summary>Line advance as a multiple of the font size.</summary>
-    public const float LineHeight = 1.18f;
+    public const float LineHeight = TextLayout.LineHeight;
 
     public void Dispose()
     {

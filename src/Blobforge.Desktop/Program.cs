@@ -66,7 +66,9 @@ public static class Program
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {ex.Message}");
+                // a folder reads as "access denied", which is not what is wrong
+                var why = Directory.Exists(options.ScriptPath) ? "it is a folder, not a script file" : ex.Message;
+                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {why}");
                 return ExitUsage;
             }
         }
@@ -222,7 +224,9 @@ public static class Program
             Console.Error.WriteLine("Could not open a window");
             return ExitFailure;
         }
-        SetWindowMinSize(200, 300);
+        var dpi = GetWindowScaleDPI().X;
+        float monitorScale = float.IsFinite(dpi) && dpi >= 1f ? dpi : 1f;
+        SetWindowMinSize((int)(LayoutUnit.MinWindowWidth * monitorScale), (int)(LayoutUnit.MinWindowHeight * monitorScale));
         SetIcon(gameOptions.ContentDir);
         SetExitKey(KeyboardKey.Null);
         // the loop keeps 60 a second itself (FramePacer), so the buffer swap is timed on its own

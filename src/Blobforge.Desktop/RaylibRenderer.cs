@@ -48,6 +48,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public int ScreenWidth => width;
     public int ScreenHeight => height;
+    /// <summary>The monitor's scale factor as the window system reports it (1 where it reports none).</summary>
+    public float DisplayScale { get; private set; } = 1f;
     public bool FrameOpen => frameOpen;
 
     public void Render(EngineHost host)
@@ -63,6 +65,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         width = Math.Max(1, GetScreenWidth());
         height = Math.Max(1, GetScreenHeight());
+        var dpi = GetWindowScaleDPI().X;
+        DisplayScale = float.IsFinite(dpi) && dpi >= 1f ? dpi : 1f;
         BeginDrawing();
         frameOpen = true;
         var cam = Camera.main;
@@ -89,10 +93,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Rlgl.DisableDepthTest();
-        foreach (var canvas in Canvas.InDrawOrder().ToArray())
-            DrawCanvas(canvas);
-        world.DrawOverUi(host);
-        DrawFocusRing(host);
+        if (!host.WorldOnlyFrame)
+        {
+            foreach (var canvas in Canvas.InDrawOrder().ToArray())
+                DrawCanvas(canvas);
+            world.DrawOverUi(host);
+            DrawFocusRing(host);
+        }
         Rlgl.DrawRenderBatchActive();
         GpuTextures.Sweep();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -105,7 +112,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     // the atlases of the scene's texts are rasterised on workers while it loads, panels not yet shown included
     void RequestFonts(Scene scene)
     {
-        float scale = Canvas.ScaleFor(width, height);
+        float scale = Canvas.ScaleFor(width, height, DisplayScale);
         foreach (var root in scene.Roots)
             foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
             {

@@ -1,4 +1,5 @@
 using Blobforge.Desktop;
+using Blobforge.Engine;
 
 namespace Blobforge.EndToEnd;
 

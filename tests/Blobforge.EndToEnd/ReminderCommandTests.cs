@@ -44,7 +44,7 @@ public class ReminderCommandTests
         Assert.Matches("^file:///.*/content/icon/blobforge_128.png$", n.AppIcon);
         Assert.Equal(0, Run(env, "--data-dir", data, "--notify", ids[0]).ExitCode);
 
-        game.Kill();
+        game.Kill(entireProcessTree: true);
         game.WaitForExit();
 
         // two days later: the first was shown by its timer, the second comes now, once
@@ -76,7 +76,7 @@ public class ReminderCommandTests
         Assert.Contains("Reminder due: Your slime misses you!", next.Output);
     }
 
-    /// <summary>Holds an exclusive lock on the folder, as a running game does, until killed.</summary>
+    /// <summary>Holds an exclusive lock on the folder, as a running game does, until its process tree is killed.</summary>
     static System.Diagnostics.Process HoldFolder(string folder)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("flock") { UseShellExecute = false };

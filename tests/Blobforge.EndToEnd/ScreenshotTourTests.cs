@@ -181,4 +181,28 @@ public class ScreenshotTourTests
         [DisplayFact]
         public void EveryScreen_InRussian_InASquareWindow() => Tour("ru", 960, 960);
     }
+
+    public class EnglishLaptop
+    {
+        [DisplayFact]
+        public void EveryScreen_InEnglish_AtALaptopWindow() => Tour("en", 1280, 800);
+    }
+
+    public class RussianLaptop
+    {
+        [DisplayFact]
+        public void EveryScreen_InRussian_AtALaptopWindow() => Tour("ru", 1280, 800);
+    }
+
+    public class EnglishMonitor
+    {
+        [DisplayFact]
+        public void EveryScreen_InEnglish_AtAFullHdWindow() => Tour("en", 1920, 1080);
+    }
+
+    public class RussianMonitor
+    {
+        [DisplayFact]
+        public void EveryScreen_InRussian_AtAFullHdWindow() => Tour("ru", 1920, 1080);
+    }
 }

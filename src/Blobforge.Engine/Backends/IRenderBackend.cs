@@ -5,6 +5,8 @@ public interface IRenderBackend
 {
     int ScreenWidth { get; }
     int ScreenHeight { get; }
+    /// <summary>The monitor's scale factor (2 on a doubled-density screen); caps the interface's unit.</summary>
+    float DisplayScale => 1f;
     void Render(EngineHost host);
     /// <summary>Reads the rendered screen as 24-bit RGB rows from the top.</summary>
     RgbImage CaptureScreen();

@@ -45,6 +45,11 @@ public sealed partial class EngineHost
 
     /// <summary>When set, an exception in a component hook fails the frame instead of being logged.</summary>
     public bool RethrowComponentErrors { get; set; }
+    /// <summary>
+    /// The frame being made draws the 3D world only, no canvas over it: a picture of the scene taken
+    /// at its end shows no interface. Cleared once the frame's end-of-frame work is done.
+    /// </summary>
+    public bool WorldOnlyFrame { get; set; }
 
     public EngineHost(IInputBackend input, IRenderBackend renderer, IAudioBackend audio)
     {
@@ -222,6 +227,7 @@ public sealed partial class EngineHost
                 catch (Exception ex) { Log.Error($"End-of-frame action failed: {ex}"); if (RethrowComponentErrors) throw; }
             }
         }
+        WorldOnlyFrame = false;
 
         e = NoteSince("end-of-frame actions", e);
 

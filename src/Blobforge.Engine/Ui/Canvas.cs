@@ -3,15 +3,17 @@ using System.Numerics;
 namespace Blobforge.Engine;
 
 /// <summary>
-/// Root of a UI tree. Layout is done in canvas units at a reference resolution of 1080 x 1920;
-/// the canvas scales uniformly to fit the window, and its canvas-unit size stretches to the window's shape.
-/// In a window wider than portrait the layout keeps to a portrait column in the middle
-/// (<see cref="Column"/>), so screens keep their designed shape; only full-width backdrops and
-/// overlays straight under the canvas reach to the window's edges.
+/// Root of a UI tree. Layout is done in canvas units (<see cref="LayoutUnit"/>): a portrait window on a
+/// reference of 1080 x 1920, a landscape one on 1920 x 1280; the canvas scales uniformly to fit the
+/// window, and its canvas-unit size stretches to the window's shape. A portrait window wider than the
+/// reference keeps the layout to a portrait column in the middle (<see cref="Column"/>); only full-width
+/// backdrops and overlays straight under the canvas reach to the window's edges. A landscape window
+/// lays out over the whole canvas, with each screen's landscape arrangement.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    /// <summary>The portrait reference; see <see cref="LayoutUnit"/> for landscape.</summary>
+    public static readonly Vector2 ReferenceResolution = LayoutUnit.PortraitReference;
 
     /// <summary>Higher orders draw later (on top) and are hit first.</summary>
     public int sortingOrder;
@@ -29,15 +31,15 @@ public sealed class Canvas : Component
     protected override void OnDeactivate() => EngineHost.Current?.Canvases.Remove(this);
 
     /// <summary>Canvas units to window pixels.</summary>
-    public static float ScaleFor(int screenW, int screenH) =>
-        MathF.Min(screenW / ReferenceResolution.X, screenH / ReferenceResolution.Y);
+    public static float ScaleFor(int screenW, int screenH, float displayScale = 1f) =>
+        LayoutUnit.PixelsPerUnit(screenW, screenH, displayScale);
 
     public float scaleFactor
     {
         get
         {
             var r = EngineHost.Current?.Renderer;
-            return r == null ? 1f : ScaleFor(r.ScreenWidth, r.ScreenHeight);
+            return r == null ? 1f : ScaleFor(r.ScreenWidth, r.ScreenHeight, r.DisplayScale);
         }
     }
 
@@ -48,14 +50,15 @@ public sealed class Canvas : Component
         {
             var r = EngineHost.Current?.Renderer;
             if (r == null) return ReferenceResolution;
-            float s = ScaleFor(r.ScreenWidth, r.ScreenHeight);
+            float s = ScaleFor(r.ScreenWidth, r.ScreenHeight, r.DisplayScale);
             return new Vector2(r.ScreenWidth / s, r.ScreenHeight / s);
         }
     }
 
-    /// <summary>The rect the layout uses, in canvas units: the whole canvas, or its portrait middle in a wide window.</summary>
+    /// <summary>The rect the layout uses, in canvas units: the whole canvas, or its portrait middle in a portrait window wider than the reference.</summary>
     public static RectF Column(Vector2 canvasSize)
     {
+        if (canvasSize.X > canvasSize.Y) return new RectF(0, 0, canvasSize.X, canvasSize.Y);
         float w = MathF.Min(canvasSize.X, canvasSize.Y * ReferenceResolution.X / ReferenceResolution.Y);
         return new RectF((canvasSize.X - w) / 2, 0, w, canvasSize.Y);
     }

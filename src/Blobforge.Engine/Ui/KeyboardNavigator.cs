@@ -105,7 +105,12 @@ public sealed class KeyboardNavigator
                 break;
             case Key.Enter:
             case Key.Space:
-                if (ringVisible && focus != null && focus.isActiveAndEnabled && InReach(focus)) Acted(key, () => Activate(focus));
+                if (ringVisible && focus != null && focus.isActiveAndEnabled && InReach(focus))
+                {
+                    // the space that started editing is not the field's first letter
+                    if (key == Key.Space && focus is InputField) input.typed = "";
+                    Acted(key, () => Activate(focus));
+                }
                 else if (key == Key.Enter && Topmost(b => b.isDefault) is { } def) Acted(key, () => def.PressFromKeyboard());
                 break;
             case Key.Up: Acted(key, () => Arrow(new Vector2(0, -1))); break;

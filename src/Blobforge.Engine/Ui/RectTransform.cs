@@ -17,8 +17,39 @@ public sealed class RectTransform : Component
     public Vector2 scale = Vector2.One;
     /// <summary>Rotation in degrees about the pivot, clockwise; drawing only.</summary>
     public float rotation;
+    /// <summary>
+    /// When zero or more: an element larger than its parent less this margin (canvas units) on each
+    /// side shrinks uniformly about its pivot until it fits, contents and text with it. A card laid
+    /// out for a portrait window so stays whole, and centred, in a landscape one.
+    /// </summary>
+    public float fitInside = -1f;
 
     public RectTransform? parentRect => gameObject.parent?.GetComponent<RectTransform>();
+
+    Action<RectTransform>? portraitLayout, landscapeLayout;
+    bool laidOutLandscape;
+
+    /// <summary>
+    /// Places the element one way in a portrait window and another in a landscape one; the layout
+    /// follows the window's shape when it is resized, the next time the rect is asked for.
+    /// </summary>
+    public RectTransform Adapt(Action<RectTransform> portrait, Action<RectTransform> landscape)
+    {
+        portraitLayout = portrait;
+        landscapeLayout = landscape;
+        laidOutLandscape = LayoutUnit.Landscape;
+        (laidOutLandscape ? landscape : portrait)(this);
+        return this;
+    }
+
+    void FollowWindowShape()
+    {
+        if (landscapeLayout == null) return;
+        bool landscape = LayoutUnit.Landscape;
+        if (landscape == laidOutLandscape) return;
+        laidOutLandscape = landscape;
+        (landscape ? landscapeLayout : portraitLayout!)(this);
+    }
 
     /// <summary>Stretches over the whole parent.</summary>
     public RectTransform Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
@@ -74,6 +105,7 @@ public sealed class RectTransform : Component
 
     (RectF rect, Vector2 scale) Resolve()
     {
+        FollowWindowShape();
         RectF parentRect;
         Vector2 parentScale;
         var pr = this.parentRect;
@@ -99,9 +131,15 @@ public sealed class RectTransform : Component
         var local = LocalRect(new RectF(0, 0, unscaledParent.width, unscaledParent.height));
         float x = parentRect.x + local.x * parentScale.X, y = parentRect.y + local.y * parentScale.Y;
         float w = local.width * parentScale.X, h = local.height * parentScale.Y;
+        var own = scale;
+        if (fitInside >= 0f && local.width > 0f && local.height > 0f)
+        {
+            float fit = MathF.Min(1f, MathF.Min((unscaledParent.width - 2 * fitInside) / local.width, (unscaledParent.height - 2 * fitInside) / local.height));
+            if (fit > 0f) own *= fit;
+        }
         // own scale about the pivot
         float pivX = x + w * pivot.X, pivY = y + h * pivot.Y;
-        float sw = w * scale.X, sh = h * scale.Y;
-        return (new RectF(pivX - sw * pivot.X, pivY - sh * pivot.Y, sw, sh), parentScale * scale);
+        float sw = w * own.X, sh = h * own.Y;
+        return (new RectF(pivX - sw * pivot.X, pivY - sh * pivot.Y, sw, sh), parentScale * own);
     }
 }

@@ -48,12 +48,13 @@ public sealed class CreateSlimeNameController : Component
     {
         if (planeRender != null && plateSlime != null && planeRender != plateSlime) planeRender.sharedMaterial = plateSlime.material;
         plateInPlane?.SetActive(false);
-        // the frame rendered next is the picture: it is taken through the snapshot camera
+        // the frame rendered next is the picture: it is taken through the snapshot camera, with no interface over it
         if (camera != null && camera != mainCamera)
         {
             camera.enabled = true;
             if (mainCamera != null) mainCamera.enabled = false;
         }
+        if (EngineHost.Current is { } host) host.WorldOnlyFrame = true;
         StartSequence(Snapshot());
         var copy = slimeReciple.Copy();
         copy.isColor = isColor;
@@ -97,12 +98,13 @@ public sealed class CreateSlimeNameController : Component
         yield return Wait.EndOfFrame;
         nameCanvas?.SetActive(false);
         if (mainCamera != null) mainCamera.enabled = false;
-        var renderer = EngineHost.Current?.Renderer; // full-window cameras: their pixel size is the window's
-        tileX = Math.Max(1, (renderer?.ScreenWidth ?? 60) - 60);
-        tileY = Math.Max(1, (renderer?.ScreenHeight ?? 180) - 180);
+        // one size and shape whatever the window: the middle of the frame, where the slime is framed
+        tileX = SnapshotFraming.PictureWidth;
+        tileY = SnapshotFraming.PictureHeight;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var frame = ScreenCapture.CaptureScreen() ?? new RgbImage(tileX, tileY);
-        var picture = ScreenCapture.ReadPixels(frame, 0, 0, tileX, tileY);
+        var (px, py, pw, ph) = SnapshotFraming.PictureRect(frame.width, frame.height);
+        var picture = ScreenCapture.Resize(ScreenCapture.ReadPixels(frame, px, frame.height - py - ph, pw, ph), tileX, tileY);
         screen = ScreenCapture.ToTexture(picture);
         if (slimeUI != null)
         {

@@ -4,19 +4,20 @@ using Blobforge.Engine;
 namespace Blobforge;
 
 /// <summary>
-/// Frames the slime for its snapshot the way the play view shows it: the camera
-/// moves along its authored line of sight until a ball of <see cref="radius"/> round <see cref="target"/>
-/// fills the picture, and turns so the slime sits in the middle of the part of the frame the picture
-/// keeps (the window less <see cref="cropRight"/> pixels on the right and <see cref="cropTop"/> at the top).
+/// Frames the slime for its snapshot: the picture is always <see cref="PictureWidth"/> x
+/// <see cref="PictureHeight"/>, taken from the middle of the window (<see cref="PictureRect"/>, the
+/// largest rect of that shape), so previews and the gallery look the same from a window of any shape.
+/// The camera moves along its authored line of sight until a ball of <see cref="radius"/> round
+/// <see cref="target"/> fills that rect, and turns so the slime sits in its middle.
 /// </summary>
 public sealed class SnapshotFraming : Component
 {
+    public const int PictureWidth = 480, PictureHeight = 780;
+
     public Vector3 target;
     public float radius = 1f;
     /// <summary>Share of the picture's width the slime spans.</summary>
     public float fill = 0.86f;
-    public int cropRight = 60;
-    public int cropTop = 180;
 
     Camera? camera;
     Vector3 sight;
@@ -33,16 +34,25 @@ public sealed class SnapshotFraming : Component
     {
         if (camera == null) return;
         var r = EngineHost.Current?.Renderer;
-        if (r == null || r.ScreenWidth <= cropRight || r.ScreenHeight <= cropTop) return;
+        if (r == null || r.ScreenWidth < 2 || r.ScreenHeight < 2) return;
         Frame(camera, r.ScreenWidth, r.ScreenHeight);
+    }
+
+    /// <summary>The part of a window of that size the picture is taken from (x, y from the top left), the picture's shape.</summary>
+    public static (int x, int y, int width, int height) PictureRect(int width, int height)
+    {
+        int w = Math.Min(width, (int)(height * (float)PictureWidth / PictureHeight));
+        int h = Math.Min(height, (int)(w * (float)PictureHeight / PictureWidth));
+        return ((width - w) / 2, (height - h) / 2, Math.Max(1, w), Math.Max(1, h));
     }
 
     /// <summary>Places and turns the camera for a window of that size.</summary>
     public void Frame(Camera cam, int width, int height)
     {
+        var (px, py, pw, ph) = PictureRect(width, height);
         float tanV = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
         float tanH = tanV * width / height;
-        float picW = (width - cropRight) / (float)width, picH = (height - cropTop) / (float)height;
+        float picW = pw / (float)width, picH = ph / (float)height;
         // far enough that the slime's width fits the picture, and its height (a dome seen from above) too
         float byWidth = radius / (fill * tanH * picW);
         float byHeight = radius * 1.25f / (fill * tanV * picH);
@@ -51,7 +61,7 @@ public sealed class SnapshotFraming : Component
         transform.rotation = Transform.LookRotation(sight);
 
         // turn so the ray through the picture's middle passes through the slime
-        var middle = new Vector2((width - cropRight) / 2f, cropTop + (height - cropTop) / 2f);
+        var middle = new Vector2(px + pw / 2f, py + ph / 2f);
         var through = cam.ScreenPointToRay(middle).direction;
         var rotation = Between(Vector3.Normalize(through), sight);
         transform.rotation = Quaternion.Normalize(rotation * transform.rotation);

@@ -4,19 +4,23 @@ using Blobforge.Engine;
 namespace Blobforge;
 
 /// <summary>
-/// One row view of the gallery: up to two slimes, each with its picture, name, open and delete
-/// buttons. The pictures are decoded anew on every reload, off the main thread, behind a placeholder.
+/// One row view of the gallery: as many slimes as the gallery has columns (two in a portrait window,
+/// more in a landscape one), each with its picture, name, open and delete buttons. The pictures are
+/// decoded anew on every reload, off the main thread, behind a placeholder.
 /// </summary>
 public sealed class SaveSlimeItem : RecyclingListItem
 {
-    public SaveSlimeItemUI[] slimesUI = { new(), new() };
+    /// <summary>Most cells a row has; a row shows <see cref="SlimeScrollController.columns"/> of them.</summary>
+    public const int MaxColumns = 4;
+    public SaveSlimeItemUI[] slimesUI = Enumerable.Range(0, MaxColumns).Select(_ => new SaveSlimeItemUI()).ToArray();
     public int crrntSlime;
     public SaveSlime? saveSlime;
     public SlimeScrollController? slimes;
 
     // per cell: the decode in flight and the texture the cell reuses for its pictures
-    readonly SnapshotJob?[] jobs = new SnapshotJob?[2];
-    readonly Texture2D?[] textures = new Texture2D?[2];
+    readonly SnapshotJob?[] jobs = new SnapshotJob?[MaxColumns];
+    readonly Texture2D?[] textures = new Texture2D?[MaxColumns];
+    int columns = 2;
 
     public override void Reload(RecyclingListView view, int index)
     {
@@ -26,17 +30,21 @@ public sealed class SaveSlimeItem : RecyclingListItem
         Log.Info("Scroll Index: " + index);
         if (slimes == null || (uint)index >= (uint)slimes.saveSlimeItems.Length) return;
         saveSlime = slimes.saveSlimeItems[index];
+        columns = Math.Clamp(slimes.columns, 1, MaxColumns);
         var row = saveSlime.slimes;
-        if (row.Length >= 2)
+        for (int b = 0; b < MaxColumns; b++)
         {
-            ShowCell(0, row[0]);
-            ShowCell(1, row[1]);
-        }
-        else if (row.Length == 1)
-        {
-            ShowCell(0, row[0]);
-            CancelCell(1);
-            slimesUI[1].slimeObects?.SetActive(false);
+            if (slimesUI[b].slimeObects?.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.anchorMin = new System.Numerics.Vector2(b / (float)columns, 0);
+                rt.anchorMax = new System.Numerics.Vector2((b + 1) / (float)columns, 1);
+            }
+            if (b < row.Length && b < columns) ShowCell(b, row[b]);
+            else
+            {
+                CancelCell(b);
+                slimesUI[b].slimeObects?.SetActive(false);
+            }
         }
     }
 
@@ -44,7 +52,7 @@ public sealed class SaveSlimeItem : RecyclingListItem
     {
         var cell = slimesUI[b];
         cell.slimeObects?.SetActive(true);
-        int slimeIndex = 2 * crrntSlime + b;
+        int slimeIndex = SlimeIndex(b);
         string n = slimeIndex.ToString(CultureInfo.InvariantCulture);
         if (cell.openButton != null) cell.openButton.gameObject.name = "Open_" + n;
         if (cell.deleteButton != null) cell.deleteButton.gameObject.name = "Delete_" + n;
@@ -67,13 +75,12 @@ public sealed class SaveSlimeItem : RecyclingListItem
 
     protected override void OnDeactivate()
     {
-        CancelCell(0);
-        CancelCell(1);
+        for (int b = 0; b < MaxColumns; b++) CancelCell(b);
     }
 
     protected override void OnFrame()
     {
-        for (int b = 0; b < 2; b++)
+        for (int b = 0; b < MaxColumns; b++)
         {
             var job = jobs[b];
             if (job == null || !job.IsDone) continue;
@@ -88,7 +95,7 @@ public sealed class SaveSlimeItem : RecyclingListItem
         if (job.rgba == null)
         {
             var row = saveSlime?.slimes;
-            if (slimes != null && row != null && b < row.Length) slimes.ReportBrokenSnapshot(row[b], 2 * crrntSlime + b, job.error ?? "unreadable");
+            if (slimes != null && row != null && b < row.Length) slimes.ReportBrokenSnapshot(row[b], SlimeIndex(b), job.error ?? "unreadable");
             return;
         }
         var tex = textures[b];
@@ -96,10 +103,20 @@ public sealed class SaveSlimeItem : RecyclingListItem
         else tex.SetPixels(job.rgba, job.width, job.height);
         if (cell.slimeImage != null)
         {
-            cell.slimeImage.sprite = Sprite.Create(tex);
+            cell.slimeImage.sprite = AroundTheSlime(tex);
             cell.slimeImage.enabled = true;
         }
         cell.placeholder?.SetActive(false);
+    }
+
+    /// <summary>Share of a snapshot's width the gallery's square picture keeps: the slime, little of the table.</summary>
+    public const float PictureCrop = 0.94f;
+
+    /// <summary>The square in the middle of a snapshot, where the slime is framed.</summary>
+    public static Sprite AroundTheSlime(Texture2D tex)
+    {
+        float side = MathF.Min(tex.width * PictureCrop, tex.height);
+        return new Sprite(tex, (tex.width - side) / 2, (tex.height - side) / 2, side, side, new System.Numerics.Vector2(0.5f, 0.5f));
     }
 
     /// <summary>A cell's open button: plays the slime that cell shows.</summary>
@@ -108,7 +125,7 @@ public sealed class SaveSlimeItem : RecyclingListItem
     /// <summary>A cell's delete button: asks to delete the slime that cell shows.</summary>
     public void OnClickDeliteSlime(int idxBttn) => slimes?.DeliteSlime(SlimeIndex(idxBttn));
 
-    int SlimeIndex(int idxBttn) => 2 * crrntSlime + (idxBttn == 0 ? 0 : 1);
+    int SlimeIndex(int idxBttn) => columns * crrntSlime + Math.Clamp(idxBttn, 0, columns - 1);
 
     /// <summary>True while a cell's picture is still being decoded (tests, diagnostics).</summary>
     public bool IsDecoding(int cell) => jobs[cell] != null;

@@ -3,8 +3,9 @@ using Blobforge.Engine;
 namespace Blobforge;
 
 /// <summary>
-/// The menu's gallery of saved slimes, two to a row in the save record's order, shown through the
-/// recycling list. Rebuilt on creation, after a delete request and after a confirmed deletion;
+/// The menu's gallery of saved slimes, in the save record's order, shown through the recycling list:
+/// two to a row in a portrait window, as many as fit (up to four) in a landscape one; the rows are
+/// regrouped when a resized window changes that. Rebuilt on creation, after a delete request and after a confirmed deletion;
 /// with no slime the list hides and the empty state invites the player to make one.
 /// </summary>
 public sealed class SlimeScrollController : Component
@@ -22,6 +23,10 @@ public sealed class SlimeScrollController : Component
     public SceneObject? emptyState;
     /// <summary>Shows how many slimes there are.</summary>
     public Label? countText;
+    /// <summary>Slimes a row shows now.</summary>
+    public int columns = 2;
+    /// <summary>Canvas units a cell needs in a landscape window.</summary>
+    public const float LandscapeCellWidth = 600f;
 
     // slimes whose snapshot could not be shown, so each is reported once a visit
     readonly HashSet<Slime> reported = new(ReferenceEqualityComparer.Instance);
@@ -30,7 +35,23 @@ public sealed class SlimeScrollController : Component
     {
         Instance = this;
         saveController = SaveController.Instance;
+        columns = ColumnsNow();
         UpdateSaveSlimeScroll();
+    }
+
+    protected override void OnFrame()
+    {
+        int now = ColumnsNow();
+        if (now == columns) return;
+        columns = now;
+        UpdateSaveSlimeScroll();
+    }
+
+    int ColumnsNow()
+    {
+        if (!LayoutUnit.Landscape || infinityScroll == null) return 2;
+        float width = infinityScroll.gameObject.GetComponent<RectTransform>()?.CanvasRect().width ?? 0f;
+        return Math.Clamp((int)(width / LandscapeCellWidth), 2, SaveSlimeItem.MaxColumns);
     }
 
     protected override void OnActivate() => LoadSlimeUI.DeliteSlimeEvent += UpdateSaveSlimeScroll;
@@ -64,7 +85,7 @@ public sealed class SlimeScrollController : Component
         for (int i = 0; i < slimes.Length; i++)
         {
             pending.Add(slimes[i]);
-            if (pending.Count == 2 || i == slimes.Length - 1)
+            if (pending.Count == columns || i == slimes.Length - 1)
             {
                 rows.Add(new SaveSlime(pending));
                 pending.Clear();

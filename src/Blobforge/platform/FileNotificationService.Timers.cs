@@ -18,7 +18,12 @@ public sealed partial class FileNotificationService
     void SyncTimers(bool keepMarkers)
     {
         var t = timers;
-        if (t == null) return;
+        if (t == null)
+        {
+            // no timers to wait for: the old schedule's markers can go at once
+            if (!keepMarkers) DeleteMarkersExcept(shownDir, store.scheduled.Select(n => n.Id).ToHashSet(StringComparer.Ordinal));
+            return;
+        }
         // the device clock can be shifted (--clock-offset); timers count in wall-clock time
         var shift = Device.Now - t.wallClock();
         var pending = store.scheduled.Select(n => (n.Id, n.FireAt - shift)).ToList();

@@ -11,6 +11,8 @@ public sealed class SessionBusNotifier : IDesktopNotifier
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string AppName = "Blobforge";
+    /// <summary>The installed desktop entry's name without ".desktop": the desktop files the notifications under the game.</summary>
+    public const string DesktopEntry = "org.blobforge.Blobforge";
 
     /// <summary>The notification's icon: a file URI or an icon-theme name; empty: the server's own.</summary>
     public string appIcon = "";
@@ -106,6 +108,9 @@ public sealed class SessionBusNotifier : IDesktopNotifier
         writer.WriteDictionaryEntryStart();
         writer.WriteString("urgency");
         writer.WriteVariantByte(1); // normal: a reminder, not an alarm
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("desktop-entry");
+        writer.WriteVariantString(DesktopEntry);
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(-1); // the server's own display time
         return writer.CreateMessage();

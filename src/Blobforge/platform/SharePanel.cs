@@ -91,7 +91,7 @@ public sealed class SharePanel : Component, IShareSheet
         var sp = root.AddComponent<SharePanel>();
         var dim = UiKit.Panel(root, "SharePanel", UiKit.PanelDim, radius: 0).gameObject;
         sp.panel = dim;
-        var card = UiKit.Panel(dim, "ShareCard", UiKit.PanelColor, rt => rt.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 1480)), radius: 56).gameObject;
+        var card = UiKit.Panel(dim, "ShareCard", UiKit.PanelColor, Layout.Dialog(new Vector2(920, 1480)), radius: 56).gameObject;
         // positions are the top edges under the card's top (the pivot follows the anchor)
         sp.titleCaption = UiKit.Text(card, "ShareTitle", "", 64, UiKit.TextDark, rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(700, 90)), bold: true);
         var frame = UiKit.Panel(card, "SharePictureFrame", new Color(0.93f, 0.9f, 0.96f, 1f), rt => rt.At(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(600, 760)), radius: 30).gameObject;

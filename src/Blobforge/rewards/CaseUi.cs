@@ -58,7 +58,7 @@ public static class CaseUi
 
         var root = UiKit.Canvas(scene, CanvasName, sortingOrder: 60);
         var dim = UiKit.Panel(root, "CaseDim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = UiKit.Panel(root, "CaseCard", UiKit.Background, rt => rt.At(V(0.5f, 0.5f), V(0, 0), V(960, 1440)), radius: 64);
+        var card = UiKit.Panel(root, "CaseCard", UiKit.Background, Layout.Dialog(V(960, 1440)), radius: 64);
         card.gradientBottom = UiKit.BackgroundBottom;
         card.outlineWidth = 6;
         card.outlineColor = new Color(1, 1, 1, 0.25f);
@@ -212,9 +212,9 @@ public static class CaseUi
     public static readonly Vector2 ButtonAloneDesignSize = new(260, 200);
 
     /// <summary>Width of the countdown and the free-case offer in a corner: enough for "Бесплатный кейс" at a readable size.</summary>
-    public const float CornerCaptionWidth = 240;
+    public const float CornerCaptionWidth = 300;
     /// <summary>Heights of the countdown and the free-case offer in a corner, and the gap above each.</summary>
-    public const float CornerTimerHeight = 46, CornerFreeCaseHeight = 84, CornerGap = 6;
+    public const float CornerTimerHeight = 52, CornerFreeCaseHeight = 84, CornerGap = 6;
 
     /// <summary>Size of a corner for a button drawn at <paramref name="scale"/>.</summary>
     public static Vector2 CornerSize(float scale) => new(
@@ -268,7 +268,7 @@ public static class CaseUi
         GameSounds.AddButtonSounds(button.gameObject);
         RewardUiKit.Case(button.gameObject, "CaseIcon", rt => rt.At(V(0.5f, 0f), V(0, 14), V(120, 100), V(0.5f, 0f)), 112);
 
-        ui.openCaseText = UiKit.Text(bottom.gameObject, "CaseCaption", "", 34, UiKit.TextLight, rt => rt.Stretch(8, 4, 8, 4), bold: true);
+        ui.openCaseText = UiKit.Text(bottom.gameObject, "CaseCaption", "", 30, UiKit.TextLight, rt => rt.Stretch(8, 4, 8, 4), bold: true);
         ui.priceCaseText = UiKit.Text(bottom.gameObject, "CasePrice", "", 42, UiKit.TextLight, rt => rt.Stretch(76, 4, 16, 4), TextAnchor.MiddleCenter, bold: true);
         ui.cointPriceIcon = RewardUiKit.Coin(bottom.gameObject, "CasePriceCoin", rt => rt.At(V(0f, 0.5f), V(26, 0), V(52, 52), V(0f, 0.5f)));
         ui.priceCaseText.gameObject.SetActive(false);
@@ -287,11 +287,11 @@ public static class CaseUi
         var pillColor = new Color(0.08f, 0.04f, 0.15f, 0.72f);
         float timerHeight = timerSlot?.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var th ? th : 60f;
         var timerPill = timerSlot == null
-            ? UiKit.Panel(holder, "CaseTimerPill", pillColor, rt => rt.At(V(0.5f, 0f), V(0, 198), V(258, 60), V(0.5f, 0f)), radius: 30)
+            ? UiKit.Panel(holder, "CaseTimerPill", pillColor, rt => rt.At(V(0.5f, 0f), V(0, 198), V(258, 84), V(0.5f, 0f)), radius: 30)
             : UiKit.Panel(timerSlot, "CaseTimerPill", pillColor, rt => rt.Stretch(), radius: timerHeight / 2);
         timerPill.raycastTarget = false;
         // the pill's whole width for the caption: "Бесплатный кейс" is long
-        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 36 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(6, 3, 6, 3), bold: true);
+        var timer = UiKit.Text(timerPill.gameObject, TimerName, "", timerSlot == null ? 32 : timerHeight * 0.58f, UiKit.TextLight, rt => rt.Stretch(6, 3, 6, 3), bold: true);
         ui.menuTimerText = ui.gameTimerText = ui.creationTimerText = timer;
         ui.timerPill = timerPill.gameObject;
         ctl.loadingReward = RewardUiKit.Spinner(timerPill.gameObject, "CaseTimerLoading", rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(timerHeight * 0.77f, timerHeight * 0.77f)));
@@ -328,12 +328,12 @@ public static class CaseUi
 
         // a low slot gets a smaller play sign and a caption of two lines, so the caption keeps the room
         float h = slot.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var sh ? sh : 120f;
-        float icon = Math.Clamp(h * 0.5f, 34, 76);
+        float icon = Math.Clamp(h * 0.5f, 40, 76);
         float font = Math.Min(40, h * 0.34f);
         var play = UiKit.Panel(button.gameObject, "FreeCasePlay", Color.white, rt => rt.At(V(0f, 0.5f), V(12, 0), V(icon, icon), V(0f, 0.5f)));
         play.shape = ImageShape.Circle;
         play.raycastTarget = false;
-        UiKit.Text(play.gameObject, "Tri", ">", icon * 0.5f, FreeBottom, rt => rt.Stretch(icon * 0.08f, 0, 0, 0), bold: true);
+        UiKit.Text(play.gameObject, "Tri", ">", icon * 0.62f, FreeBottom, rt => rt.Stretch(icon * 0.08f, 0, 0, 0), bold: true);
         ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", font, UiKit.TextLight, rt => rt.Stretch(icon + 18, 4, 10, 4), bold: true);
         ctl.loadingCaseReward = RewardUiKit.Spinner(button.gameObject, "FreeCaseLoading", rt => rt.At(V(1f, 0.5f), V(-14, 0), V(icon * 0.8f, icon * 0.8f), V(1f, 0.5f)));
         panel.SetActive(false);

@@ -62,7 +62,7 @@ public static class RewardUiKit
         knot.raycastTarget = false;
         knot.outlineWidth = 4;
         knot.outlineColor = CoinRim;
-        var mark = UiKit.Text(body.gameObject, "Mark", "?", width * 0.34f, new Color(1, 1, 1, 0.9f), rt => rt.At(V(0.5f, 0.58f), Vector2.Zero, V(width * 0.4f, width * 0.4f)), bold: true);
+        var mark = UiKit.Text(body.gameObject, "Mark", "?", width * 0.4f, new Color(1, 1, 1, 0.9f), rt => rt.At(V(0.5f, 0.58f), Vector2.Zero, V(width * 0.4f, width * 0.4f)), bold: true);
         mark.shadowColor = new Color(0.2f, 0.05f, 0.35f, 0.6f);
         return box;
     }

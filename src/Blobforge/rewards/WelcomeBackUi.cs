@@ -23,7 +23,7 @@ public static class WelcomeBackUi
         var keys = new List<string>();
         var root = UiKit.Canvas(scene, CanvasName, sortingOrder: 70);
         UiKit.Panel(root, "WelcomeDim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = UiKit.Panel(root, "WelcomeCard", UiKit.PanelColor, rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(900, 1120)), radius: 64);
+        var card = UiKit.Panel(root, "WelcomeCard", UiKit.PanelColor, Layout.Dialog(V(900, 1120)), radius: 64);
         card.outlineWidth = 8;
         card.outlineColor = UiKit.Gold;
         var anim = RewardUiKit.PopAnimator(root, "WelcomeCard", 0.3f, out var hide);

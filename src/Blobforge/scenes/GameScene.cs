@@ -21,6 +21,8 @@ public static class GameScene
     /// <summary>Coins paid per award, and the rubbing (sum of |drag|² / 100) one award takes.</summary>
     public const int AwardCount = 5;
     public const float AwardDistance = 1500f;
+    /// <summary>Width a landscape window gives the button column at the right.</summary>
+    const float ButtonColumn = 440f;
     // the dome's middle height in object space: where the touch surface's script anchor sits
     const float SurfaceAnchorY = 0.45f;
 
@@ -93,6 +95,8 @@ public static class GameScene
             backgroundColor = Color.FromHex("#3b2548"),
             backgroundColorBottom = Color.FromHex("#7a4a52"),
         });
+        // landscape: the slime large in the middle, clear of the button column and the name
+        camObj.AddComponent(new LandscapeFraming { target = new Vector3(0f, 0.3f, 0f), radius = 1.2f, fill = 0.98f, rightUnits = ButtonColumn, topUnits = 230f, bottomUnits = 120f });
         var shake = camObj.AddComponent(new CameraShakeController { shakeTime = 0.16f, shakeSpeed = 30f, shakeAmount = 0.025f });
         shake.cameraTransform = camObj.transform;
 
@@ -195,7 +199,9 @@ public static class GameScene
             maxDistance = AwardDistance,
             coinSound = SoundSettings.Of(GameSounds.Coin, 0.7f),
         });
-        w.voice = surfaceObj.AddComponent(new SquishVoice { surface = touch, deformer = w.deformer, decorations = w.trapsA.Concat(w.trapsB).ToArray() });
+        // the other gesture: the right button (or a long press) pulls the skin up into a peak
+        var pull = slime.AddComponent(new SlimePull { deformer = w.deformer, surface = touch });
+        w.voice = surfaceObj.AddComponent(new SquishVoice { surface = touch, deformer = w.deformer, pull = pull, decorations = w.trapsA.Concat(w.trapsB).ToArray() });
         var sparkles = new SceneObject("Sparkles", scene);
         ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());
@@ -287,10 +293,10 @@ public static class GameScene
         var canvas = UiKit.Canvas(scene, "PlayCanvas");
 
         // a soft dark band behind the top bar and the name, so they read over the lit table
-        var band = UiKit.Panel(canvas, "TopBand", new Color(0.16f, 0.08f, 0.2f, 0.62f), rt => rt.At(UiKit.V(0.5f, 0), Vector2.Zero, UiKit.V(1080, 460), UiKit.V(0.5f, 0)), radius: 0);
+        var band = UiKit.Panel(canvas, "TopBand", new Color(0.16f, 0.08f, 0.2f, 0.62f), Layout.Switch(rt => rt.At(UiKit.V(0.5f, 0), Vector2.Zero, UiKit.V(1080, 460), UiKit.V(0.5f, 0)), Layout.TopBand(380)), radius: 0);
         band.gradientBottom = new Color(0.16f, 0.08f, 0.2f, 0f);
         band.raycastTarget = false;
-        var bottomBand = UiKit.Panel(canvas, "BottomBand", new Color(0.16f, 0.08f, 0.2f, 0f), rt => rt.At(UiKit.V(0.5f, 1), Vector2.Zero, UiKit.V(1080, 330), UiKit.V(0.5f, 1)), radius: 0);
+        var bottomBand = UiKit.Panel(canvas, "BottomBand", new Color(0.16f, 0.08f, 0.2f, 0f), Layout.Switch(rt => rt.At(UiKit.V(0.5f, 1), Vector2.Zero, UiKit.V(1080, 330), UiKit.V(0.5f, 1)), BottomBand(260)), radius: 0);
         bottomBand.gradientBottom = new Color(0.16f, 0.08f, 0.2f, 0.6f);
         bottomBand.raycastTarget = false;
 
@@ -309,7 +315,7 @@ public static class GameScene
         CaseUi.BuildCorner(canvas, cases, size => Layout.TopRight(24, 30, size), scale: 0.62f, side: 1f);
 
         // the name, to rename in place
-        var fieldObj = UiKit.Rect(canvas, "RenameField", Layout.TopCentre(200, UiKit.V(660, 130), x: -70));
+        var fieldObj = UiKit.Rect(canvas, "RenameField", Layout.Switch(Layout.TopCentre(200, UiKit.V(620, 130), x: -110), Layout.TopCentre(50, UiKit.V(660, 130), x: -ButtonColumn / 2)));
         fieldObj.AddComponent(new Image { color = new Color(1f, 0.97f, 0.985f, 0.94f), shape = ImageShape.Rounded, cornerRadius = 65, outlineWidth = 6, outlineColor = UiKit.Accent });
         var fieldText = UiKit.Text(fieldObj, "Text", "", 60, UiKit.TextDark, rt => rt.Stretch(50, 10, 110, 10), TextAnchor.MiddleCenter, bold: true);
         fieldText.bestFit = true;
@@ -324,21 +330,23 @@ public static class GameScene
         pencilBody.raycastTarget = false;
         pencilBody.rectTransform.rotation = 45f;
         var field = fieldObj.AddComponent(new InputField { textComponent = fieldText, caret = caretImage, characterLimit = CreateSlimeNameController.NameLimit });
-        var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, Layout.TopCentre(342, UiKit.V(660, 60), x: -70), bold: true);
+        var renameCaption = UiKit.Text(canvas, "RenameCaption", "", 42, UiKit.TextLight, Layout.Switch(Layout.TopCentre(342, UiKit.V(620, 60), x: -110), Layout.TopCentre(192, UiKit.V(660, 60), x: -ButtonColumn / 2)), bold: true);
         u.rename = fieldObj.AddComponent(new RenameSlimeField { field = field });
         GameSounds.AddButtonSounds(fieldObj);
 
         // the tip under the slime until the first squish
-        var tipPill = UiKit.Panel(canvas, "Tip", new Color(0.12f, 0.06f, 0.16f, 0.5f), rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -330), UiKit.V(820, 100), UiKit.V(0.5f, 1)), radius: 50);
+        var tipPill = UiKit.Panel(canvas, "Tip", new Color(0.12f, 0.06f, 0.16f, 0.5f), Layout.Switch(rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(0, -330), UiKit.V(820, 100), UiKit.V(0.5f, 1)),
+            Layout.BottomCentre(50, UiKit.V(820, 100), x: -ButtonColumn / 2)), radius: 50);
         tipPill.raycastTarget = false;
         var tipText = UiKit.Text(tipPill.gameObject, "TipText", "", 46, UiKit.TextLight, rt => rt.Stretch(20, 6, 20, 6), bold: true);
         u.tip = tipPill.gameObject;
 
         // bottom bar: menu, share (the main action), delete
-        u.toMenu = ActionButton(canvas, "ToMenu", UiKit.Secondary, -330f, 300f);
+        // in a landscape window they stand in a column at the right, the main action in the middle
+        u.toMenu = ActionButton(canvas, "ToMenu", UiKit.Secondary, -330f, 300f, -200f);
         u.toMenu.isCancel = true;
-        u.share = ActionButton(canvas, "Share", UiKit.Accent, 0f, 340f);
-        u.delete = ActionButton(canvas, "Delete", Color.FromHex("#8b6f9e"), 330f, 300f);
+        u.share = ActionButton(canvas, "Share", UiKit.Accent, 0f, 340f, 0f);
+        u.delete = ActionButton(canvas, "Delete", Color.FromHex("#8b6f9e"), 330f, 300f, 200f);
         var shareObj = new SceneObject("NativeShare", scene);
         u.shareController = shareObj.AddComponent(new NativeShareController());
 
@@ -354,9 +362,11 @@ public static class GameScene
         return u;
     }
 
-    static Button ActionButton(SceneObject canvas, string name, Color color, float x, float width)
+    static Button ActionButton(SceneObject canvas, string name, Color color, float x, float width, float columnY)
     {
-        var b = UiKit.Button(canvas, name, " ", color, rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(x, -150), UiKit.V(width, 150), UiKit.V(0.5f, 0.5f)), fontSize: 50);
+        var b = UiKit.Button(canvas, name, " ", color, Layout.Switch(
+            rt => rt.At(UiKit.V(0.5f, 1), UiKit.V(x, -150), UiKit.V(width, 150), UiKit.V(0.5f, 0.5f)),
+            rt => rt.At(UiKit.V(1, 0.5f), UiKit.V(-(ButtonColumn - 340f) / 2, columnY), UiKit.V(340f, 150), UiKit.V(1, 0.5f))), fontSize: 50);
         if (b.targetGraphic is Image img) { img.cornerRadius = 75; img.outlineWidth = 6; img.outlineColor = new Color(1f, 1f, 1f, 0.9f); }
         Caption(b)!.bestFit = true;
         GameSounds.AddButtonSounds(b.gameObject);
@@ -380,6 +390,16 @@ public static class GameScene
             GameSounds.PlayIfOn(SoundSettings.Of(GameSounds.PanelClose, 0.6f));
         });
     }
+
+    // a full-width band standing on the bottom edge
+    static Action<RectTransform> BottomBand(float height) => rt =>
+    {
+        rt.anchorMin = UiKit.V(0, 1);
+        rt.anchorMax = UiKit.V(1, 1);
+        rt.pivot = UiKit.V(0.5f, 1);
+        rt.sizeDelta = UiKit.V(0, height);
+        rt.anchoredPosition = Vector2.Zero;
+    };
 
     static Label? Caption(Button b) => b.gameObject.Find("Text")?.GetComponent<Label>();
 }

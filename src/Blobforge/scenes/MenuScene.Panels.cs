@@ -20,7 +20,7 @@ public static partial class MenuScene
     {
         var s = new Settings { root = UiKit.Canvas(scene, "SettingsCanvas", sortingOrder: 40) };
         UiKit.Panel(s.root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = Card(s.root, "SettingsCard", rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(920, 1070), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
+        var card = Card(s.root, "SettingsCard", Layout.Dialog(UiKit.V(920, 1070)), radius: 60).gameObject;
         texts.Add(UiKit.Text(card, "SettingsTitle", "", 80, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(820, 110), UiKit.V(0.5f, 0)), bold: true), "menu.settings");
 
         // sound: a switch bound to the save record's flag
@@ -78,7 +78,7 @@ public static partial class MenuScene
     {
         var s = new Shop { root = UiKit.Canvas(scene, "ShopCanvas", sortingOrder: 40) };
         UiKit.Panel(s.root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = Card(s.root, "ShopCard", rt => rt.At(UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(920, 1080), UiKit.V(0.5f, 0.5f)), radius: 60).gameObject;
+        var card = Card(s.root, "ShopCard", Layout.Dialog(UiKit.V(920, 1080)), radius: 60).gameObject;
         texts.Add(UiKit.Text(card, "ShopTitle", "", 80, UiKit.TextDark, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(0, 50), UiKit.V(820, 110), UiKit.V(0.5f, 0)), bold: true), "shop.title");
 
         // a heap of coins

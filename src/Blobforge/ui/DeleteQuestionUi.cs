@@ -30,7 +30,7 @@ public static class DeleteQuestionUi
     {
         var p = new Parts { root = UiKit.Canvas(scene, CanvasName, sortingOrder) };
         UiKit.Panel(p.root, "Dim", UiKit.PanelDim, rt => rt.Stretch(), radius: 0);
-        var card = UiKit.Panel(p.root, "DeleteCard", UiKit.PanelColor, rt => rt.At(V(0.5f, 0.5f), Vector2.Zero, V(880, 700), V(0.5f, 0.5f)), radius: 60);
+        var card = UiKit.Panel(p.root, "DeleteCard", UiKit.PanelColor, Layout.Dialog(V(880, 700)), radius: 60);
         card.outlineWidth = 6;
         card.outlineColor = Color.FromHex("#e3d4f7");
         var icon = UiKit.Panel(card.gameObject, "IconBack", Color.FromHex("#fde3e4"), rt => rt.At(V(0.5f, 0), V(0, 50), V(170, 170), V(0.5f, 0)), radius: 0);

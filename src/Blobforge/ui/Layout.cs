@@ -11,6 +11,10 @@ namespace Blobforge;
 /// </summary>
 public static class Layout
 {
+    /// <summary>One place in a portrait window, another in a landscape one (see <see cref="LayoutUnit"/>).</summary>
+    public static Action<RectTransform> Switch(Action<RectTransform> portrait, Action<RectTransform> landscape) =>
+        rt => rt.Adapt(portrait, landscape);
+
     public static Action<RectTransform> TopLeft(float x, float y, Vector2 size) =>
         rt => rt.At(new(0f, 0f), new(x, y), size, new(0f, 0f));
 
@@ -22,6 +26,16 @@ public static class Layout
 
     public static Action<RectTransform> MiddleLeft(float x, Vector2 size, float y = 0f) =>
         rt => rt.At(new(0f, 0.5f), new(x, y), size, new(0f, 0.5f));
+
+    /// <summary>A dialog card in the middle of the window; one taller or wider than the window shrinks to fit it, margin and all.</summary>
+    public static Action<RectTransform> Dialog(Vector2 size, float margin = DialogMargin) => rt =>
+    {
+        rt.At(new(0.5f, 0.5f), Vector2.Zero, size, new(0.5f, 0.5f));
+        rt.fitInside = margin;
+    };
+
+    /// <summary>Room a dialog card keeps to the window's edges when it has to shrink.</summary>
+    public const float DialogMargin = 70f;
 
     public static Action<RectTransform> Centre(Vector2 size, float x = 0f, float y = 0f) =>
         rt => rt.At(new(0.5f, 0.5f), new(x, y), size, new(0.5f, 0.5f));
@@ -46,6 +60,31 @@ public static class Layout
         rt.pivot = new(0.5f, 1f);
         rt.sizeDelta = new(-2f * sides, height);
         rt.anchoredPosition = new(0f, overhang);
+    };
+
+    /// <summary>A column down the right edge, <paramref name="width"/> wide, <paramref name="margin"/> from the right, top and bottom edges.</summary>
+    public static Action<RectTransform> RightColumn(float width, float margin) => rt =>
+    {
+        rt.anchorMin = new(1f, 0f);
+        rt.anchorMax = new(1f, 1f);
+        rt.pivot = new(1f, 0.5f);
+        rt.sizeDelta = new(width, -2f * margin);
+        rt.anchoredPosition = new(-margin, 0f);
+    };
+
+    /// <summary>
+    /// A band of the parent left of a right column <paramref name="column"/> wide (from the left edge,
+    /// less <paramref name="left"/> and <paramref name="right"/>), <paramref name="height"/> tall, hanging
+    /// <paramref name="y"/> down from the top edge; or centred vertically at <paramref name="y"/> from the middle when <paramref name="fromMiddle"/>.
+    /// </summary>
+    public static Action<RectTransform> LeftOf(float column, float y, float height, float left = 0f, float right = 0f, bool fromMiddle = false) => rt =>
+    {
+        float ay = fromMiddle ? 0.5f : 0f;
+        rt.anchorMin = new(0f, ay);
+        rt.anchorMax = new(1f, ay);
+        rt.pivot = new(0.5f, fromMiddle ? 0.5f : 0f);
+        rt.sizeDelta = new(-(column + left + right), height);
+        rt.anchoredPosition = new((left - column - right) / 2f, y);
     };
 
     /// <summary>A full-width band hanging from the top edge whose height its content sets (a scroll list's content).</summary>

@@ -9,16 +9,19 @@ public class NamingAndTutorialTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
-    public void Snapshot_IsWindowMinus60By180_AndAPngOfThatSize(int w, int h)
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void Snapshot_HasOneSizeWhateverTheWindow_AndIsAPngOfThatSize(int w, int h)
     {
         using var f = new CreationFixture(w, h);
         f.ToNaming();
         var n = f.Naming;
-        Assert.Equal((w - 60, h - 180), (n.tileX, n.tileY));
-        Assert.Equal((w - 60, h - 180), (n.slime!.width, n.slime.height));
-        Assert.Equal((w - 60, h - 180), Png.ReadSize(n.slime.textBytes));
+        var size = (SnapshotFraming.PictureWidth, SnapshotFraming.PictureHeight);
+        Assert.Equal(size, (n.tileX, n.tileY));
+        Assert.Equal(size, (n.slime!.width, n.slime.height));
+        Assert.Equal(size, Png.ReadSize(n.slime.textBytes));
         Assert.NotNull(Png.Decode(n.slime.textBytes));
-        Assert.Equal(w - 60, n.slimeUI!.sprite!.texture.width);
+        Assert.Equal(SnapshotFraming.PictureWidth, n.slimeUI!.sprite!.texture.width);
         Assert.False(f.Shown("PlateDish"));
         Assert.True(f.Shown("Desk")); // the slime sits on the desk in the picture and after it
     }

@@ -195,8 +195,10 @@ public class KeyboardNavigatorTests : IDisposable
         // from the ring: Enter starts editing, Tab ends it keeping the text and goes on
         Key(Blobforge.Engine.Key.Tab, KeyMods.Shift);
         while (Focused != "Field") Key(Blobforge.Engine.Key.Tab);
-        Key(Blobforge.Engine.Key.Enter);
+        host.Input.Type(" ");
+        Key(Blobforge.Engine.Key.Space);
         Assert.True(field.isFocused);
+        Assert.Equal("Bloopy", field.text);
         host.Input.Type("!");
         host.Step();
         Key(Blobforge.Engine.Key.Tab);

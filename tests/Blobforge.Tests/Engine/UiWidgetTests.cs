@@ -283,6 +283,23 @@ public class UiWidgetTests
     }
 
     [Fact]
+    public void ScreenCapture_Resize_AveragesWhenShrinking_AndBlendsWhenGrowing()
+    {
+        var src = new RgbImage(4, 2);
+        // two-pixel blocks: 0 and 100 on the left, 200 and 40 on the right, both rows alike
+        byte[] red = { 0, 100, 200, 40 };
+        for (int y = 0; y < 2; y++) for (int x = 0; x < 4; x++) src.pixels[(y * 4 + x) * 3] = red[x];
+        var small = ScreenCapture.Resize(src, 2, 1);
+        Assert.Equal(new byte[] { 50, 120 }, new[] { small.pixels[0], small.pixels[3] });
+
+        var flat = new RgbImage(3, 3);
+        Array.Fill(flat.pixels, (byte)77);
+        var big = ScreenCapture.Resize(flat, 7, 5);
+        Assert.Equal((7, 5), (big.width, big.height));
+        Assert.All(big.pixels, p => Assert.Equal(77, p));
+    }
+
+    [Fact]
     public void ScreenCapture_AtEndOfFrame_HasTheWindowSize()
     {
         var (host, _) = UiScene();

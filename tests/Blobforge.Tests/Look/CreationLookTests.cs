@@ -108,6 +108,8 @@ public class CreationLookTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
     public void Snapshot_FramesTheSlimeInTheMiddleOfThePicture_FillingItsWidth(int w, int h)
     {
         using var f = new CreationFixture(w, h);
@@ -116,14 +118,16 @@ public class CreationLookTests
         cam.enabled = true;
         framing.Frame(cam, w, h);
         var centre = cam.WorldToScreenPoint(framing.target);
-        var middle = new Vector2((w - framing.cropRight) / 2f, framing.cropTop + (h - framing.cropTop) / 2f);
+        var (px, py, pw, ph) = SnapshotFraming.PictureRect(w, h);
+        Assert.Equal(SnapshotFraming.PictureWidth / (float)SnapshotFraming.PictureHeight, pw / (float)ph, 2);
+        var middle = new Vector2(px + pw / 2f, py + ph / 2f);
         Assert.True(Vector2.Distance(new Vector2(centre.X, centre.Y), middle) < 2f, $"slime at {centre}, picture middle at {middle}");
         // the slime's width across the picture
         var right = cam.transform.TransformDirection(Vector3.UnitX);
         right = Vector3.Normalize(new Vector3(right.X, 0, right.Z));
         float left = cam.WorldToScreenPoint(framing.target - right * framing.radius).X;
         float rightEdge = cam.WorldToScreenPoint(framing.target + right * framing.radius).X;
-        float share = MathF.Abs(rightEdge - left) / (w - framing.cropRight);
+        float share = MathF.Abs(rightEdge - left) / pw;
         Assert.InRange(share, 0.6f, 0.95f);
     }
 }

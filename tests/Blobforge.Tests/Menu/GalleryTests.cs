@@ -19,7 +19,7 @@ public class GalleryTests : MenuFixture
         Assert.False(Row(2).slimesUI[1].slimeObects!.activeSelf);
         Assert.Equal("Slime 4", Row(2).slimesUI[0].nameText!.text);
         Assert.True(Log.Contains("Scroll Index: 2"));
-        Assert.Equal(new[] { "Open_2", "Open_3" }, Row(1).slimesUI.Select(c => c.openButton!.gameObject.name));
+        Assert.Equal(new[] { "Open_2", "Open_3" }, Row(1).slimesUI.Take(2).Select(c => c.openButton!.gameObject.name));
 
         host.Tap("Open_2");
         Assert.True(Log.Contains("Opent slime: 2"));

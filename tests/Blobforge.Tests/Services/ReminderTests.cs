@@ -102,6 +102,12 @@ public class ReminderTests : ServiceFixture
         Assert.Equal(4, Deliver(service, Now.AddDays(10)));
         Assert.Equal(0, Deliver(service, Now.AddDays(20)));
         Assert.Equal(new[] { "a en", "b en", "c en", "d en" }, notifier.Shown.Select(n => n.Title));
+
+        // the shown-markers of a set live as long as the set: the next schedule clears them
+        var shown = Path.Combine(dataDir, "notifications", "shown");
+        Assert.Equal(4, Directory.GetFiles(shown).Length);
+        push.CreateStartNotification();
+        Assert.Empty(Directory.GetFiles(shown));
     }
 
     [Fact]
@@ -129,6 +135,7 @@ public class ReminderTests : ServiceFixture
         Assert.Equal(("Blobforge", 0u, "a ru", "a text ru", -1), (n.AppName, n.ReplacesId, n.Summary, n.Body, n.ExpireTimeout));
         Assert.Empty(n.Actions);
         Assert.Equal(1, n.Hints["urgency"].GetByte());
+        Assert.Equal("org.blobforge.Blobforge", n.Hints["desktop-entry"].GetString());
         Assert.True(Log.Contains("Reminder delivered: a ru"));
         Assert.Single(new FileNotificationService(dataDir, notifier).Scheduled);
     }

@@ -19,7 +19,7 @@ public static partial class CreateNewSlimeScene
     static Choice BuildChoiceScreen(Scene scene, Texts texts)
     {
         var c = new Choice { root = UiKit.Canvas(scene, "ChoiceCanvas", sortingOrder: 10) };
-        var sheet = UiKit.Panel(c.root, "Sheet", UiKit.PanelColor, Layout.BottomSheet(height: 940, sides: 20, overhang: 40), radius: 60);
+        var sheet = UiKit.Panel(c.root, "Sheet", UiKit.PanelColor, Layout.Switch(Layout.BottomSheet(height: 940, sides: 20, overhang: 40), Layout.RightColumn(SideColumn, SideMargin)), radius: 60);
         sheet.outlineWidth = 6;
         sheet.outlineColor = Color.FromHex("#e3d4f7");
 
@@ -51,7 +51,8 @@ public static partial class CreateNewSlimeScene
         anim.defaultClip = "Tap";
         // on the first open entry in view, clear of its name, wherever the list is scrolled
         c.hand.AddComponent(new TutorialHandPointer { hand = hand.GetComponent<RectTransform>(), content = content });
-        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim, Layout.Centre(V(720, 96), y: 10), radius: 48);
+        var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim,
+            Layout.Switch(Layout.Centre(V(720, 96), y: 10), rt => rt.At(V(1, 1), V(-SideMargin - SideColumn / 2, -110), V(720, 96), V(0.5f, 1))), radius: 48);
         tapPill.raycastTarget = false;
         texts.Add(UiKit.Text(tapPill.gameObject, "ScrollHintText", "", 42, UiKit.TextLight, Layout.Fill(16, 6, 16, 6), bold: true), Keys.TutorialScroll);
         c.hand.SetActive(false);

@@ -19,7 +19,7 @@ public static partial class CreateNewSlimeScene
         var h = new Hud { root = UiKit.Canvas(scene, "HudCanvas", sortingOrder: 30) };
         h.close = Widgets.RoundButton(h.root, "Close", "X", UiKit.AccentDark, Layout.TopLeft(40, 40, V(130, 130)));
         h.close.isCancel = true;
-        var pill = UiKit.Panel(h.root, "HintPill", UiKit.PanelDim, Layout.TopCentre(40, V(820, 130), x: 60), radius: 65);
+        var pill = UiKit.Panel(h.root, "HintPill", UiKit.PanelDim, Layout.Switch(Layout.TopCentre(40, V(820, 130), x: 60), Layout.LeftOf(SideTaken, 40, 130, left: 200, right: 30)), radius: 65);
         pill.raycastTarget = false;
         h.pill = pill.gameObject;
         h.hint = UiKit.Text(pill.gameObject, "StepHelper", "", 46, UiKit.TextLight, Layout.Fill(36, 10, 36, 10), bold: true);

@@ -17,7 +17,7 @@ public static partial class CreateNewSlimeScene
         var m = new Mixing { root = UiKit.Canvas(scene, "StepsCanvas", sortingOrder: 5) };
 
         // the steps line: a bar with one point per threshold
-        var lineCanvas = UiKit.Rect(m.root, "CreateStepsCanvas", Layout.TopCentre(200, V(900, 120)));
+        var lineCanvas = UiKit.Rect(m.root, "CreateStepsCanvas", Layout.Switch(Layout.TopCentre(200, V(900, 120)), InColumn(200, V(900, 120))));
         var lineBack = UiKit.Panel(lineCanvas, "LineBack", UiKit.PanelDim, Layout.Fill(), radius: 60);
         lineBack.raycastTarget = false;
         var bar = UiKit.Rect(lineCanvas, "Bar", Layout.Fill(70, 48, 70, 48));
@@ -43,13 +43,13 @@ public static partial class CreateNewSlimeScene
         world.line = line;
 
         // two tooltip balloons for the recipe steps
-        var tipsObj = UiKit.Rect(m.root, "Tips", Layout.TopCentre(350, V(900, 220)));
+        var tipsObj = UiKit.Rect(m.root, "Tips", Layout.Switch(Layout.TopCentre(350, V(900, 220)), InColumn(350, V(900, 220))));
         var tipA = Widgets.Balloon(tipsObj, "TipA");
         var tipB = Widgets.Balloon(tipsObj, "TipB");
         world.tips = tipsObj.AddComponent(new TipsManager { tipA = tipA, tipB = tipB });
 
         // first-visit mixing hint: a hand that rubs back and forth over the plate
-        m.mixHint = UiKit.Rect(m.root, "MixHint", Layout.Centre(V(600, 300), y: 280));
+        m.mixHint = UiKit.Rect(m.root, "MixHint", Layout.Switch(Layout.Centre(V(600, 300), y: 280), Layout.LeftOf(SideTaken, 280, 300, fromMiddle: true)));
         // the hand rubs above its caption, never over it
         var hand = Widgets.Hand(m.mixHint, "Hand", V(0, -120));
         var handAnim = hand.AddComponent<Animator>();
@@ -65,6 +65,10 @@ public static partial class CreateNewSlimeScene
         world.mix.createStepsCanvas = lineCanvas;
         return m;
     }
+
+    /// <summary>Centred in the landscape column, hanging <paramref name="y"/> from the top.</summary>
+    static Action<RectTransform> InColumn(float y, Vector2 size) =>
+        rt => rt.At(V(1, 0), V(-SideMargin - SideColumn / 2, y), size, V(0.5f, 0));
 
     // enough points for the longest recipe of the catalog; a longer one would grow the line later
     static int MaxRecipeSteps()

@@ -20,7 +20,7 @@ public static partial class CreateNewSlimeScene
         var root = UiKit.Canvas(scene, "NameCanvas", sortingOrder: 20);
         n.panel = root;
         UiKit.Panel(root, "Backdrop", UiKit.Background, Layout.Fill(), radius: 0).gradientBottom = UiKit.BackgroundBottom;
-        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, Layout.Fill(50, 230, 50, 230), radius: 60).gameObject;
+        var card = UiKit.Panel(root, "Card", UiKit.PanelColor, Layout.Switch(Layout.Fill(50, 230, 50, 230), Layout.Dialog(V(980, 1460), margin: 40)), radius: 60).gameObject;
 
         var title = texts.Add(UiKit.Text(card, "Title", "", 72, UiKit.TextDark, Layout.TopCentre(40, V(900, 110)), bold: true), Keys.NameTitle);
         var ready = texts.Add(UiKit.Text(card, "ReadyText", "", 72, UiKit.AccentDark, Layout.TopCentre(40, V(900, 110)), bold: true), Keys.Ready);

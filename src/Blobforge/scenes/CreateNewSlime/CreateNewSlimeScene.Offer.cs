@@ -18,7 +18,7 @@ public static partial class CreateNewSlimeScene
     {
         var o = new Offer { root = UiKit.Canvas(scene, "OfferCanvas", sortingOrder: 40) };
         UiKit.Panel(o.root, "Dim", UiKit.PanelDim, Layout.Fill(), radius: 0);
-        var panel = UiKit.Panel(o.root, "OfferPanel", UiKit.PanelColor, Layout.Centre(V(900, 860)), radius: 60).gameObject;
+        var panel = UiKit.Panel(o.root, "OfferPanel", UiKit.PanelColor, Layout.Dialog(V(900, 860)), radius: 60).gameObject;
         Widgets.Padlock(panel, "LockIcon", Widgets.PadlockStyle.Large, size => Layout.TopCentre(50, size));
         texts.Add(UiKit.Text(panel, "OfferTitle", "", 72, UiKit.TextDark, Layout.TopCentre(240, V(800, 100)), bold: true), Keys.OfferTitle);
         texts.Add(UiKit.Text(panel, "OfferText", "", 48, UiKit.TextDark, Layout.TopCentre(350, V(780, 170))), Keys.OfferText);

@@ -25,6 +25,11 @@ public static partial class CreateNewSlimeScene
     public const int TrapsPerBase = 7;
     static readonly Vector3 SnapshotEye = new(-0.12f, 5.6f, -4.3f);
     static readonly Vector3 SnapshotTarget = new(-0.12f, 1.1f, 0.25f);
+    /// <summary>In a landscape window the lists, the steps line and the tips stand in a column this wide at the right, the plate beside it.</summary>
+    public const float SideColumn = 1000f;
+    public const float SideMargin = 30f;
+    /// <summary>The width the plate's side of a landscape window loses to the column.</summary>
+    public const float SideTaken = SideColumn + 2 * SideMargin;
     const int SurfaceLayer = 8;
     const int DecorLayer = 9;
 
@@ -41,6 +46,9 @@ public static partial class CreateNewSlimeScene
         public const string OfferText = "creation.offer.text";
         public const string OfferWatch = "creation.offer.watch";
         public const string OfferClose = "creation.offer.close";
+        public const string LeaveQuestion = "creation.leave.question";
+        public const string LeaveOk = "creation.leave.ok";
+        public const string LeaveStay = "creation.leave.stay";
         public const string NameTitle = "creation.name.title";
         public const string NameSkip = "creation.name.skip";
         public const string Ready = "creation.ready";
@@ -93,6 +101,8 @@ public static partial class CreateNewSlimeScene
 
         var offer = BuildOffer(scene, texts);
         ui.rewardCanvasObj = offer.root;
+        var leave = BuildLeaveQuestion(scene, texts);
+        ui.leaveCanvas = leave.root;
 
         var naming = BuildNaming(scene, texts, world);
         ui.nameController = naming.controller;
@@ -124,6 +134,7 @@ public static partial class CreateNewSlimeScene
         choice.none.AddListener(controller.OnClickNoneColorOrTrappings);
         offer.watch.AddListener(controller.OnClickShowRewardVideo);
         hud.close.AddListener(controller.OnClickCloseScene);
+        leave.confirm.AddListener(controller.OnClickConfirmLeave);
         naming.play.AddListener(controller.OnClickStartGame);
         choice.header.controller = controller;
 

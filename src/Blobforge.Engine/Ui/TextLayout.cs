@@ -1,4 +1,4 @@
-namespace Blobforge.Desktop;
+namespace Blobforge.Engine;
 
 /// <summary>
 /// Breaks a label's text into lines that fit its rect and, with best fit, finds the largest size
@@ -8,12 +8,15 @@ public static class TextLayout
 {
     public readonly record struct Result(string[] Lines, float Size);
 
+    /// <summary>Line advance as a multiple of the text size.</summary>
+    public const float LineHeight = 1.18f;
+
     /// <summary>Smallest size best fit shrinks to, as a fraction of the asked size.</summary>
     public const float MinFitFraction = 0.3f;
 
     /// <param name="measure">width in pixels of one line at a pixel size</param>
     public static Result Layout(string text, float size, float width, float height, bool wrap, bool bestFit,
-        Func<string, float, float> measure, float lineHeight = Fonts.LineHeight)
+        Func<string, float, float> measure, float lineHeight = LineHeight)
     {
         text ??= "";
         if (!bestFit) return new Result(Break(text, size, width, wrap, measure), size);

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Blobforge.Engine;
+
+namespace Blobforge.Tests.Layout;
+
+/// <summary>
+/// Every screen of the game, from a first start to the cases five hours later, looked at in a phone's
+/// portrait window, a laptop's and a monitor's landscape one: no text under 12 px, no button under
+/// 32 px, no two reachable buttons on top of each other, nothing outside the window. The window is
+/// resized on each screen and back, so the screens also re-lay out mid-game.
+/// </summary>
+public class ScreenLayoutTests
+{
+    static readonly (int w, int h)[] Windows = { (540, 960), (1280, 800), (1920, 1080) };
+    static readonly DateTime Start = new(2026, 12, 24, 12, 0, 0, DateTimeKind.Local);
+
+    sealed class Tour : IDisposable
+    {
+        public HeadlessHost host = null!;
+        public readonly List<string> problems = new();
+        public readonly List<string> seen = new();
+        readonly string dataDir = Path.Combine(Path.GetTempPath(), "blobforge-layout-" + Guid.NewGuid().ToString("N"));
+        public readonly InMemoryPreferenceStore prefs = new();
+
+        public void Run(string lang, DateTime now)
+        {
+            host?.Dispose();
+            host = new HeadlessHost();
+            Log.Sink = null;
+            Device.Clock = new FakeDeviceClock(now);
+            Game.Register(host.Engine, new GameOptions { DataDir = dataDir, Language = lang, AdDelaySeconds = 0.2, AdVideoSeconds = 2 }, prefs);
+            Game.Start(host.Engine);
+        }
+
+        public void WaitFor(string scene) =>
+            host.RunUntil(() => host.Scenes.activeScene?.name == scene, 400, scene + " opens");
+
+        /// <summary>Looks at the screen as it is now in every window, then goes back to the first.</summary>
+        public void Look(string screen)
+        {
+            seen.Add(screen);
+            foreach (var (w, h) in Windows)
+            {
+                host.Renderer.ScreenWidth = w;
+                host.Renderer.ScreenHeight = h;
+                host.RunFrames(2);
+                foreach (var p in LayoutAudit.Problems(host.Engine)) problems.Add($"{screen} at {w}x{h}: {p}");
+            }
+            host.Renderer.ScreenWidth = Windows[0].w;
+            host.Renderer.ScreenHeight = Windows[0].h;
+            host.RunFrames(2);
+        }
+
+        public bool Shown(string name) => host.Scenes.Find(name) is { activeInHierarchy: true };
+
+        public void Rub(string surface, double seconds)
+        {
+            var o = host.Find(surface);
+            var c = Camera.main!.WorldToScreenPoint(o.transform.position);
+            var centre = new Vector2(c.X, c.Y);
+            host.Input.Press(centre);
+            host.Step();
+            int frames = (int)(seconds * 60);
+            for (int i = 0; i < frames; i++)
+            {
+                host.Input.MoveTo(Blobforge.Engine.Automation.ScriptRunner.RubPoint(centre, 150, i / 60f));
+                host.Step();
+            }
+            host.Input.Release();
+            host.Step();
+        }
+
+        public void Dispose()
+        {
+            host?.Dispose();
+            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void EveryScreen_FitsEveryWindow(string lang)
+    {
+        using var t = new Tour();
+        var host = () => t.host;
+        t.Run(lang, Start);
+        t.WaitFor(CreateNewSlimeScene.Name);
+        host().RunFor(2);
+        t.Look("recipes");
+        host().Tap("Reciple_5");
+        host().RunFor(0.5);
+        t.Look("locked offer");
+        host().Tap("OfferClose");
+        host().RunFor(0.5);
+        host().Tap("Reciple_1");
+        host().RunFor(0.6);
+        t.Rub("PlateSurface", 2);
+        t.Look("mixing");
+        t.Rub("PlateSurface", 22);
+        host().RunFor(1.8);
+        t.Look("colours");
+        host().Tap("Color_4");
+        host().RunFor(0.6);
+        t.Rub("PlateSurface", 10);
+        host().RunFor(1.8);
+        t.Look("decorations");
+        host().Tap("Trappings_1");
+        host().RunFor(0.6);
+        t.Rub("PlateSurface", 8);
+        host().RunFor(1.5);
+        host().Tap("None");
+        host().RunUntil(() => t.Shown("NameField"), 400, "the naming panel");
+        host().RunFor(1);
+        t.Look("naming");
+        host().Tap("Skip");
+        host().RunFor(2);
+        t.Look("ready");
+        host().Tap("Play");
+        t.WaitFor(GameScene.Name);
+        host().RunFor(2);
+        t.Look("play");
+        host().Tap("Delete");
+        host().RunFor(0.5);
+        t.Look("play delete question");
+        host().Tap("DeleteCancel");
+        host().RunFor(0.5);
+        host().Tap("ToMenu");
+        t.WaitFor(MenuScene.Name);
+        host().RunFor(2);
+        t.Look("menu home");
+        host().Tap("Tab_Catalog");
+        host().RunFor(1.5);
+        t.Look("menu catalog");
+        host().Tap("Tab_Home");
+        host().RunFor(1);
+        host().Tap("Settings");
+        host().RunFor(1);
+        t.Look("settings");
+        host().Tap("SettingsClose");
+        host().RunFor(1);
+        host().Tap("Shop");
+        host().RunFor(1);
+        t.Look("shop");
+        host().Tap(MenuScene.WatchName);
+        host().RunFor(1);
+        t.Look("rewarded video");
+        host().RunFor(3);
+        host().Tap("ShopClose");
+        host().RunFor(1);
+        host().Tap("Delete_0");
+        host().RunFor(1);
+        t.Look("menu delete question");
+        host().Tap("DeleteCancel");
+        host().RunFor(0.5);
+        host().Quit();
+
+        // the same player five hours later
+        t.Run(lang, Start.AddHours(5));
+        t.WaitFor(GameScene.Name);
+        host().RunFor(2);
+        host().Tap("ToMenu");
+        t.WaitFor(MenuScene.Name);
+        host().RunFor(2.5);
+        t.Look("welcome back");
+        host().Tap("WelcomeCollect");
+        host().RunFor(2);
+        host().Tap("ShareReward");
+        host().RunFor(1.5);
+        t.Look("share reward");
+        host().Tap("ShareAndAward");
+        host().RunFor(2);
+        t.Look("share panel");
+        host().Tap("ShareClose");
+        host().RunFor(1);
+        host().Tap("ShareRewardClose");
+        host().RunFor(1);
+        host().Tap("CaseButton");
+        host().RunFor(1.5);
+        t.Look("cases");
+        host().Tap("OpenCase");
+        host().RunFor(3);
+        t.Look("case opened");
+        host().Tap("CaseClose");
+        host().RunFor(1);
+        host().Tap("Delete_0");
+        host().RunFor(1);
+        host().Tap("DeleteConfirm");
+        host().RunFor(1);
+        t.Look("empty gallery");
+
+        Assert.True(t.problems.Count == 0, $"{t.problems.Count} layout problems:\n" + string.Join("\n", t.problems));
+        Assert.Equal(21, t.seen.Count);
+    }
+}
