@@ -53,6 +53,7 @@ public sealed class RaylibInput : IInputBackend
         var snap = new InputSnapshot
         {
             primaryDown = IsMouseButtonDown(MouseButton.Left),
+            secondaryDown = IsMouseButtonDown(MouseButton.Right),
             pointer = GetMousePosition(),
             wheel = GetMouseWheelMove(),
             typed = typed.ToString(),

@@ -20,6 +20,6 @@ public class DemoScriptTests
         Assert.Equal("Wobbles", slime!["slimeName"]!.GetValue<string>());
         // the finished slime's 50, and rubbing it paid on top
         Assert.True(save["countOfMoney"]!.GetValue<int>() > 50, save.ToJsonString());
-        Assert.Equal(8, Directory.GetFiles(dir["shots"], "*.png").Length);
+        Assert.Equal(10, Directory.GetFiles(dir["shots"], "*.png").Length);
     }
 }

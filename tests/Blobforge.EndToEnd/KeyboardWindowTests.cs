@@ -82,25 +82,31 @@ public class KeyboardWindowTests
     }
 
     [DisplayFact("xdotool")]
-    public void APressAndReleaseWithinOneFrame_StillTaps()
+    public void APressAndReleaseWithinOneFrame_StillTaps_AndSoDoesAQuickKey()
     {
         using var dir = new TempDir();
         var log = dir["game.log"];
-        // the creation scene's close button, top left (40 + 130/2 canvas units at half scale)
+        // a quick Esc leaves the creation scene; in the menu a click whose press and release come in one
+        // frame lands on "Make a slime" (its centre at half scale) and opens the creation scene again
         var run = DesktopRun.OnDisplay($"""
             set -u
-            $BLOBFORGE --data-dir '{dir["data"]}' --window 540x960 --frames 900 > '{log}' 2>&1 &
+            $BLOBFORGE --data-dir '{dir["data"]}' --window 540x960 --frames 1200 > '{log}' 2>&1 &
             G=$!
             for i in $(seq 100); do grep -q 'Active scene: CreateNewSlime' '{log}' 2>/dev/null && break; sleep 0.2; done
             W=$(xdotool search --pid $G 2>/dev/null | head -1)
             sleep 1.5
-            xdotool mousemove --window "$W" 52 52 mousedown 1 mouseup 1
+            xdotool windowfocus "$W" 2>/dev/null; xdotool key --window "$W" --delay 0 Escape
             for i in $(seq 50); do grep -q 'Active scene: MenuScene' '{log}' && break; sleep 0.2; done
+            sleep 1
+            xdotool mousemove --window "$W" 180 250 mousedown 1 mouseup 1
+            for i in $(seq 50); do [ "$(grep -c 'Active scene: CreateNewSlime' '{log}')" -ge 2 ] && break; sleep 0.2; done
             kill -TERM $G; wait $G; echo "exit $?"
             """, TimeSpan.FromSeconds(120));
         var text = File.ReadAllText(log);
         Assert.True(run.Logged("exit 0"), run + "\n--- game.log\n" + text);
-        Assert.Contains("Active scene: MenuScene", text);
+        int menu = text.IndexOf("Active scene: MenuScene", StringComparison.Ordinal);
+        Assert.True(menu > 0, "the quick Esc left for the menu\n" + text);
+        Assert.Contains("Active scene: CreateNewSlime", text[menu..]);
         Assert.DoesNotContain("read once a frame", text);
     }
 

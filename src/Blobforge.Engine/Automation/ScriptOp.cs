@@ -4,4 +4,4 @@ using System.Text;
 
 namespace Blobforge.Engine.Automation;
 
-public enum ScriptOp { Wait, Press, Move, Release, Drag, Rub, Tap, Type, Key, Screenshot, Quit }
+public enum ScriptOp { Wait, Press, Move, Release, Drag, Pull, Rub, Tap, Type, Key, Screenshot, Quit }

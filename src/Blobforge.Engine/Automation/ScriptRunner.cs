@@ -111,6 +111,7 @@ public sealed class ScriptRunner : IInputBackend
                 break;
             case ScriptOp.Release:
                 input.Release();
+                input.ReleaseSecondary();
                 yield return null;
                 break;
             case ScriptOp.Move:
@@ -129,6 +130,15 @@ public sealed class ScriptRunner : IInputBackend
                 while (e.MoveNext()) yield return null;
                 input.Release();
                 yield return null;
+                break;
+            }
+            case ScriptOp.Pull:
+            {
+                // the secondary button, held at the end: a release lets go
+                input.PressSecondary(Resolve(c.From, c, presses: true));
+                yield return null;
+                var e = Glide(Resolve(c.To, c), c.Seconds);
+                while (e.MoveNext()) yield return null;
                 break;
             }
             case ScriptOp.Rub:

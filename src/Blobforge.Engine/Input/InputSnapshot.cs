@@ -7,6 +7,8 @@ public struct InputSnapshot
 {
     /// <summary>The primary button's state at the poll; used when no <see cref="buttonEvents"/> are waiting.</summary>
     public bool primaryDown;
+    /// <summary>The secondary (right) button's state at the poll.</summary>
+    public bool secondaryDown;
     public Vector2 pointer;
     public float wheel;
     public string typed;

@@ -11,6 +11,10 @@ public sealed class InputState
     public bool primary;
     public bool primaryPressedThisFrame;
     public bool primaryReleasedThisFrame;
+    /// <summary>The secondary (right) button: the pull gesture's.</summary>
+    public bool secondary;
+    public bool secondaryPressedThisFrame;
+    public bool secondaryReleasedThisFrame;
     public Vector2 pointer;
     public Vector2 pointerDelta;
     public float wheel;
@@ -19,6 +23,8 @@ public sealed class InputState
     /// <summary>The modifiers held with this frame's key.</summary>
     public KeyMods keyMods;
     public Touch[] touches = Array.Empty<Touch>();
+    /// <summary>The touches are a touch screen's own, not the held mouse button standing in for one.</summary>
+    public bool touchScreen;
 
     // button edges and keys are played out one a frame, so none is lost between two polls
     readonly Queue<ButtonEvent> pendingButtons = new();
@@ -52,6 +58,9 @@ public sealed class InputState
         if (primaryPressedThisFrame) pointerDelta = Vector2.Zero;
         primary = down;
         pointer = at;
+        secondaryPressedThisFrame = s.secondaryDown && !secondary;
+        secondaryReleasedThisFrame = !s.secondaryDown && secondary;
+        secondary = s.secondaryDown;
         wheel = s.wheel;
         typed = s.typed ?? "";
         keys.Clear();
@@ -62,6 +71,7 @@ public sealed class InputState
             keys.Add(k.key);
             keyMods = k.mods;
         }
+        touchScreen = s.touches != null;
         if (s.touches != null) touches = s.touches;
         else if (primary)
         {

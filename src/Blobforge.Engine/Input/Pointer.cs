@@ -31,6 +31,14 @@ public sealed class Pointer
     public bool pressed { get; private set; }
     public bool pressedThisFrame { get; private set; }
     public bool releasedThisFrame { get; private set; }
+    /// <summary>The secondary (right) button is held and its press began outside the UI: the world's to use.</summary>
+    public bool secondaryWorldPressed => secondaryPressed && !secondaryStartedOverUi;
+    public bool secondaryPressed { get; private set; }
+    public bool secondaryPressedThisFrame { get; private set; }
+    public bool secondaryReleasedThisFrame { get; private set; }
+    bool secondaryStartedOverUi;
+    /// <summary>A finger on a touch screen presses, not the mouse.</summary>
+    public bool isTouch => host.InputState.touchScreen && host.InputState.touches.Length > 0;
     /// <summary>Window pixels from the top left: the mouse, or the first touch where only touches are down.</summary>
     public Vector2 position { get; private set; }
     /// <summary>Movement since the last frame in window pixels (zero on the press frame).</summary>
@@ -117,6 +125,10 @@ public sealed class Pointer
         uiKnown = false;
         uiHit = null;
         if (pressedThisFrame || (pressed && !wasPressed)) pressStartedOverUi = uiTarget != null;
+        secondaryPressed = input.secondary;
+        secondaryPressedThisFrame = input.secondaryPressedThisFrame;
+        secondaryReleasedThisFrame = input.secondaryReleasedThisFrame;
+        if (secondaryPressedThisFrame) secondaryStartedOverUi = uiTarget != null;
         wasPressed = pressed;
         camera = Camera.main;
         hasRay = camera != null;

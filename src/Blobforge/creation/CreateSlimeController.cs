@@ -326,7 +326,25 @@ public sealed class CreateSlimeController : Component
         Leave(GameScene.Name);
     }
 
-    public void OnClickCloseScene() => Leave(MenuScene.Name);
+    /// <summary>A recipe is taken and the slime is not stored yet: leaving now loses it.</summary>
+    public bool HalfMade => mixController?.slimeReciple != null && slimeUI.nameController is not { IsStored: true };
+
+    /// <summary>Leaves for the menu, asking first when a slime is half made.</summary>
+    public void OnClickCloseScene()
+    {
+        if (HalfMade && slimeUI.leaveCanvas != null)
+        {
+            slimeUI.leaveCanvas.SetActive(true);
+            return;
+        }
+        Leave(MenuScene.Name);
+    }
+
+    public void OnClickConfirmLeave()
+    {
+        slimeUI.leaveCanvas?.SetActive(false);
+        Leave(MenuScene.Name);
+    }
 
     void Leave(string sceneName)
     {

@@ -7,6 +7,8 @@ namespace Blobforge;
 public sealed class CreationSlimeComponent
 {
     public SceneObject? rewardCanvasObj;
+    /// <summary>The question asked before leaving a slime half made.</summary>
+    public SceneObject? leaveCanvas;
     public LoadingScene? loading;
     public string colorHelperKey = "";
     public string reciplesHelperKey = "";

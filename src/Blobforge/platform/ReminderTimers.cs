@@ -7,7 +7,8 @@ namespace Blobforge;
 /// <summary>
 /// One systemd user timer per pending reminder (transient units made with <c>systemd-run --user</c>), so
 /// a reminder comes while the game is closed. Each timer runs this program with <c>--notify ID</c>.
-/// Unit names carry a key of the data folder, so two folders' schedules never touch each other.
+/// Unit names carry a key of the data folder, so two folders' schedules never touch each other, and a
+/// key of the command, so a timer left by a copy of the game that has moved is told apart and replaced.
 /// </summary>
 public sealed class ReminderTimers
 {
@@ -19,6 +20,7 @@ public sealed class ReminderTimers
     public readonly string dataDir;
     /// <summary>Unit names of this data folder start so: the prefix, the folder's key and a dash.</summary>
     public readonly string unitStem;
+    readonly string commandKey;
     /// <summary>The local wall-clock time the timers count in; tests replace it.</summary>
     public Func<DateTime> wallClock = () => DateTime.Now;
 
@@ -29,13 +31,16 @@ public sealed class ReminderTimers
         this.dataDir = Path.GetFullPath(dataDir);
         this.command = command;
         unitStem = UnitPrefix + FolderKey(this.dataDir) + "-";
+        commandKey = Key(string.Join('\0', command))[..8];
     }
 
     /// <summary>A short, stable key of a data folder's full path, usable in a unit name.</summary>
-    public static string FolderKey(string dataDir) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataDir))))[..12];
+    public static string FolderKey(string dataDir) => Key(Path.GetFullPath(dataDir))[..12];
 
-    public string UnitName(string id) => unitStem + id;
+    static string Key(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>The timer's unit name (without ".timer"): folder key, reminder id, command key.</summary>
+    public string UnitName(string id) => unitStem + id + "-" + commandKey;
 
     /// <summary>
     /// Makes this folder's timers match the pending reminders (id and wall-clock fire time): stops the
@@ -48,8 +53,8 @@ public sealed class ReminderTimers
         var (loaded, why) = Loaded(runner, unitStem);
         if (why != null) return why;
 
-        var wanted = pending.Select(p => p.Id).ToHashSet(StringComparer.Ordinal);
-        var stale = loaded.Where(id => !wanted.Contains(id[unitStem.Length..])).ToList();
+        var wanted = pending.Select(p => UnitName(p.Id)).ToHashSet(StringComparer.Ordinal);
+        var stale = loaded.Where(u => !wanted.Contains(u)).ToList();
         if (stale.Count > 0)
         {
             var stop = runner.Run("systemctl", new[] { "--user", "stop", "--" }.Concat(stale.Select(u => u + ".timer")).ToList(), CallTimeout);
@@ -74,8 +79,9 @@ public sealed class ReminderTimers
             "--user",
             "--unit=" + UnitName(id),
             "--description=Blobforge reminder",
-            // calendar time, not time since now: a suspended laptop still gets it on the right day
-            "--on-calendar=" + fireAt.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            // calendar time, not time since now: a suspended laptop still gets it on the right day;
+            // in UTC, so a local time that a clock change skips or repeats still fires once
+            "--on-calendar=" + CalendarTime(fireAt),
             "--timer-property=AccuracySec=1min",
             "--collect",
             "--quiet",
@@ -85,6 +91,10 @@ public sealed class ReminderTimers
         args.AddRange(new[] { "--data-dir", dataDir, "--notify", id });
         return args;
     }
+
+    /// <summary>A local wall-clock time as a systemd calendar time in UTC.</summary>
+    public static string CalendarTime(DateTime local) =>
+        DateTime.SpecifyKind(local, DateTimeKind.Local).ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC";
 
     /// <summary>Stops every reminder timer of this user, of every data folder; how many, or why not.</summary>
     public static (int stopped, string? why) RemoveAll(IProcessRunner runner)

@@ -41,6 +41,8 @@ public sealed partial class MeshDeformer : Component
     public float uniformScale = 0.5f;
     /// <summary>Set by the input when its ray hit this frame (before any frame hook runs); cleared at the end of every frame step.</summary>
     public bool isRayIsOnObject;
+    /// <summary>A pull holds part of the skin: the press does not dent it meanwhile.</summary>
+    public bool isHeld;
 
     /// <summary>
     /// Longest slice of time integrated in one go. A long frame (after a pause) is split into

@@ -39,6 +39,8 @@ public sealed class MeshDeformerInput : Component
         if (!p.Raycast(Physics.DefaultRaycastLayers, out var hit)) return;
         // before its first frame the deformer has no mesh: a flag set now would outlive the press
         if (deformer == null || !deformer.isReady) return;
+        // a long press that became a pull holds the skin instead of denting it
+        if (deformer.isHeld) return;
         var point = hit.point + hit.normal * forceOffset;
         deformer.AddDeformingForce(point, force);
         deformer.isRayIsOnObject = true;

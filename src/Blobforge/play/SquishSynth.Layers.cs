@@ -155,7 +155,8 @@ public sealed partial class SquishSynth
         // the bed and the air: continuous, so they ramp across the block instead of stepping
         float bedTarget = 0.16f * MathF.Pow(s, 1.15f) * (0.35f + 0.65f * t.smoothness) * (0.75f + 0.5f * sDepth);
         float airTarget = 0.09f * t.airiness * MathF.Pow(s, 1.1f);
-        float stretchTarget = 0.12f * sPull * (0.25f + 0.75f * MathF.Min(1f, s1 * 1.5f));
+        // the skin creaks as it is drawn out, and holds its peace when the hand holds still
+        float stretchTarget = 0.14f * sPull * MathF.Min(1f, s1 * 1.5f);
         bedStep = (bedTarget - bed0) / Block;
         airStep = (airTarget - air0) / Block;
         stretchStep = (stretchTarget - stretch0) / Block;

@@ -6,7 +6,7 @@ namespace Blobforge;
 /// <summary>
 /// The slime's voice in a scene: every frame it reads the finger's contact with the slime (the frame's
 /// pointer hit on <see cref="surface"/>), turns it into what the synthesiser hears (the contact point's
-/// speed across the slime, the dent's depth under it, decorations under it, and hands that
+/// speed across the slime, the dent's depth under it, decorations under it, the pull) and hands that
 /// over; the backend's audio thread renders the sound. It obeys the player's sound switch every frame,
 /// so turning sound off silences a rub at once. The same component serves the play slime and the
 /// plate slime.
@@ -26,6 +26,8 @@ public sealed class SquishVoice : Component
     /// from different distances (the plate's touch slab is nearer the camera than the play slime).
     /// </summary>
     public float speedScale = 1f;
+    /// <summary>The pull gesture: while it holds the skin, the voice hears the stretch.</summary>
+    public SlimePull? pull;
     /// <summary>Displacement (object units) heard as the deepest dent.</summary>
     public float fullDepth = 0.2f;
 
@@ -76,6 +78,12 @@ public sealed class SquishVoice : Component
         var host = EngineHost.Current;
         var p = host?.Pointer;
         var space = deformer?.transform ?? transform;
+        if (pull != null && pull.isPulling)
+        {
+            // the peak follows the pointer: its motion is the contact's
+            float pv = Speed(space.InverseTransformPoint(pull.peakWorld));
+            return new SquishContact { touching = true, speed = pv, pull = pull.stretch };
+        }
         if (p == null || !p.worldPressed || !p.Raycast(Physics.DefaultRaycastLayers, out var hit)
             || (surface != null && hit.collider != surface))
         {

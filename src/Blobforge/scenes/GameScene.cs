@@ -199,7 +199,9 @@ public static class GameScene
             maxDistance = AwardDistance,
             coinSound = SoundSettings.Of(GameSounds.Coin, 0.7f),
         });
-        w.voice = surfaceObj.AddComponent(new SquishVoice { surface = touch, deformer = w.deformer, decorations = w.trapsA.Concat(w.trapsB).ToArray() });
+        // the other gesture: the right button (or a long press) pulls the skin up into a peak
+        var pull = slime.AddComponent(new SlimePull { deformer = w.deformer, surface = touch });
+        w.voice = surfaceObj.AddComponent(new SquishVoice { surface = touch, deformer = w.deformer, pull = pull, decorations = w.trapsA.Concat(w.trapsB).ToArray() });
         var sparkles = new SceneObject("Sparkles", scene);
         ParticlePresets.AddSparkles(sparkles);
         var particles = sparkles.AddComponent(new ParticlesController());

@@ -18,6 +18,7 @@ public class ScriptParserTests
     [InlineData("drag 0 0 100 200 0.5", ScriptOp.Drag, "0 0>100 200")]
     [InlineData("drag Slot1 Plate 0.5", ScriptOp.Drag, "Slot1>Plate")]
     [InlineData("drag 5 6 Plate 0", ScriptOp.Drag, "5 6>Plate")]
+    [InlineData("pull SlimeSurface 270 300 0.6", ScriptOp.Pull, "SlimeSurface>270 300")]
     [InlineData("rub 270 600 80 2", ScriptOp.Rub, "270 600")]
     [InlineData("rub Plate 80 2", ScriptOp.Rub, "Plate")]
     [InlineData("tap ToGame", ScriptOp.Tap, "ToGame")]
@@ -37,7 +38,7 @@ public class ScriptParserTests
             ScriptOp.Wait => c.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ScriptOp.Press or ScriptOp.Tap or ScriptOp.Rub => c.From.ToString(),
             ScriptOp.Move => c.To.ToString(),
-            ScriptOp.Drag => $"{c.From}>{c.To}",
+            ScriptOp.Drag or ScriptOp.Pull => $"{c.From}>{c.To}",
             ScriptOp.Key => c.Key.ToString(),
             ScriptOp.Screenshot => c.Text,
             _ => "",
@@ -86,6 +87,7 @@ public class ScriptParserTests
     [InlineData("screenshot .hidden", "no folders")]
     [InlineData("tap \"Unclosed", "no closing quote")]
     [InlineData("wait NaN", "is not a number")]
+    [InlineData("wait 1e308", "'1e308' is out of range")]
     public void MalformedLines_AreReportedWithTheirLineNumber(string line, string message)
     {
         var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("wait 1\n" + line + "\nquit"));

@@ -142,11 +142,19 @@ public class CreationFlowTests
     }
 
     [Fact]
-    public void CloseButton_LeavesForTheMenuThroughTheLoader_AndNothingIsStored()
+    public void CloseButton_WithASlimeHalfMade_AsksFirst_ThenLeavesForTheMenuThroughTheLoader_AndNothingIsStored()
     {
         using var f = new CreationFixture();
         f.host.Tap("Reciple_0");
         f.host.Tap("Close");
+        Assert.True(f.Shown(CreateNewSlimeScene.LeaveCanvasName));
+        f.host.Tap("LeaveCancel");
+        Assert.False(f.Shown(CreateNewSlimeScene.LeaveCanvasName));
+        Assert.Equal(CreateNewSlimeScene.Name, f.host.Scenes.activeScene?.name);
+        Assert.NotNull(f.Plate.slimeReciple);
+
+        f.host.Tap("Close");
+        f.host.Tap("LeaveConfirm");
         Assert.True(f.Shown("LoadingOverlay"));
         f.host.RunUntil(() => f.host.Scenes.activeScene?.name == MenuScene.Name, 30, "menu scene");
         Assert.Empty(f.save.GetSlimes());

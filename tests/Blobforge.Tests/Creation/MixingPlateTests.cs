@@ -159,4 +159,56 @@ public class MixingPlateTests
         double brisk = f.host.Clock.Time - start;
         Assert.InRange(brisk, 2.0, 5.0);
     }
+
+    [Fact]
+    public void Mixing_ShowsTheSteps_GluePoured_IngredientsDripped_TheMassThickeningAsItIsRubbed()
+    {
+        var steps = new[]
+        {
+            new RecipleStepComponents { typeStep = TypeStep.add },    // the glue
+            new RecipleStepComponents { typeStep = TypeStep.add },    // the activator
+            new RecipleStepComponents { typeStep = TypeStep.blend },  // stirring: nothing poured
+        };
+        var recipe = new SlimeReciple { isOpen = true, SlimeName = new[] { "R" }, RecipleStep = steps };
+        using var f = new CreationFixture(reciples: new[] { recipe });
+        var stages = f.host.Find("Plate").GetComponent<MixingStages>()!;
+        var mass = stages.mass!;
+        var dome = mass.localScale;
+        f.host.Audio.Played.Clear();
+
+        f.host.Tap("Reciple_0");
+        // the glue comes down as a stream and spreads: a thin puddle, nothing like the finished slime
+        Assert.True(stages.pouring);
+        Assert.True(f.Shown("PourStream"));
+        Assert.Contains(f.host.Audio.Played, p => p.clip.name == GameSounds.Pour);
+        Assert.True(mass.localScale.Y < dome.Y * 0.2f, $"a puddle {mass.localScale.Y} high, the dome {dome.Y}");
+        float early = mass.localScale.X;
+        f.host.RunFor(stages.pourSeconds + 0.1);
+        Assert.False(stages.pouring);
+        Assert.False(f.Shown("PourStream"));
+        Assert.True(mass.localScale.X > early * 1.5f, "the puddle spreads");
+        Assert.True(mass.localScale.X > dome.X, "runny glue spreads wider than the finished mass");
+
+        // rubbing thickens it, stroke by stroke, and never thins it
+        float height = mass.localScale.Y;
+        var rises = new List<float>();
+        f.RubUntil(() =>
+        {
+            Assert.True(mass.localScale.Y >= height - 1e-4f, "the mass thins while rubbed");
+            if (mass.localScale.Y > height + 1e-3f) rises.Add(mass.localScale.Y);
+            height = mass.localScale.Y;
+            return f.Plate.crrtStep >= 1;
+        }, what: "first step mixed");
+        Assert.True(rises.Count > 5, $"{rises.Count} rises");
+        Assert.InRange(mass.localScale.Y, dome.Y * 0.2f, dome.Y * 0.8f);
+        // the activator's step starts: it falls in drop by drop
+        f.host.RunFor(stages.dropSeconds * stages.drops.Length + 0.2);
+        Assert.Equal(stages.drops.Length, stages.dropsFallen);
+
+        // the stirring step pours nothing; the recipe done, the mass is the finished slime
+        f.RubUntil(() => f.Plate.crrtStep >= steps.Length, what: "recipe mixed");
+        f.host.RunFor(1);
+        Assert.Equal(stages.drops.Length, stages.dropsFallen);
+        Assert.Equal(dome, mass.localScale);
+    }
 }

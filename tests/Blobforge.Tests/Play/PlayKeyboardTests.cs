@@ -93,6 +93,24 @@ public class PlayKeyboardTests
     }
 
     [Fact]
+    public void Creation_EscWithASlimeHalfMade_AsksFirst_EscStays_EnterLeaves()
+    {
+        using var f = new CreationFixture();
+        f.host.Tap("Reciple_0");
+        Key(f.host, Blobforge.Engine.Key.Escape);
+        Assert.True(f.Shown(CreateNewSlimeScene.LeaveCanvasName));
+        Key(f.host, Blobforge.Engine.Key.Escape);
+        Assert.False(f.Shown(CreateNewSlimeScene.LeaveCanvasName));
+        f.host.RunFor(0.5);
+        Assert.Equal(CreateNewSlimeScene.Name, f.host.Scenes.activeScene?.name);
+
+        Key(f.host, Blobforge.Engine.Key.Escape);
+        Key(f.host, Blobforge.Engine.Key.Enter);
+        f.host.RunUntil(() => f.host.Scenes.activeScene?.name == MenuScene.Name, 60, "menu scene");
+        Assert.Empty(f.save.GetSlimes());
+    }
+
+    [Fact]
     public void Creation_TheLockedOffer_EscClosesIt_AndTheArrowsWalkTheRecipes()
     {
         using var f = new CreationFixture();

@@ -117,7 +117,9 @@ public class PlayTouchTests
         float play = TopDent(p.Deformer, recipe);
         p.f.LoadCreation();
         p.host.Tap("Reciple_0");
-        p.host.RunFrames(2);
+        // the plate slime is a puddle of glue at first: it is the mixed mass that must feel like the slime
+        p.f.RubUntil(() => p.f.Plate.value >= 1, what: "recipe mixed");
+        p.host.RunFor(3);
         float plate = TopDent(p.f.Get<MeshDeformer>("PlateSlime"), recipe);
         Assert.True(play > 0.05f, $"play dent {play}");
         Assert.InRange(plate / play, 0.85f, 1.15f);

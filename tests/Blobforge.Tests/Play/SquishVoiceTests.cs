@@ -104,6 +104,27 @@ public class SquishVoiceTests
     }
 
     [Fact]
+    public void LettingGoOfAPull_PopsLouder_ThanLiftingAPress_AndTheStretchCreaks()
+    {
+        var pressed = SquishTimeline.Render(Voice(Clear), 2.0, Rub(0.1, 1.0, 0f));
+        var pulled = SquishTimeline.Render(Voice(Clear), 2.0, t => t is >= 0.1 and < 1.0
+            ? new SquishContact { touching = true, speed = t < 0.5 ? 1.5f : 0f, pull = (float)Math.Min(0.9, t) }
+            : default);
+        double pressPop = Rms(Slice(pressed, 1.0, 1.1)), pullPop = Rms(Slice(pulled, 1.0, 1.1));
+        output.WriteLine($"pop after a press {pressPop:0.0000}, after a pull {pullPop:0.0000}");
+        Assert.True(pressPop > 0.005, "lifting a press pops");
+        Assert.True(pullPop > pressPop * 1.5, $"pull pop {pullPop:0.0000} against {pressPop:0.0000}");
+        // stretching while the pointer moves is heard; the held stretch goes quiet like a held press
+        Assert.True(Rms(Slice(pulled, 0.3, 0.5)) > Rms(Slice(pressed, 0.3, 0.5)) * 3);
+        Assert.True(Rms(Slice(pulled, 0.8, 1.0)) < 0.002);
+        // the wobble tail: a ringing after the pop that dies away
+        Assert.True(Rms(Slice(pulled, 1.1, 1.2)) > 0.01);
+        Assert.True(Rms(Slice(pulled, 1.3, 1.4)) < Rms(Slice(pulled, 1.1, 1.2)) * 0.5);
+        Assert.True(Rms(Slice(pulled, 1.8, 2.0)) < 0.002);
+        Assert.Empty(Jumps(pulled, ratio: 8, floor: 0.01));
+    }
+
+    [Fact]
     public void SoundSwitchedOff_MidRub_GivesZeros_AtOnce_AndOnAgain_Sounds()
     {
         var v = Voice(Clear);

@@ -85,17 +85,18 @@ public class ReminderTimerTests : ServiceFixture
         Settle(service);
 
         var ids = service.Scheduled.Select(n => n.Id).ToList();
-        var stem = "blobforge-reminder-" + ReminderTimers.FolderKey(folder) + "-";
+        var unit = Timers().UnitName;
         Assert.Equal(3, manager.Made.Count);
         for (int k = 0; k < 3; k++)
             Assert.Equal(new[]
             {
-                "--user", "--unit=" + stem + ids[k], "--description=Blobforge reminder",
-                "--on-calendar=" + Now.AddDays(2 * (k + 1)).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+                "--user", "--unit=" + unit(ids[k]), "--description=Blobforge reminder",
+                "--on-calendar=" + Now.AddDays(2 * (k + 1)).ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " UTC",
                 "--timer-property=AccuracySec=1min", "--collect", "--quiet", "--",
                 Self[0], "--data-dir", folder, "--notify", ids[k],
             }, manager.Made[k]);
-        Assert.Equal(ids.Select(id => stem + id + ".timer").ToHashSet(), manager.loaded);
+        Assert.Equal(ids.Select(id => unit(id) + ".timer").ToHashSet(), manager.loaded);
+        Assert.All(ids, id => Assert.StartsWith("blobforge-reminder-" + ReminderTimers.FolderKey(folder) + "-" + id + "-", unit(id)));
         Assert.DoesNotContain(manager.calls, c => c.program is not ("systemctl" or "systemd-run"));
     }
 
@@ -111,7 +112,7 @@ public class ReminderTimerTests : ServiceFixture
         Settle(service);
 
         var stem = "blobforge-reminder-" + ReminderTimers.FolderKey(folder) + "-";
-        var now = service.Scheduled.Select(n => stem + n.Id + ".timer").ToHashSet();
+        var now = service.Scheduled.Select(n => Timers().UnitName(n.Id) + ".timer").ToHashSet();
         Assert.Equal(now.Append("blobforge-reminder-0123456789ab-feed.timer").ToHashSet(), manager.loaded);
         Assert.Empty(now.Intersect(first));
         var stop = manager.calls.Last(c => c.args[1] == "stop").args;
@@ -154,6 +155,24 @@ public class ReminderTimerTests : ServiceFixture
         // what the timer shows is the new language's text
         Assert.Equal(0, FileNotificationService.NotifyFromTimer(folder, ids[0].Id, notifier));
         Assert.Equal("a en", Assert.Single(notifier.Shown).Title);
+    }
+
+    [Fact]
+    public void AtStart_TimersOfAGameThatHasMoved_AreReplacedByOnesRunningThisCopy()
+    {
+        var service = Start(Reminder("a"), Reminder("b"));
+        push.CreateStartNotification();
+        Settle(service);
+        var old = manager.loaded.ToHashSet();
+        manager.calls.Clear();
+
+        string[] moved = { "/home/me/Games/Blobforge/blobforge" };
+        var again = new FileNotificationService(folder, notifier, new ReminderTimers(manager, folder, moved) { wallClock = () => Now });
+        Settle(again);
+        Assert.Equal(old.Order(), manager.calls.Single(c => c.args[1] == "stop").args.Skip(3).Order());
+        Assert.Equal(2, manager.Made.Count);
+        Assert.All(manager.Made, a => Assert.Equal(moved[0], a[a.IndexOf("--") + 1]));
+        Assert.Empty(manager.loaded.Intersect(old));
     }
 
     [Theory]
@@ -269,13 +288,14 @@ public class RealUserTimerTests : IDisposable
     }
 
     [SystemdAnalyzeFact]
-    public void TheFireTime_IsACalendarTimeSystemdReads_AsTheSameLocalTime()
+    public void TheFireTime_IsACalendarTimeSystemdReads_AsTheSameMoment()
     {
-        var at = new DateTime(2027, 3, 28, 2, 30, 0); // a daylight-saving night in much of Europe
+        var at = new DateTime(2027, 3, 28, 2, 30, 0); // a night of a clock change in much of Europe
         var calendar = timers.CreateArguments("abc", at).Single(a => a.StartsWith("--on-calendar=", StringComparison.Ordinal))["--on-calendar=".Length..];
         var check = ProcessRunner.Instance.Run("systemd-analyze", new[] { "calendar", calendar }, TimeSpan.FromSeconds(10));
         Assert.Equal(0, check.ExitCode);
-        Assert.Contains("Normalized form: 2027-03-28 02:30:00", check.Output);
+        Assert.Contains("Normalized form: " + calendar, check.Output);
+        Assert.EndsWith(" UTC", calendar);
     }
 
     public void Dispose() => timers.Sync(Array.Empty<(string, DateTime)>());

@@ -17,6 +17,7 @@ public static partial class CreateNewSlimeScene
         public TipsManager tips = null!;
         public CreationDrawConroller draw = null!;
         public SlimeStepsLine line = null!;
+        public MixingStages stages = null!;
     }
 
     /// <summary>
@@ -105,6 +106,23 @@ public static partial class CreateNewSlimeScene
         var propMat = slime.AddComponent<ChangePropertyMaterial>();
         LookLikeTheFirstRecipe(propMat);
         root.AddComponent(new ShowWithRecipe { target = slime });
+        // the steps on the plate: the glue poured in, later ingredients dripped in, the mass thickening
+        var stream = new SceneObject("PourStream", root);
+        stream.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        stream.AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Capsule(1f, 0.5f) });
+        stream.AddComponent(new MeshRenderer { sharedMaterial = PourMaterial() });
+        var drops = new SceneObject[4];
+        for (int i = 0; i < drops.Length; i++)
+        {
+            drops[i] = new SceneObject("PourDrop" + i, root);
+            drops[i].AddComponent(new MeshFilter { sharedMesh = PlayMeshes.Bead(0.14f) });
+            drops[i].AddComponent(new MeshRenderer { sharedMaterial = PourMaterial() });
+        }
+        w.stages = root.AddComponent(new MixingStages
+        {
+            mass = slime.transform, stream = stream, drops = drops,
+            pourSound = SoundSettings.Of(GameSounds.Pour, 0.7f),
+        });
         var deformer = slime.AddComponent(new MeshDeformer());
         var deformerInput = slime.AddComponent(new MeshDeformerInput { deformer = deformer });
 
@@ -163,7 +181,9 @@ public static partial class CreateNewSlimeScene
         // the pointer reaches the touch slab through floating decorations
         PhysicsWorld.For(scene).pointerLayerMask &= ~(1 << DecorLayer);
         // the squish under the finger, with the pieces in the plate heard where it passes over them
-        var voice = surface.AddComponent(new SquishVoice { surface = slab, deformer = deformer, decorations = all.ToArray(), speedScale = 0.66f });
+        // the right button (or a long press) pulls the plate slime's skin up, as in play
+        var pull = slime.AddComponent(new SlimePull { deformer = deformer, surface = slab });
+        var voice = surface.AddComponent(new SquishVoice { surface = slab, deformer = deformer, pull = pull, decorations = all.ToArray(), speedScale = 0.66f });
         w.draw.AddPressListener(addTraps.OnDownStartAddTrappings);
         w.draw.AddReleaseListener(addTraps.OnUpStopAddTrappings);
 
@@ -187,7 +207,16 @@ public static partial class CreateNewSlimeScene
             startDamping = 7f,
         });
         w.draw.mixManager = w.mix;
+        w.stages.mix = w.mix;
         return w;
+    }
+
+    static Material PourMaterial()
+    {
+        var m = new Material("plate") { transparent = true, renderQueue = 2950 };
+        m.SetColor("_Color", new Color(0.86f, 0.93f, 1f, 0.8f));
+        m.SetColor("_RimColor", new Color(1f, 1f, 1f, 0.9f));
+        return m;
     }
 
     static Material Unlit(Color c)

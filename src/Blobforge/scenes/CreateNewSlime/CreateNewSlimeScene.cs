@@ -46,6 +46,9 @@ public static partial class CreateNewSlimeScene
         public const string OfferText = "creation.offer.text";
         public const string OfferWatch = "creation.offer.watch";
         public const string OfferClose = "creation.offer.close";
+        public const string LeaveQuestion = "creation.leave.question";
+        public const string LeaveOk = "creation.leave.ok";
+        public const string LeaveStay = "creation.leave.stay";
         public const string NameTitle = "creation.name.title";
         public const string NameSkip = "creation.name.skip";
         public const string Ready = "creation.ready";
@@ -98,6 +101,8 @@ public static partial class CreateNewSlimeScene
 
         var offer = BuildOffer(scene, texts);
         ui.rewardCanvasObj = offer.root;
+        var leave = BuildLeaveQuestion(scene, texts);
+        ui.leaveCanvas = leave.root;
 
         var naming = BuildNaming(scene, texts, world);
         ui.nameController = naming.controller;
@@ -129,6 +134,7 @@ public static partial class CreateNewSlimeScene
         choice.none.AddListener(controller.OnClickNoneColorOrTrappings);
         offer.watch.AddListener(controller.OnClickShowRewardVideo);
         hud.close.AddListener(controller.OnClickCloseScene);
+        leave.confirm.AddListener(controller.OnClickConfirmLeave);
         naming.play.AddListener(controller.OnClickStartGame);
         choice.header.controller = controller;
 
