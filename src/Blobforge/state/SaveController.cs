@@ -175,6 +175,9 @@ public sealed partial class SaveController : Component
         countedDueAt = Time.time + countedWriteDelay;
     }
 
+    /// <summary>Why the last write failed, until one goes through (<see cref="WriteFailure.None"/> then).</summary>
+    public WriteFailure WriteProblem { get; private set; }
+
     /// <summary>A write is waiting or running.</summary>
     public bool HasPendingWrite => dirty || counted || inFlight != null;
 
@@ -202,6 +205,16 @@ public sealed partial class SaveController : Component
             case SaveWriteOutcome.Written: writesDone++; break;
             case SaveWriteOutcome.Unchanged: writesUnchanged++; break;
             default: writesFailed++; break;
+        }
+        if (done.Outcome == SaveWriteOutcome.Failed)
+        {
+            if (WriteProblem == WriteFailure.None) Log.Error($"Progress cannot be saved ({done.Failure}); the game runs on and tries again");
+            WriteProblem = done.Failure;
+        }
+        else
+        {
+            if (WriteProblem != WriteFailure.None) Log.Info("The save record is written again");
+            WriteProblem = WriteFailure.None;
         }
         if (done.Outcome != SaveWriteOutcome.Failed && done.EncodedSize > 0)
         {
