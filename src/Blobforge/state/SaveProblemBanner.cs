@@ -56,9 +56,11 @@ public sealed class SaveProblemBanner : Component
     {
         var root = UiKit.Canvas(scene, ObjectName, sortingOrder: 900);
         var banner = root.AddComponent<SaveProblemBanner>();
-        var pill = UiKit.Panel(root, "SaveProblem", new Color(0.72f, 0.12f, 0.2f, 0.94f), Layout.TopCentre(8, new Vector2(1000, 88)), radius: 44);
+        // a thin strip along the top edge, above the screens' own top rows
+        var pill = UiKit.Panel(root, "SaveProblem", new Color(0.72f, 0.12f, 0.2f, 0.92f),
+            rt => { rt.anchorMin = new Vector2(0, 0); rt.anchorMax = new Vector2(1, 0); rt.pivot = new Vector2(0.5f, 0); rt.anchoredPosition = Vector2.Zero; rt.sizeDelta = new Vector2(0, 62); }, radius: 0);
         pill.raycastTarget = false;
-        var label = UiKit.Text(pill.gameObject, "SaveProblemText", "", 38, UiKit.TextLight, rt => rt.Stretch(36, 6, 36, 6), bold: true);
+        var label = UiKit.Text(pill.gameObject, "SaveProblemText", "", 34, UiKit.TextLight, rt => rt.Stretch(24, 4, 24, 4), bold: true);
         label.wrap = false;
         banner.pill = pill.gameObject;
         banner.text = label;
