@@ -120,7 +120,7 @@ public sealed partial class SaveController : Component
         WaitForWrites();
         if (writesDone + writesUnchanged + writesFailed > 0)
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Save record: {writesDone} writes, {writesUnchanged} unchanged, {writesFailed} failed; at most {worstHandOverMs:0.00} ms of a frame to hand one over, {worstWriteMs:0.0} ms for the writer"));
+                $"Save record: {writesDone} writes, {writesUnchanged} unchanged, {writesFailed} failed, {Store.BytesWritten} bytes written (record {sizeAtEncode} bytes for {slimesAtEncode} slimes); at most {worstHandOverMs:0.00} ms of a frame to hand one over, {worstWriteMs:0.0} ms for the writer"));
         if (ownWriter) { writerInUse?.Dispose(); writerInUse = null; }
         createNotificationsEventSlot.Value = null;
     }
