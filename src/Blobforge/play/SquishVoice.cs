@@ -92,6 +92,8 @@ public sealed class SquishVoice : Component
         }
         var local = space.InverseTransformPoint(hit.point);
         float v = Speed(local);
+        // a finger that does not move does not slide, even while the camera shakes under it
+        if (p.delta == Vector2.Zero) v = 0f;
         var c = new SquishContact { touching = true, speed = v, depth = DepthAt(local) };
         Decorations(local, ref c);
         return c;
