@@ -66,7 +66,9 @@ public static class Program
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {ex.Message}");
+                // a folder reads as "access denied", which is not what is wrong
+                var why = Directory.Exists(options.ScriptPath) ? "it is a folder, not a script file" : ex.Message;
+                Console.Error.WriteLine($"Cannot read script {options.ScriptPath}: {why}");
                 return ExitUsage;
             }
         }
@@ -357,6 +359,22 @@ public static class Program
         }
     }
 
+    /// <summary>How long the player waited from starting the program to the first picture.</summary>
+    static void LogFirstFrame()
+    {
+        double seconds;
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return;
+        }
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after start"));
+    }
+
     static int RunFrames(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
         Func<double> step, Action? present, Action? pace, Func<bool>? windowClosed, bool headless)
     {
@@ -388,6 +406,7 @@ public static class Program
             long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
             running = true;
             present?.Invoke();
+            if (frames == 0 && present != null) LogFirstFrame();
             long presented = System.Diagnostics.Stopwatch.GetTimestamp();
             host.Stages.Add(FrameStage.Present, presented - stepped);
             double workMs = FrameSummary.Ms(start, stepped);

@@ -60,6 +60,17 @@ public class CommandLineTests
         Assert.True(File.Exists(SaveFixture.SavePath(dir["data"])));
     }
 
+    [Fact]
+    public void AScriptThatIsAFolder_IsSaidToBeOne()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir["scripts"]);
+        var run = DesktopRun.Headless(new[] { "--data-dir", dir["data"], "--script", dir["scripts"] });
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("is a folder, not a script file", run.Errors);
+        Assert.DoesNotContain("denied", run.Errors);
+    }
+
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int sig);
 

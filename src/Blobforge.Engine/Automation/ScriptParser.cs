@@ -185,7 +185,10 @@ public static class ScriptParser
     static float Number(List<string> args, ref int pos, string word, string what)
     {
         if (pos >= args.Count) throw new LineError($"{word} needs {what}");
-        if (!TryNumber(args[pos], out float v)) throw new LineError($"{word}: '{args[pos]}' is not a number ({what})");
+        if (!TryNumber(args[pos], out float v))
+            throw new LineError(float.TryParse(args[pos], NumberStyles.Float, CultureInfo.InvariantCulture, out float big) && float.IsInfinity(big)
+                ? $"{word}: '{args[pos]}' is out of range ({what})"
+                : $"{word}: '{args[pos]}' is not a number ({what})");
         pos++;
         return v;
     }

@@ -5,7 +5,9 @@ using Blobforge.Engine;
 namespace Blobforge;
 
 /// <summary>
-/// The share-for-coins panel: each share opens the share sheet with the authored picture and pays
+/// The share-for-coins panel: it shows the player's slime (the current one, else the newest) and each
+/// share opens the share sheet with that slime's own snapshot (the authored picture while there is no
+/// slime) and pays
 /// coins on the tap (the sheet reports nothing back), up to <see cref="maxShare"/> a period; then the
 /// offer rests for <see cref="countShareDay"/> days counted from the last paid share, and the panel says
 /// to come back then. Sharing works all the while.
@@ -19,6 +21,10 @@ public sealed class ShareOfAwardController : Component
     public string titleKey = "share.title";
     public string bodyKey = "share.text";
     public Texture2D? shareTexture;
+    /// <summary>The panel's picture: the player's slime, or <see cref="shareTexture"/>.</summary>
+    public Image? pictureImage;
+    byte[] slimePng = Array.Empty<byte>();
+    Texture2D? slimeTexture;
     public Label? awardText;
     public Label? monetText;
     public Animator? shareCanvasAnim;
@@ -45,6 +51,7 @@ public sealed class ShareOfAwardController : Component
     {
         saveController ??= SaveController.Instance;
         ShowMoney();
+        ShowSlime();
         LanguageController.ChangeLanguage += LanguageHandler;
     }
 
@@ -59,6 +66,25 @@ public sealed class ShareOfAwardController : Component
     }
 
     string T(string key) => localization?.GetTranslate(key) ?? "";
+
+    /// <summary>Puts the player's slime in the panel: the current one, else the newest.</summary>
+    void ShowSlime()
+    {
+        var save = saveController;
+        int count = save?.GetSlimes().Length ?? 0;
+        int index = save != null && (uint)save.CrrntSlimeID < (uint)count ? save.CrrntSlimeID : count - 1;
+        var png = NativeShareManager.SlimePicture(save, index);
+        if (!ReferenceEquals(png, slimePng) && png.Length > 0)
+        {
+            var tex = new Texture2D(1, 1);
+            if (tex.LoadImage(png)) slimeTexture = tex;
+            else { Log.Error("Share reward: the slime's snapshot cannot be decoded; showing the game's picture"); png = Array.Empty<byte>(); slimeTexture = null; }
+        }
+        else if (png.Length == 0) slimeTexture = null;
+        slimePng = png;
+        var shown = slimeTexture ?? shareTexture;
+        if (pictureImage != null && shown != null && pictureImage.sprite?.texture != shown) pictureImage.sprite = Sprite.Create(shown);
+    }
 
     void ShowOffer()
     {
@@ -109,7 +135,8 @@ public sealed class ShareOfAwardController : Component
     {
         var title = T(titleKey);
         var body = T(bodyKey);
-        if (shareTexture != null) StartSequence(NativeShareManager.ShareImage(URL, title, body, shareTexture));
+        if (slimePng.Length > 0) StartSequence(NativeShareManager.SharePng(URL, title, body, slimePng));
+        else if (shareTexture != null) StartSequence(NativeShareManager.ShareImage(URL, title, body, shareTexture));
         else StartSequence(NativeShareManager.ShareImage(URL, title, body));
         var save = saveController ?? SaveController.Instance;
         if (save == null) { Log.Error("Share reward: no save controller; nothing paid"); return; }

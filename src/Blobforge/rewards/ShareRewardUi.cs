@@ -13,7 +13,7 @@ public static class ShareRewardUi
     public const string OpenName = "ShareReward";
     public const string ShareName = "ShareAndAward";
     public const string CloseName = "ShareRewardClose";
-    /// <summary>The picture that is shared: the galaxy slime, the game's most striking look.</summary>
+    /// <summary>The picture shown and shared while the player has no slime: the galaxy slime, the game's most striking look.</summary>
     public const string PictureId = "sprites/reciples/galaxy.png";
 
     static Vector2 V(float x, float y) => new(x, y);
@@ -41,7 +41,7 @@ public static class ShareRewardUi
         var frame = UiKit.Panel(card.gameObject, "SharePictureFrame", UiKit.BackgroundBottom, rt => rt.At(V(0.5f, 0f), V(0, 190), V(420, 420), V(0.5f, 0f)), radius: 48);
         frame.raycastTarget = false;
         var pic = UiKit.Rect(frame.gameObject, "SharePicture", rt => rt.Stretch(24, 24, 24, 24));
-        pic.AddComponent(new Image { sprite = c.shareTexture != null ? Sprite.Create(c.shareTexture) : null, preserveAspect = true, raycastTarget = false });
+        c.pictureImage = pic.AddComponent(new Image { sprite = c.shareTexture != null ? Sprite.Create(c.shareTexture) : null, preserveAspect = true, raycastTarget = false, shape = ImageShape.Rounded, cornerRadius = 28 });
 
         c.budyText = UiKit.Text(card.gameObject, "ShareRewardBody", "", 48, UiKit.TextDark, rt => rt.At(V(0.5f, 0f), V(0, 640), V(780, 140), V(0.5f, 0f)));
         var award = UiKit.Panel(card.gameObject, "ShareAwardPill", Color.FromHex("#f1e6fb"), rt => rt.At(V(0.5f, 0f), V(-150, 800), V(260, 100), V(0.5f, 0f)), radius: 50).gameObject;

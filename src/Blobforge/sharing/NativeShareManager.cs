@@ -37,6 +37,27 @@ public static class NativeShareManager
         if (path != null) Open(path, title, body, link);
     }
 
+    /// <summary>Shares a PNG the caller holds as it is (a slime's own snapshot).</summary>
+    public static IEnumerator SharePng(string link, string title, string body, byte[] png)
+    {
+        yield return Wait.EndOfFrame;
+        var path = Write(png);
+        if (path != null) Open(path, title, body, link);
+    }
+
+    /// <summary>
+    /// The picture of a slime to share: its own snapshot (the slime alone, framed as in the gallery);
+    /// empty when it has none that can be read.
+    /// </summary>
+    public static byte[] SlimePicture(SaveController? save, int index)
+    {
+        if (save == null) return Array.Empty<byte>();
+        var slimes = save.GetSlimes();
+        if ((uint)index >= (uint)slimes.Length) return Array.Empty<byte>();
+        var png = save.GetSnapshot(slimes[index]);
+        return png.Length > 0 && Png.ReadSize(png) is { } size && size.width > 0 ? png : Array.Empty<byte>();
+    }
+
     static string? Write(byte[] png)
     {
         var path = FilePath;

@@ -16,7 +16,7 @@ public sealed partial class SaveController
         var main = Store.ReadBytes(saveName, limits.maxRecordBytes);
         SaveReadResult? read = null;
         string? problem = null;
-        if (main.State == StoredState.Read) read = SaveJson.Read(main.Bytes!, NewRecord(), Limits);
+        if (main.State == StoredState.Read) read = SaveJson.Read(main.Bytes!, NewRecord(), Limits, slimeRecipleBase.slimeReciples);
         else if (main.State != StoredState.Missing) problem = main.Detail;
 
         bool damaged = problem != null || (read != null && (read.lossy || !read.isObject || read.keys.Count == 0));
@@ -24,7 +24,7 @@ public sealed partial class SaveController
         {
             // the version before the latest may hold what the latest lost
             var bak = Store.ReadBackup(saveName, limits.maxRecordBytes);
-            SaveReadResult? fromBak = bak.State == StoredState.Read ? SaveJson.Read(bak.Bytes!, NewRecord(), Limits) : null;
+            SaveReadResult? fromBak = bak.State == StoredState.Read ? SaveJson.Read(bak.Bytes!, NewRecord(), Limits, slimeRecipleBase.slimeReciples) : null;
             bool bakUsable = fromBak is { isObject: true } && fromBak.keys.Count > 0;
             bool mainUsable = read is { isObject: true } && read.keys.Count > 0;
 
@@ -249,7 +249,8 @@ public sealed partial class SaveController
 
     void FixSlime(Slime slime, int i, Action<string> problem)
     {
-        slime.slimeName ??= "";
+        // a name that did not read (said by the reader) is the default one
+        slime.slimeName ??= CreateSlimeNameController.DefaultName(null, sv.slimes.Where(x => x?.slimeName != null).ToArray(), Device.Now);
         slime.textBytes ??= Array.Empty<byte>();
         if (slime.reciple == null)
         {
@@ -266,7 +267,11 @@ public sealed partial class SaveController
         r.property.layer_0 ??= new(); r.property.layer_1 ??= new(); r.property.layer_2 ??= new();
 
         if (slime.textBytes.Length > 0 && !Png.IsPng(slime.textBytes))
-            problem($"slime {i} ('{slime.slimeName}') has a snapshot that is not a PNG; it shows a blank picture");
+        {
+            // written back without it (the original stays in the repaired copy), so the repair is not met again
+            problem($"slime {i} ('{slime.slimeName}') has a snapshot that is not a PNG; it shows the placeholder");
+            slime.textBytes = Array.Empty<byte>();
+        }
         else if (Png.ReadSize(slime.textBytes) is { } size && (size.width != slime.width || size.height != slime.height))
         {
             problem($"slime {i} ('{slime.slimeName}') says {slime.width}x{slime.height} but its snapshot is {size.width}x{size.height}");

@@ -44,7 +44,7 @@ public sealed class SlimeJsonConverter : JsonConverter<Slime>
 }
 
 /// <summary>The stored form of the save record.</summary>
-public static class SaveJson
+public static partial class SaveJson
 {
     static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 };
 
@@ -92,10 +92,13 @@ public static class SaveJson
     /// read keeps its default; a slime that does not read is dropped alone; a text that breaks off
     /// keeps everything before the break. Never throws.
     /// </summary>
-    public static SaveReadResult Read(byte[] bytes, Save defaults, SaveLimits? limits = null)
+    /// <param name="catalog">the recipes of the catalog: a field of a slime's recipe copy that does not read takes the value of its entry</param>
+    public static SaveReadResult Read(byte[] bytes, Save defaults, SaveLimits? limits = null, IReadOnlyList<SlimeReciple>? catalog = null)
     {
         limits ??= SaveLimits.Default;
         var result = new SaveReadResult { save = defaults };
+        // a byte-order mark (some editors add one) is no part of the record
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty)
         {
             result.Problem("the stored text is empty");
@@ -129,7 +132,7 @@ public static class SaveJson
                 {
                     sawSlimes = true;
                     result.keys.Add(name);
-                    ReadSlimes(ref reader, slimes, result, limits);
+                    ReadSlimes(ref reader, slimes, result, limits, catalog);
                     continue;
                 }
                 if (Array.IndexOf(SaveKeys, name) < 0)
@@ -148,10 +151,19 @@ public static class SaveJson
                 }
                 catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
                 {
-                    result.Problem($"key '{name}' unreadable ({ex.Message})");
-                    result.lossy = true;
+                    var found = Found(before);
                     reader = before;
                     reader.Skip();
+                    if (name == "slimes")
+                    {
+                        // the slimes themselves may be in there: not a field to set to its default
+                        result.Problem($"key 'slimes' unreadable ({ex.Message})");
+                        result.lossy = true;
+                        continue;
+                    }
+                    result.keys.Add(name);
+                    result.Problem($"{name} is {found}; it takes the value of a new record");
+                    result.repaired = true;
                 }
             }
         }
@@ -164,7 +176,7 @@ public static class SaveJson
         return result;
     }
 
-    static void ReadSlimes(ref Utf8JsonReader reader, List<Slime> slimes, SaveReadResult result, SaveLimits limits)
+    static void ReadSlimes(ref Utf8JsonReader reader, List<Slime> slimes, SaveReadResult result, SaveLimits limits, IReadOnlyList<SlimeReciple>? catalog)
     {
         int index = 0, empty = 0, beyond = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
@@ -186,7 +198,7 @@ public static class SaveJson
                 continue;
             }
             var slime = new Slime { reciple = null! };
-            int fields = ReadSlime(ref reader, slime, $"slime {index}", result);
+            int fields = ReadSlime(ref reader, slime, $"slime {index}", result, catalog);
             // an object with nothing in it holds nothing of the player's
             if (fields == 0) empty++;
             else slimes.Add(slime);
@@ -205,9 +217,8 @@ public static class SaveJson
     }
 
     /// <summary>Reads one slime object in place; returns how many of its fields held something.</summary>
-    static int ReadSlime(ref Utf8JsonReader reader, Slime s, string what, SaveReadResult result)
+    static int ReadSlime(ref Utf8JsonReader reader, Slime s, string what, SaveReadResult result, IReadOnlyList<SlimeReciple>? catalog = null)
     {
-        var c = SaveJsonContext.Default;
         int fields = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
@@ -221,12 +232,19 @@ public static class SaveJson
                     case "indexSlime": s.indexSlime = reader.GetInt32(); break;
                     case "width": s.width = reader.GetInt32(); break;
                     case "height": s.height = reader.GetInt32(); break;
-                    case "slimeName": s.slimeName = reader.TokenType == JsonTokenType.Null ? null! : reader.GetString()!; break;
+                    case "slimeName":
+                        // null is no name: the repair names it
+                        if (reader.TokenType == JsonTokenType.Null) throw new JsonException("null");
+                        s.slimeName = reader.GetString()!;
+                        break;
                     case "textBytes": ReadSnapshot(ref reader, s); break;
                     case "crrntColorID": s.crrntColorID = reader.GetInt32(); break;
                     case "decorationAID": s.decorationAID = reader.GetInt32(); break;
                     case "decorationBID": s.decorationBID = reader.GetInt32(); break;
-                    case "reciple": s.reciple = JsonSerializer.Deserialize(ref reader, c.SlimeReciple)!; break;
+                    case "reciple":
+                        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("not an object");
+                        s.reciple = ReadRecipe(ref reader, what, result, catalog);
+                        break;
                     default:
                         result.Problem($"{what}: unknown key '{name}' not read");
                         result.lossy = true;
@@ -237,11 +255,19 @@ public static class SaveJson
             }
             catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
             {
-                result.Problem($"{what}: key '{name}' unreadable ({ex.Message})");
-                result.lossy = true;
+                // that field alone is repaired: a name becomes the default name, a picture the placeholder, a number 0
+                var found = Found(before);
                 reader = before;
                 reader.Skip();
                 fields++;
+                result.repaired = true;
+                switch (name)
+                {
+                    case "slimeName": s.slimeName = null!; result.Problem($"{what}: slimeName is {found}; it gets the default name"); break;
+                    case "textBytes": s.textBytes = Array.Empty<byte>(); s.snapshotFile = ""; result.Problem($"{what}: textBytes is {found}, not a picture; it shows the placeholder"); break;
+                    case "reciple": s.reciple = null!; break; // the repair says what it gets
+                    default: result.Problem($"{what}: {name} is {found}; set to 0"); break;
+                }
             }
         }
         return fields;
@@ -250,7 +276,7 @@ public static class SaveJson
     /// <summary>A reference to a picture file beside the record, or the picture itself in base64 (records written before).</summary>
     static void ReadSnapshot(ref Utf8JsonReader reader, Slime s)
     {
-        if (reader.TokenType == JsonTokenType.Null) { s.textBytes = null!; return; }
+        if (reader.TokenType == JsonTokenType.Null) throw new JsonException("null");
         if (reader.TokenType == JsonTokenType.String && !reader.ValueIsEscaped && reader.ValueSpan.Length == 10 + 68
             && SnapshotFiles.FileOf(System.Text.Encoding.ASCII.GetString(reader.ValueSpan)) is { } file)
         {
@@ -291,9 +317,12 @@ public static class SaveJson
         w.WriteEndObject();
     }
 
+    static RewardDates Stamp(ref Utf8JsonReader r) =>
+        JsonSerializer.Deserialize(ref r, SaveJsonContext.Default.RewardDates) ?? throw new JsonException("null");
+
     static bool[] Flags(ref Utf8JsonReader reader, string name, SaveLimits limits, SaveReadResult result)
     {
-        var flags = JsonSerializer.Deserialize(ref reader, SaveJsonContext.Default.BooleanArray) ?? Array.Empty<bool>();
+        var flags = JsonSerializer.Deserialize(ref reader, SaveJsonContext.Default.BooleanArray) ?? throw new JsonException("null");
         if (flags.Length <= limits.maxFlags) return flags;
         result.Problem($"{name} holds {flags.Length} flags; only the first {limits.maxFlags} are read");
         result.lossy = true;
@@ -305,10 +334,10 @@ public static class SaveJson
         var c = SaveJsonContext.Default;
         switch (name)
         {
-            case "theLastOfPlayerDate": s.theLastOfPlayerDate = JsonSerializer.Deserialize(ref r, c.RewardDates)!; break;
+            case "theLastOfPlayerDate": s.theLastOfPlayerDate = Stamp(ref r); break;
             case "countOfAwardShare": s.countOfAwardShare = r.GetInt32(); break;
             case "isHaveAwardOfShare": s.isHaveAwardOfShare = r.GetBoolean(); break;
-            case "awarOfShareDate": s.awarOfShareDate = JsonSerializer.Deserialize(ref r, c.RewardDates)!; break;
+            case "awarOfShareDate": s.awarOfShareDate = Stamp(ref r); break;
             case "isOnTimer": s.isOnTimer = r.GetBoolean(); break;
             case "countTransitionGameScene": s.countTransitionGameScene = r.GetInt32(); break;
             case "countTransitionCreateScene": s.countTransitionCreateScene = r.GetInt32(); break;
@@ -316,15 +345,21 @@ public static class SaveJson
             case "countOfMoney": s.countOfMoney = r.GetInt32(); break;
             case "languageID": s.languageID = r.GetInt32(); break;
             case "crrntSlimeID": s.crrntSlimeID = r.GetInt32(); break;
-            case "rewardDate": s.rewardDate = JsonSerializer.Deserialize(ref r, c.RewardDates)!; break;
-            case "startGameDate": s.startGameDate = JsonSerializer.Deserialize(ref r, c.RewardDates)!; break;
+            case "rewardDate": s.rewardDate = Stamp(ref r); break;
+            case "startGameDate": s.startGameDate = Stamp(ref r); break;
             case "isOnSound": s.isOnSound = r.GetBoolean(); break;
             case "isOpenSlimeColor": s.isOpenSlimeColor = Flags(ref r, name, limits, result); break;
             case "isOpenSlimeReciples": s.isOpenSlimeReciples = Flags(ref r, name, limits, result); break;
             case "isOpenSlimeTrappings": s.isOpenSlimeTrappings = Flags(ref r, name, limits, result); break;
             case "slimes":
-                // slimes that are not an array: null reads as none, anything else is unreadable
-                if (r.TokenType == JsonTokenType.Null) { s.slimes = Array.Empty<Slime>(); break; }
+                // slimes that are not an array: null reads as none (said), anything else is unreadable
+                if (r.TokenType == JsonTokenType.Null)
+                {
+                    s.slimes = Array.Empty<Slime>();
+                    result.Problem("slimes is null; the record holds none");
+                    result.repaired = true;
+                    break;
+                }
                 throw new JsonException("not an array");
         }
     }

@@ -87,6 +87,7 @@ public class ScriptParserTests
     [InlineData("screenshot .hidden", "no folders")]
     [InlineData("tap \"Unclosed", "no closing quote")]
     [InlineData("wait NaN", "is not a number")]
+    [InlineData("wait 1e308", "'1e308' is out of range")]
     public void MalformedLines_AreReportedWithTheirLineNumber(string line, string message)
     {
         var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("wait 1\n" + line + "\nquit"));

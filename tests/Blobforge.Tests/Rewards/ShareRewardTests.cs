@@ -83,4 +83,60 @@ public class ShareRewardTests : RewardsFixture
         host.RunFor(share.hideCanvasClip.length);
         Assert.False(share.gameObject.activeSelf);
     }
+
+    static byte[] Snapshot(int w, int h, byte shade)
+    {
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = shade; px[i + 1] = 80; px[i + 2] = 200; px[i + 3] = 255; }
+        return Png.EncodeRgba(px, w, h);
+    }
+
+    static Save WithSlimes(Save s, params byte[][] pictures)
+    {
+        s.slimes = pictures.Select((png, i) => new Slime { slimeName = "S" + i, textBytes = png, width = 48, height = 78, reciple = new SlimeReciple() }).ToArray();
+        s.crrntSlimeID = 0;
+        return s;
+    }
+
+    [Fact]
+    public void SharePanel_ShowsAndSharesThePlayersSlime_TheGamesPictureOnlyWithoutOne()
+    {
+        var first = Snapshot(48, 78, 10);
+        var second = Snapshot(48, 78, 240);
+        OpenPanel(WithSlimes(Record(), first, second));
+        // the current slime, in the panel and in the share
+        var shown = share!.pictureImage!.sprite!.texture;
+        Assert.Equal((48, 78), (shown.width, shown.height));
+        Assert.Equal(10, shown.pixels[0]);
+        host.Tap(ShareRewardUi.ShareName);
+        host.RunFrames(2);
+        Assert.Equal(first, File.ReadAllBytes(Assert.Single(sheet.shares).path));
+
+        // another current slime shows the next time the panel opens
+        save.CrrntSlimeID = 1;
+        share.gameObject.SetActive(false);
+        host.Tap(ShareRewardUi.OpenName);
+        host.RunFor(0.3);
+        Assert.Equal(240, share.pictureImage.sprite!.texture.pixels[0]);
+    }
+
+    [Fact]
+    public void SharePanel_WithoutASlime_ShowsTheGamesOwnPicture()
+    {
+        OpenPanel(Record());
+        Assert.Same(share!.shareTexture, share.pictureImage!.sprite!.texture);
+    }
+
+    [Fact]
+    public void PlayShare_IsTheSlimesOwnSnapshot_NotTheScreen()
+    {
+        var picture = Snapshot(48, 78, 99);
+        Start(WithSlimes(Record(), picture));
+        Open(GameScene.Name);
+        var button = new SceneObject("Share", host.Scenes.activeScene!).AddComponent(new NativeShareController());
+        host.Step();
+        button.OnClickShare();
+        host.Step();
+        Assert.Equal(picture, File.ReadAllBytes(Assert.Single(sheet.shares).path));
+    }
 }

@@ -82,7 +82,7 @@ public class BadSaveInputTests
         Assert.Equal(new[] { "slime0", "slime1" }, sc.GetSlimes().Select(s => s.slimeName));
         Assert.Equal(4, sc.GetSlimes()[1].width); // taken from the snapshot's own header
         Assert.Single(h.prefs.inner.MovedAside);
-        Assert.True(Log.Contains("slime 1: key 'width' unreadable", LogLevel.Error));
+        Assert.True(Log.Contains("slime 1: width is a text", LogLevel.Error));
     }
 
     [Fact]
@@ -157,16 +157,24 @@ public class BadSaveInputTests
     }
 
     [Fact]
-    public void SnapshotThatIsNotAPng_KeepsTheSlime_AndShowsABlankPicture()
+    public void SnapshotThatIsNotAPng_KeepsTheSlime_ShowsThePlaceholder_AndTheRepairSticks()
     {
         using var h = new StateHarness();
-        var sc = Load(h, Edited(o => o["slimes"]![0]!["textBytes"] = Convert.ToBase64String(new byte[] { 1, 2, 3, 4 })));
+        var stored = Edited(o => o["slimes"]![0]!["textBytes"] = Convert.ToBase64String(new byte[] { 1, 2, 3, 4 }));
+        var sc = Load(h, stored);
 
         var slime = sc.GetSlimes()[0];
-        Assert.Equal(new byte[] { 1, 2, 3, 4 }, slime.textBytes);
+        Assert.Empty(sc.GetSnapshot(slime));
         Assert.True(Log.Contains("snapshot that is not a PNG", LogLevel.Error));
+        Assert.Equal(stored, System.Text.Encoding.UTF8.GetString(Assert.Single(h.prefs.inner.Copies, c => c.name.Contains(".repaired-")).bytes));
         var sprite = SpriteManager.GetSprite(slime.textBytes, slime.width, slime.height);
         Assert.Equal((4f, 6f), (sprite.width, sprite.height));
+
+        // written back once: the next start meets no repair and keeps no second copy
+        h.host.RunFor(1.1);
+        var again = h.Controller(scene: "Again");
+        Assert.Equal("clean", again.LoadReport);
+        Assert.Single(h.prefs.inner.Copies, c => c.name.Contains(".repaired-"));
     }
 
     [Fact]
