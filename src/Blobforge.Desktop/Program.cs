@@ -234,7 +234,7 @@ public static class Program
         var pacer = new FramePacer(60);
 
         var fonts = new Fonts(options.FontPath);
-        var renderer = new RaylibRenderer(fonts);
+        var renderer = new RaylibRenderer(fonts) { MaxWorldPixels = options.Max3dPixels };
         var mouse = new RaylibInput();
         var audio = new RaylibAudio();
         IInputBackend input = mouse;

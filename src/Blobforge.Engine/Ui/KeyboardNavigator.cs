@@ -44,6 +44,8 @@ public sealed class KeyboardNavigator
         var rt = focus.gameObject.GetComponent<RectTransform>();
         if (rt == null) return false;
         screenRect = rt.ScreenRect();
+        // a control its list has scrolled out of sight (by the wheel, say) shows no ring over what lies around the list
+        if (MaskOf(focus.gameObject) is { } mask && !mask.GetComponent<RectTransform>()!.ScreenRect().Contains(screenRect.center)) return false;
         return true;
     }
 
