@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public string? ScriptPath;
     public string? ScreenshotDir;
     public string? FontPath;
+    /// <summary>Most pixels the 3D view is drawn at before it is scaled up to the window (0: the window's own).</summary>
+    public int Max3dPixels = RaylibRenderer.DefaultMaxWorldPixels;
     public bool ShowHelp;
     public bool ShowVersion;
     /// <summary>Show this scheduled reminder and exit (what a reminder's user timer runs).</summary>
@@ -49,6 +51,8 @@ public sealed class DesktopOptions
             (o, v) => o.ScreenshotDir = ParsePath(v, "--screenshots")),
         new("font", "PATH", "TTF/OTF font to draw text with instead of the system's sans font",
             (o, v) => o.FontPath = ParsePath(v, "--font")),
+        new("max-3d-pixels", "N", $"most pixels the 3D view is drawn at, scaled up to a larger window (default {RaylibRenderer.DefaultMaxWorldPixels}; 0: the window's own)",
+            (o, v) => o.Max3dPixels = ParseInt(v, 0, 8192 * 8192, "--max-3d-pixels")),
         new("version", null, "print the game's version and exit", (o, _) => o.ShowVersion = true),
         new("notify", "ID", "show the scheduled reminder ID and exit, no window (run by the reminder timers)",
             (o, v) => o.NotifyId = ScheduledNotification.IsId(v) ? v : throw new UsageException($"--notify: '{v}' is not a reminder id")),

@@ -234,7 +234,7 @@ public static class Program
         var pacer = new FramePacer(60);
 
         var fonts = new Fonts(options.FontPath);
-        var renderer = new RaylibRenderer(fonts);
+        var renderer = new RaylibRenderer(fonts) { MaxWorldPixels = options.Max3dPixels };
         var mouse = new RaylibInput();
         var audio = new RaylibAudio();
         IInputBackend input = mouse;
@@ -359,6 +359,22 @@ public static class Program
         }
     }
 
+    /// <summary>How long the player waited from starting the program to the first picture.</summary>
+    static void LogFirstFrame()
+    {
+        double seconds;
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return;
+        }
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after start"));
+    }
+
     static int RunFrames(EngineHost host, DesktopOptions options, GameOptions gameOptions, ScriptRunner? runner,
         Func<double> step, Action? present, Action? pace, Func<bool>? windowClosed, bool headless)
     {
@@ -390,6 +406,7 @@ public static class Program
             long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
             running = true;
             present?.Invoke();
+            if (frames == 0 && present != null) LogFirstFrame();
             long presented = System.Diagnostics.Stopwatch.GetTimestamp();
             host.Stages.Add(FrameStage.Present, presented - stepped);
             double workMs = FrameSummary.Ms(start, stepped);

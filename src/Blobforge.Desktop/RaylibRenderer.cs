@@ -51,6 +51,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The monitor's scale factor as the window system reports it (1 where it reports none).</summary>
     public float DisplayScale { get; private set; } = 1f;
     public bool FrameOpen => frameOpen;
+    public (float pixels, string name)? SmallestText { get; private set; }
 
     public void Render(EngineHost host)
     {
@@ -69,6 +70,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         DisplayScale = float.IsFinite(dpi) && dpi >= 1f ? dpi : 1f;
         BeginDrawing();
         frameOpen = true;
+        SmallestText = null;
         var cam = Camera.main;
         var clear = ToRaylib(cam != null ? cam.backgroundColor : DefaultBackground);
         ClearBackground(clear);
@@ -89,7 +91,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (loading) fonts.FinishPending(TimeSpan.FromMilliseconds(400));
             preparedScene = upcoming;
         }
-        world.Draw(host);
+        DrawWorld(host, clear);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Rlgl.DisableDepthTest();
@@ -107,6 +109,50 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2);
         host.Stages.Carve(FrameStage.DrawWorld, FrameStage.DrawUi, t2 - t1);
         FramesDrawn++;
+    }
+
+    /// <summary>
+    /// Most pixels the 3D view is drawn at. A software GL's cost grows with the pixels it shades, so a
+    /// larger window draws the world at this many (its own shape) and scales the picture up; the
+    /// interface is drawn over it at the window's own resolution.
+    /// </summary>
+    public const int DefaultMaxWorldPixels = 1280 * 720;
+
+    /// <summary>The cap in force (<c>--max-3d-pixels</c>); 0 draws the 3D view at the window's own size.</summary>
+    public int MaxWorldPixels { get; set; } = DefaultMaxWorldPixels;
+
+    RenderTexture2D worldTarget;
+
+    /// <summary>The size the 3D view is drawn at in a window of that size.</summary>
+    public static (int width, int height) WorldViewSize(int width, int height, int maxPixels)
+    {
+        long pixels = (long)width * height;
+        if (maxPixels <= 0 || pixels <= maxPixels) return (width, height);
+        double k = Math.Sqrt(maxPixels / (double)pixels);
+        return (Math.Max(1, (int)(width * k)), Math.Max(1, (int)(height * k)));
+    }
+
+    void DrawWorld(EngineHost host, RColor clear)
+    {
+        var (vw, vh) = WorldViewSize(width, height, MaxWorldPixels);
+        if (vw == width && vh == height)
+        {
+            world.Draw(host);
+            return;
+        }
+        if (worldTarget.Id == 0 || worldTarget.Texture.Width != vw || worldTarget.Texture.Height != vh)
+        {
+            if (worldTarget.Id != 0) UnloadRenderTexture(worldTarget);
+            worldTarget = LoadRenderTexture(vw, vh);
+            SetTextureFilter(worldTarget.Texture, TextureFilter.Bilinear);
+            Log.Info($"3D view drawn at {vw}x{vh} and scaled to the {width}x{height} window");
+        }
+        BeginTextureMode(worldTarget);
+        ClearBackground(clear);
+        world.Draw(host);
+        EndTextureMode();
+        // render textures are stored bottom row first
+        DrawTexturePro(worldTarget.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
     }
 
     // the atlases of the scene's texts are rasterised on workers while it loads, panels not yet shown included
@@ -326,6 +372,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (px < 1f || rect.width <= 0) return;
         var layout = LayoutFor(label, px, rect);
         float size = layout.result.Size;
+        if (SmallestText is not { } least || size < least.pixels) SmallestText = (size, label.gameObject.name);
         bool fakeBold = label.bold && !fonts.HasRealBold;
         var font = fonts.Get(label.bold && fonts.HasRealBold, size);
 
@@ -447,6 +494,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         if (frameOpen) Present();
+        if (worldTarget.Id != 0) UnloadRenderTexture(worldTarget);
         world.Dispose();
         shapes.Dispose();
     }

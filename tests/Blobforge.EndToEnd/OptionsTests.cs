@@ -12,10 +12,11 @@ public class OptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--lang=ru", "--window", "720x1280", "--frames", "12", "--headless",
-            "--script", "s.txt", "--screenshots", "shots", "--font", "f.ttf",
+            "--script", "s.txt", "--screenshots", "shots", "--font", "f.ttf", "--max-3d-pixels=0",
         });
         Assert.Equal(("/tmp/x", "ru", 720, 1280, 12, true), (o.DataDir, o.Language, o.WindowWidth, o.WindowHeight, o.Frames, o.Headless));
-        Assert.Equal(("s.txt", "shots", "f.ttf"), (o.ScriptPath, o.ScreenshotDir, o.FontPath));
+        Assert.Equal(("s.txt", "shots", "f.ttf", 0), (o.ScriptPath, o.ScreenshotDir, o.FontPath, o.Max3dPixels));
+        Assert.Equal(RaylibRenderer.DefaultMaxWorldPixels, DesktopOptions.Parse(Array.Empty<string>()).Max3dPixels);
         var g = o.ToGameOptions();
         Assert.Equal(("/tmp/x", "ru"), (g.DataDir, g.Language));
     }
@@ -30,6 +31,17 @@ public class OptionsTests
         Assert.Equal(2.5, g.ExtraNumber("ad-delay", 0));
         Assert.Equal(7, g.ExtraNumber("absent", 7));
         Assert.Contains("--ad-delay", DesktopOptions.Usage());
+    }
+
+    [Theory]
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(2560, 1600, 1214, 758)]
+    public void TheWorldView_KeepsTheWindowsShape_UnderItsPixelCap(int w, int h, int vw, int vh)
+    {
+        Assert.Equal((vw, vh), RaylibRenderer.WorldViewSize(w, h, RaylibRenderer.DefaultMaxWorldPixels));
+        Assert.Equal((w, h), RaylibRenderer.WorldViewSize(w, h, 0));
     }
 
     [Theory]

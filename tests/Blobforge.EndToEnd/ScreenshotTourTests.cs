@@ -146,6 +146,12 @@ public class ScreenshotTourTests
         Assert.True(later.ExitCode == 0, later.ToString());
         Assert.DoesNotContain("[ERROR] Script", later.Output);
 
+        // every text as the real font draws it, best fit included, is readable
+        var small = System.Text.RegularExpressions.Regex.Matches(run.Output + later.Output, @"Smallest text in (\S+): ([0-9.]+) px \('([^']*)'\)")
+            .Where(m => double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) < 12)
+            .Select(m => m.Value).ToList();
+        Assert.True(small.Count == 0, string.Join("\n", small));
+
         var keep = Path.Combine(AppContext.BaseDirectory, "tour", $"{lang}-{width}x{height}");
         if (Directory.Exists(keep)) Directory.Delete(keep, true);
         Directory.CreateDirectory(keep);

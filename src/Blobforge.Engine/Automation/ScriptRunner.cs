@@ -315,6 +315,8 @@ public sealed class ScriptRunner : IInputBackend
         {
             Directory.CreateDirectory(ScreenshotDir);
             img = host.Renderer.CaptureScreen();
+            if (host.Renderer.SmallestText is { } least)
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Smallest text in {name}: {least.pixels:0.#} px ('{least.name}')"));
         }
         catch (Exception ex)
         {

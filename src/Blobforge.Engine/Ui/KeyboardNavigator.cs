@@ -44,6 +44,8 @@ public sealed class KeyboardNavigator
         var rt = focus.gameObject.GetComponent<RectTransform>();
         if (rt == null) return false;
         screenRect = rt.ScreenRect();
+        // a control its list has scrolled out of sight (by the wheel, say) shows no ring over what lies around the list
+        if (MaskOf(focus.gameObject) is { } mask && !mask.GetComponent<RectTransform>()!.ScreenRect().Contains(screenRect.center)) return false;
         return true;
     }
 
@@ -66,7 +68,12 @@ public sealed class KeyboardNavigator
     internal void Update()
     {
         var input = host.InputState;
-        if (input.primaryPressedThisFrame) ringVisible = false;
+        if (input.primaryPressedThisFrame)
+        {
+            // a press hides the ring; Tab then goes on from what was pressed
+            ringVisible = false;
+            if (ControlAt(host.Pointer.uiTarget) is { } pressed) SetQuietly(pressed);
+        }
 
         bool alt = (input.keyMods & KeyMods.Alt) != 0;
         if (input.keys.Contains(Key.F11) || (alt && input.keys.Contains(Key.Enter)))
@@ -90,7 +97,8 @@ public sealed class KeyboardNavigator
             if (key != Key.Tab) return;
             // Tab leaves the field as a press elsewhere would (the text is kept) and goes on
             editing.DeactivateInputField();
-            if (focus != editing) focus = editing;
+            if (focus != editing) SetQuietly(editing);
+            ringVisible = true;
             Step(shift ? -1 : 1);
             return;
         }
@@ -171,8 +179,6 @@ public sealed class KeyboardNavigator
         var all = Reachable();
         if (all.Count == 0) return;
         int at = focus != null ? all.IndexOf(focus) : -1;
-        // the ring's first showing lands on the control it already marks, or on the first one
-        if (!ringVisible && at >= 0) { Focus(focus); return; }
         if (at >= 0 && focus != null && ScrollerOf(focus) is { } list)
         {
             // a list shows only part of its rows: the next row may have to be scrolled into being first
@@ -192,22 +198,23 @@ public sealed class KeyboardNavigator
     {
         var all = Reachable();
         if (all.Count == 0) return;
-        if (focus == null || !all.Contains(focus))
+        var from = focus != null && all.Contains(focus) ? focus : null;
+        if (from == null || !ringVisible)
         {
-            // the first arrow starts in a list when the screen has one
-            Focus(all.FirstOrDefault(c => ScrollerOf(c) != null) ?? all[0]);
+            // the first arrow shows the ring: in a list when the screen has one, unless a control of a list was just pressed
+            var start = from != null && ScrollerOf(from) != null ? from : all.FirstOrDefault(c => ScrollerOf(c) != null) ?? from ?? all[0];
+            Focus(start);
             return;
         }
-        if (!ringVisible) { Focus(focus); return; }
         // inside a list the arrows keep to it while it has more that way, scrolling it on
         Component? next = null;
-        if (ScrollerOf(focus) is { } list)
+        if (ScrollerOf(from) is { } list)
         {
-            next = Nearest(all.Where(c => ScrollerOf(c) == list), focus, dir);
+            next = Nearest(all.Where(c => ScrollerOf(c) == list), from, dir);
             if (next == null && list.ScrollToward(dir))
-                next = Nearest(Reachable().Where(c => ScrollerOf(c) == list), focus, dir);
+                next = Nearest(Reachable().Where(c => ScrollerOf(c) == list), from, dir);
         }
-        next ??= Nearest(all, focus, dir);
+        next ??= Nearest(all, from, dir);
         if (next != null) Focus(next);
     }
 
@@ -230,6 +237,15 @@ public sealed class KeyboardNavigator
             if (score < bestScore) { bestScore = score; best = c; }
         }
         return best;
+    }
+
+    // the control a press on this object works: the nearest one up the tree
+    static Component? ControlAt(SceneObject? o)
+    {
+        for (var x = o; x != null; x = x.parent)
+            foreach (var c in x.Components)
+                if ((c is Button { keyboardStop: true } or InputField) && c.isActiveAndEnabled) return c;
+        return null;
     }
 
     static Vector2 CenterOf(Component c) => c.gameObject.GetComponent<RectTransform>()?.ScreenRect().center ?? Vector2.Zero;

@@ -79,8 +79,9 @@ public sealed class ReminderTimers
             "--user",
             "--unit=" + UnitName(id),
             "--description=Blobforge reminder",
-            // calendar time, not time since now: a suspended laptop still gets it on the right day
-            "--on-calendar=" + fireAt.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            // calendar time, not time since now: a suspended laptop still gets it on the right day;
+            // in UTC, so a local time that a clock change skips or repeats still fires once
+            "--on-calendar=" + CalendarTime(fireAt),
             "--timer-property=AccuracySec=1min",
             "--collect",
             "--quiet",
@@ -90,6 +91,10 @@ public sealed class ReminderTimers
         args.AddRange(new[] { "--data-dir", dataDir, "--notify", id });
         return args;
     }
+
+    /// <summary>A local wall-clock time as a systemd calendar time in UTC.</summary>
+    public static string CalendarTime(DateTime local) =>
+        DateTime.SpecifyKind(local, DateTimeKind.Local).ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC";
 
     /// <summary>Stops every reminder timer of this user, of every data folder; how many, or why not.</summary>
     public static (int stopped, string? why) RemoveAll(IProcessRunner runner)

@@ -120,6 +120,24 @@ public class KeyboardNavigatorTests : IDisposable
         Assert.Empty(clicks);
     }
 
+    [Fact]
+    public void AfterAClick_TabGoesOnFromWhatWasClicked()
+    {
+        host.Tap("Settings");
+        Assert.False(host.Engine.Keyboard.ringVisible);
+        Key(Blobforge.Engine.Key.Tab);
+        Assert.Equal("Row_0", Focused);
+
+        // out of a field clicked into, Tab keeps the text and goes on
+        host.Tap("Field");
+        host.Input.Type("!");
+        host.Step();
+        Key(Blobforge.Engine.Key.Tab);
+        Assert.False(field.isFocused);
+        Assert.Equal("Bloop!", field.text);
+        Assert.Equal("Back", Focused);
+    }
+
     [Theory]
     [InlineData(Blobforge.Engine.Key.Enter)]
     [InlineData(Blobforge.Engine.Key.Space)]

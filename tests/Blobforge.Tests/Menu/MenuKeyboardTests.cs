@@ -32,9 +32,12 @@ public class MenuKeyboardTests : MenuFixture
     {
         OpenMenu(slimes: 1, before: s => s.AddMoney(1000));
         Open(button, canvas);
+        int clicks = host.Audio.Played.Count(p => p.clip.name == GameSounds.ButtonDown);
         Key(Blobforge.Engine.Key.Escape);
         host.RunFor(1.0);
         Assert.False(Shown(canvas), canvas + " closed");
+        // the key's press is heard like a tap's
+        Assert.Equal(clicks + 1, host.Audio.Played.Count(p => p.clip.name == GameSounds.ButtonDown));
         Assert.Equal(MenuScene.Name, host.Scenes.activeScene?.name);
         Assert.Single(Save.GetSlimes());
         // with nothing open there is nothing to close: the menu stays

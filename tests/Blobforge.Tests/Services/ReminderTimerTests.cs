@@ -91,7 +91,7 @@ public class ReminderTimerTests : ServiceFixture
             Assert.Equal(new[]
             {
                 "--user", "--unit=" + unit(ids[k]), "--description=Blobforge reminder",
-                "--on-calendar=" + Now.AddDays(2 * (k + 1)).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+                "--on-calendar=" + Now.AddDays(2 * (k + 1)).ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " UTC",
                 "--timer-property=AccuracySec=1min", "--collect", "--quiet", "--",
                 Self[0], "--data-dir", folder, "--notify", ids[k],
             }, manager.Made[k]);
@@ -288,13 +288,14 @@ public class RealUserTimerTests : IDisposable
     }
 
     [SystemdAnalyzeFact]
-    public void TheFireTime_IsACalendarTimeSystemdReads_AsTheSameLocalTime()
+    public void TheFireTime_IsACalendarTimeSystemdReads_AsTheSameMoment()
     {
-        var at = new DateTime(2027, 3, 28, 2, 30, 0); // a daylight-saving night in much of Europe
+        var at = new DateTime(2027, 3, 28, 2, 30, 0); // a night of a clock change in much of Europe
         var calendar = timers.CreateArguments("abc", at).Single(a => a.StartsWith("--on-calendar=", StringComparison.Ordinal))["--on-calendar=".Length..];
         var check = ProcessRunner.Instance.Run("systemd-analyze", new[] { "calendar", calendar }, TimeSpan.FromSeconds(10));
         Assert.Equal(0, check.ExitCode);
-        Assert.Contains("Normalized form: 2027-03-28 02:30:00", check.Output);
+        Assert.Contains("Normalized form: " + calendar, check.Output);
+        Assert.EndsWith(" UTC", calendar);
     }
 
     public void Dispose() => timers.Sync(Array.Empty<(string, DateTime)>());
