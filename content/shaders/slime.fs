@@ -275,8 +275,8 @@ void main()
         {
             float depth = 0.05 + 0.1 * float(k);
             vec4 bd = discs((plane - vPlane * depth + mOff.xy * float(k)) * (6.0 + 3.0 * float(k)) + float(k) * 17.3, _BeadAmount, 0.34);
-            // each bead a shade of the recipe's bead colour, lit as a little ball
-            vec3 bc = mix(_BeadColor.rgb, film(bd.w), 0.35 + 0.3 * bd.w);
+            // each bead a shade of the recipe's bead colour (its alpha: how much the beads vary), lit as a little ball
+            vec3 bc = mix(_BeadColor.rgb, film(bd.w), (0.35 + 0.3 * bd.w) * _BeadColor.a);
             float ball = sqrt(max(1.0 - dot(bd.yz, bd.yz), 0.0));
             vec3 shade = bc * (0.55 + 0.45 * ball) + pow(max(1.0 - length(bd.yz - vec2(-0.35, 0.35)) * 2.2, 0.0), 3.0) * 0.9;
             float cover = bd.x * (1.0 - 0.35 * float(k));
@@ -291,8 +291,8 @@ void main()
         // an air bubble: a bright thin rim, a clear middle and one window caught on its top
         float ring = smoothstep(0.7, 0.95, rr) * bb.x;
         float spot = (1.0 - smoothstep(0.12, 0.22, length(bb.yz - vec2(-0.35, 0.4)))) * bb.x;
-        col = mix(col, vec3(1.0), ring * 0.55 + spot * 0.9);
-        solid = max(solid, ring * 0.45 + spot * 0.8);
+        col = mix(col, vec3(1.0), ring * 0.8 + spot * 0.95);
+        solid = max(solid, ring * 0.6 + spot * 0.85);
     }
 
     // caustics ride on the marble height, in the jelly's own colour

@@ -66,6 +66,49 @@ static class Icons
                 p.Fill(Intersect(Circle(V(160, 195), 10), fill), new Color(1, 1, 1, 0.5f));
                 p.Fill(Intersect(Circle(V(90, 200), 6), fill), new Color(1, 1, 1, 0.5f));
                 break;
+            case "beads":
+                for (int i = 0; i < 16; i++)
+                {
+                    var c = V(66 + rng.Next(124), 128 + rng.Next(94));
+                    var col = new[] { Hex("#ff9ad5"), Hex("#8fd3ff"), Hex("#fff08a"), Hex("#b8f5c8") }[i % 4];
+                    p.Fill(Intersect(Circle(c, 8), fill), col);
+                    p.Fill(Intersect(Circle(c + V(-3, -3), 2.5f), fill), new Color(1, 1, 1, 0.8f));
+                }
+                break;
+            case "foam":
+                for (int i = 0; i < 26; i++)
+                {
+                    var c = V(64 + rng.Next(128), 124 + rng.Next(100));
+                    p.Fill(Intersect(Circle(c, 5 + rng.Next(4)), fill), i % 2 == 0 ? Color.white : Hex("#ffe0f0"));
+                }
+                break;
+            case "metal":
+                p.Fill(Intersect(q => MathF.Abs(q.X - 100 - (q.Y - 120) * 0.4f) - 10, fill), new Color(1, 1, 1, 0.75f));
+                p.Fill(Intersect(q => MathF.Abs(q.X - 150 - (q.Y - 120) * 0.4f) - 4, fill), new Color(1, 1, 1, 0.55f));
+                p.Fill(Intersect(q => q.Y - 205, fill), Darker(slime, 0.3f));
+                break;
+            case "holo":
+                for (int k = 0; k < 5; k++)
+                {
+                    var band = new[] { Hex("#ffb3e6"), Hex("#b3f0ff"), Hex("#fff3b3"), Hex("#c8b3ff"), Hex("#b3ffd1") }[k];
+                    p.Fill(Intersect(q => MathF.Abs(q.X + q.Y * 0.8f - 180 - k * 26) - 8, fill), band.WithAlpha(0.8f));
+                }
+                break;
+            case "glow":
+                p.Fill(Intersect(Circle(V(128, 180), 44), fill), new Color(1, 1, 0.8f, 0.45f));
+                p.Fill(Intersect(Circle(V(128, 180), 24), fill), new Color(1, 1, 0.9f, 0.6f));
+                break;
+            case "snow":
+                for (int i = 0; i < 30; i++) p.Fill(Intersect(Circle(V(64 + rng.Next(128), 124 + rng.Next(100)), 2 + rng.Next(3)), fill), Color.white);
+                break;
+            case "mood":
+                p.Fill(Intersect(Circle(V(140, 185), 36), fill), Hex("#ff5fa2").WithAlpha(0.85f));
+                p.Fill(Intersect(Circle(V(140, 185), 20), fill), Hex("#ff8fc0").WithAlpha(0.9f));
+                break;
+            case "honey":
+                p.Fill(Intersect(q => q.Y - 200 - 6 * MathF.Sin(q.X / 14f), fill), Darker(slime, 0.25f));
+                foreach (var (x, y, r) in new[] { (100f, 160f, 6f), (150f, 186f, 4f), (122f, 206f, 3f) }) p.Fill(Intersect(Ring(V(x, y), r, 2f), fill), new Color(1, 1, 1, 0.7f));
+                break;
             case "galaxy":
                 p.Fill(Intersect(Ellipse(V(128, 170), V(60, 22)), fill), new Color(0.85f, 0.5f, 1f, 0.45f));
                 for (int i = 0; i < 22; i++)
@@ -193,6 +236,79 @@ static class Icons
                 Shine(p, Ellipse(V(104, 130), V(22, 9)), 0.5f);
                 break;
             }
+            case "beads":
+            {
+                var bag = RoundRect(V(128, 160), V(66, 70), 30);
+                Solid(p, bag, Vertical(Hex("#f2fbff"), Hex("#d0e6f4"), 90, 230));
+                var rng = new Random(3);
+                for (int i = 0; i < 18; i++)
+                {
+                    var c = V(80 + rng.Next(96), 118 + rng.Next(90));
+                    p.Fill(Circle(c, 10), new[] { Hex("#ff9ad5"), Hex("#8fd3ff"), Hex("#fff08a"), Hex("#b8f5c8") }[i % 4]);
+                    p.Fill(Circle(c + V(-3, -3), 3), new Color(1, 1, 1, 0.8f));
+                }
+                Solid(p, RoundRect(V(128, 84), V(52, 10), 5), Hex("#ff5fa2"), 5);
+                break;
+            }
+            case "foamballs":
+            {
+                var rng = new Random(5);
+                foreach (var (x, y, r) in new[] { (96f, 150f, 40f), (160f, 140f, 36f), (128f, 196f, 38f) })
+                {
+                    Solid(p, Circle(V(x, y), r), Vertical(Color.white, Hex("#ffd6ec"), y - r, y + r), 5);
+                    for (int d = 0; d < 8; d++) p.Fill(Circle(V(x + rng.Next(-22, 22), y + rng.Next(-22, 22)), 3), Hex("#ffb3da"));
+                }
+                break;
+            }
+            case "pigment":
+            {
+                Solid(p, RoundRect(V(128, 168), V(56, 60), 16), Vertical(Hex("#e8edf4"), Hex("#9aa6b8"), 108, 228));
+                p.Fill(Intersect(RoundRect(V(128, 168), V(56, 60), 16), q => MathF.Abs(q.X - 110 - (q.Y - 160) * 0.4f) - 8), new Color(1, 1, 1, 0.7f));
+                Solid(p, RoundRect(V(128, 96), V(44, 14), 6), Hex("#7a5cff"), 5);
+                break;
+            }
+            case "holo":
+            {
+                var rng = new Random(9);
+                for (int i = 0; i < 14; i++)
+                {
+                    var c = V(70 + rng.Next(116), 70 + rng.Next(130));
+                    var col = new[] { Hex("#ffb3e6"), Hex("#b3f0ff"), Hex("#fff3b3"), Hex("#c8b3ff") }[i % 4];
+                    Solid(p, Polygon(Place(Shapes.Polygon(6, 1, rng.NextSingle()), c, 18)), col, 4);
+                }
+                break;
+            }
+            case "glow":
+            {
+                p.Fill(Circle(V(128, 150), 96), new Color(0.8f, 1f, 0.4f, 0.25f));
+                Solid(p, RoundRect(V(128, 160), V(52, 62), 18), Vertical(Hex("#eaffc8"), Hex("#8fe03a"), 98, 222));
+                p.Fill(Polygon(Place(Shapes.Star(4, 1, 0.35f), V(128, 160), 34)), Color.white);
+                Solid(p, RoundRect(V(128, 90), V(44, 12), 6), Hex("#3a2a55"), 4);
+                break;
+            }
+            case "thermo":
+            {
+                Solid(p, RoundRect(V(128, 130), V(20, 84), 20), Vertical(Hex("#ffffff"), Hex("#dfe8f2"), 46, 214));
+                Solid(p, Circle(V(128, 200), 34), Hex("#ff5a3c"), 5);
+                p.Fill(RoundRect(V(128, 150), V(9, 50), 9), Vertical(Hex("#5fc8d8"), Hex("#ff5a3c"), 100, 200));
+                break;
+            }
+            case "colouring":
+            {
+                Solid(p, RoundRect(V(128, 176), V(40, 52), 14), Vertical(Hex("#ffd27a"), Hex("#e08a10"), 124, 228));
+                Solid(p, Polygon(new[] { V(108, 124), V(148, 124), V(136, 70), V(120, 70) }), Hex("#ffffff"), 5);
+                var drop = Union(Circle(V(128, 40), 12), Polygon(new[] { V(128, 14), V(116, 36), V(140, 36) }));
+                Solid(p, drop, Hex("#ffb52e"), 4);
+                break;
+            }
+            case "rest":
+            {
+                Solid(p, Circle(V(128, 140), 80), Vertical(Color.white, Hex("#e8eef8"), 60, 220));
+                p.Fill(Segment(V(128, 140), V(128, 86), 7), Outline);
+                p.Fill(Segment(V(128, 140), V(168, 160), 7), Outline);
+                p.Fill(Circle(V(128, 140), 9), Hex("#ff5fa2"));
+                break;
+            }
             default: throw new ArgumentException(kind);
         }
         return p.Png();
@@ -248,6 +364,62 @@ static class Icons
                     Solid(p, RoundRect(c, V(36, 36) * k, 12 * k), shade, 5);
                     Shine(p, RoundRect(c + V(-12, -14) * k, V(12, 5) * k, 4));
                     break;
+                case "fruit":
+                {
+                    float r = 44 * k;
+                    Solid(p, Circle(c, r), Lighter(col, 0.1f), 5);
+                    p.Fill(Circle(c, r * 0.84f), Lighter(col, 0.55f));
+                    for (int seg = 0; seg < 8; seg++)
+                    {
+                        float a0 = seg * MathF.Tau / 8 + turn;
+                        var tip = c + new Vector2(MathF.Cos(a0 + 0.39f), MathF.Sin(a0 + 0.39f)) * r * 0.78f;
+                        p.Fill(Polygon(new[] { c + new Vector2(MathF.Cos(a0 + 0.1f), MathF.Sin(a0 + 0.1f)) * r * 0.12f, c + new Vector2(MathF.Cos(a0 + 0.12f), MathF.Sin(a0 + 0.12f)) * r * 0.76f, tip, c + new Vector2(MathF.Cos(a0 + 0.66f), MathF.Sin(a0 + 0.66f)) * r * 0.76f }), col);
+                    }
+                    p.Fill(Circle(c, r * 0.1f), Lighter(col, 0.7f));
+                    break;
+                }
+                case "foamballs":
+                case "pearls":
+                    Solid(p, Circle(c, 36 * k), shade, 5);
+                    if (kind == "foamballs")
+                        for (int d = 0; d < 7; d++) p.Fill(Circle(c + new Vector2(MathF.Cos(d * 2.4f + turn), MathF.Sin(d * 2.4f + turn)) * (10 + d * 3) * k, 2.6f * k), Lighter(col, 0.6f));
+                    Shine(p, Ellipse(c + V(-12, -14) * k, V(11, 7) * k), kind == "pearls" ? 0.8f : 0.45f);
+                    break;
+                case "sequins":
+                    Solid(p, Circle(c, 40 * k), shade, 4);
+                    p.Fill(Ring(c, 26 * k, 3 * k), Lighter(col, 0.55f));
+                    p.Fill(Circle(c, 6 * k), Darker(col, 0.35f));
+                    p.Fill(Intersect(Circle(c, 40 * k), q => MathF.Abs((q.X - c.X) + (q.Y - c.Y) * 0.7f) - 5), new Color(1, 1, 1, 0.55f));
+                    break;
+                case "bows":
+                    Solid(p, Polygon(Place(Shapes.Bow(1), c, 52 * k, turn * 0.4f)), shade, 5);
+                    Solid(p, Circle(c, 10 * k), Darker(col, 0.15f), 4);
+                    break;
+                case "flowers":
+                    Solid(p, Polygon(Place(Shapes.Flower(i == 2 ? 6 : 5, 1), c, 50 * k, turn)), shade, 5);
+                    p.Fill(Circle(c, 13 * k), Hex("#ffb830"));
+                    break;
+                case "gems":
+                {
+                    var hex = Polygon(Place(Shapes.Polygon(6, 1, MathF.PI / 6), c, 44 * k));
+                    Solid(p, hex, shade, 5);
+                    p.Fill(Polygon(Place(Shapes.Polygon(6, 1, MathF.PI / 6), c, 22 * k)), Lighter(col, 0.45f));
+                    Shine(p, Polygon(new[] { c + V(-30, -10) * k, c + V(-16, -30) * k, c + V(-8, -22) * k, c + V(-20, -4) * k }), 0.6f);
+                    break;
+                }
+                case "snowflakes":
+                    for (int arm = 0; arm < 3; arm++)
+                    {
+                        float a = arm * MathF.PI / 3 + turn;
+                        var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 44 * k;
+                        Solid(p, Segment(c - d, c + d, 7 * k), shade, 4);
+                    }
+                    p.Fill(Circle(c, 9 * k), Lighter(col, 0.5f));
+                    break;
+                case "clouds":
+                    Solid(p, Polygon(Place(Shapes.Cloud(1), c, 50 * k)), shade, 5);
+                    Shine(p, Ellipse(c + V(-6, -16) * k, V(14, 6) * k), 0.5f);
+                    break;
                 default: throw new ArgumentException(kind);
             }
         }
@@ -276,6 +448,49 @@ static class Icons
                 break;
             case "sprinkles":
                 p.Fill(Segment(V(0, 20), V(size, 20), 3), new Color(1, 1, 1, 0.35f));
+                break;
+            case "fruit":
+                // the caps map the outline's box onto the picture: a slice seen from the front
+                p.Cover(_ => Lighter(col, 0.15f));
+                p.Fill(Circle(V(32, 32), 27), Lighter(col, 0.6f));
+                for (int seg = 0; seg < 8; seg++)
+                {
+                    float a0 = seg * MathF.Tau / 8;
+                    p.Fill(Polygon(new[] { V(32, 32) + new Vector2(MathF.Cos(a0 + 0.1f), MathF.Sin(a0 + 0.1f)) * 4, V(32, 32) + new Vector2(MathF.Cos(a0 + 0.12f), MathF.Sin(a0 + 0.12f)) * 24, V(32, 32) + new Vector2(MathF.Cos(a0 + 0.66f), MathF.Sin(a0 + 0.66f)) * 24 }), col);
+                }
+                p.Fill(Circle(V(32, 32), 3), Lighter(col, 0.75f));
+                break;
+            case "foamballs":
+                for (int i = 0; i < 50; i++) p.Fill(Circle(V(rng.Next(size), rng.Next(size)), 1.4f), Lighter(col, 0.55f));
+                break;
+            case "sequins":
+                for (int r = 6; r < 32; r += 6) p.Fill(Ring(V(32, 32), r, 1.5f), Lighter(col, 0.5f));
+                p.Fill(q => MathF.Abs(q.X - q.Y) - 5, new Color(1, 1, 1, 0.5f));
+                break;
+            case "pearls":
+                p.Fill(Circle(V(20, 18), 12), new Color(1, 1, 1, 0.55f));
+                p.Fill(q => MathF.Abs(q.X + q.Y - 64) - 6, new Color(1, 0.9f, 1, 0.25f));
+                break;
+            case "bows":
+                for (int x = -64; x < 128; x += 12) p.Fill(Segment(V(x, 0), V(x + 64, 64), 2.5f), new Color(1, 1, 1, 0.35f));
+                break;
+            case "flowers":
+                p.Fill(Circle(V(32, 32), 9), Hex("#ffb830"));
+                p.Fill(Circle(V(30, 30), 3), Hex("#fff0a0"));
+                break;
+            case "gems":
+                for (int k = 0; k < 6; k++)
+                {
+                    float a = k * MathF.Tau / 6;
+                    p.Fill(Segment(V(32, 32), V(32, 32) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 40, 1.2f), Lighter(col, 0.5f));
+                }
+                p.Fill(Circle(V(22, 20), 6), new Color(1, 1, 1, 0.6f));
+                break;
+            case "snowflakes":
+                for (int i = 0; i < 40; i++) p.Fill(Circle(V(rng.Next(size), rng.Next(size)), 0.8f + rng.NextSingle()), new Color(1, 1, 1, 0.6f + 0.4f * rng.NextSingle()));
+                break;
+            case "clouds":
+                p.Cover(Vertical(Color.Lerp(col, Color.white, 0.7f), col, 0, size));
                 break;
             default:
                 p.Fill(Circle(V(20, 18), 9), new Color(1, 1, 1, 0.45f));

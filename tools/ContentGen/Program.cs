@@ -34,7 +34,7 @@ static Texture2D TexRef(string id) => new(1, 1) { assetId = id };
 
 var trapDefs = new (string key, string[] name, bool open, bool prem, float tiling, (string variant, Func<Mesh> mesh, string color)[] variants)[]
 {
-    ("beads", new[] { "Pony Beads", "Бусины", "Cuentas", "Perlen" }, true, false, 0.1f, new (string, Func<Mesh>, string)[]
+    ("beads", new[] { "Pony Beads", "Бусины", "Cuentas", "Ponyperlen" }, true, false, 0.1f, new (string, Func<Mesh>, string)[]
     {
         ("ring_pink", () => Shapes.Bead(0.07f, 0.028f, 0.06f), "#ff6fb1"),
         ("ring_blue", () => Shapes.Bead(0.065f, 0.025f, 0.055f), "#46a8ff"),
@@ -73,6 +73,60 @@ var trapDefs = new (string key, string[] name, bool open, bool prem, float tilin
         ("mint", () => Shapes.RoundedCube(0.12f, 0.35f), "#8ff0c8"),
         ("peach", () => Shapes.RoundedCube(0.1f, 0.4f), "#ffc29a"),
         ("lilac", () => Shapes.RoundedCube(0.11f, 0.3f), "#c8a2ff"),
+    }),
+    // added after the first seven: new kinds go at the end, so saved indices keep their meaning
+    ("fruit", new[] { "Fruit Slices", "Фруктовые дольки", "Rodajas de fruta", "Fruchtscheiben" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("lemon", () => Shapes.Extrude(Shapes.Polygon(20, 0.075f), 0.016f, 0.004f), "#ffe14d"),
+        ("orange", () => Shapes.Extrude(Shapes.Polygon(20, 0.07f), 0.016f, 0.004f), "#ff9a2e"),
+        ("kiwi", () => Shapes.Extrude(Shapes.Polygon(20, 0.068f), 0.016f, 0.004f), "#8fd14f"),
+    }),
+    ("foamballs", new[] { "Foam Balls", "Пенопластовые шарики", "Bolitas de espuma", "Schaumkugeln" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("pink", () => Shapes.Pearl(0.045f), "#ff9fcf"),
+        ("blue", () => Shapes.Pearl(0.043f), "#8fd3ff"),
+        ("yellow", () => Shapes.Pearl(0.05f), "#fff08a"),
+    }),
+    ("sequins", new[] { "Sequins", "Пайетки", "Lentejuelas", "Pailletten" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("gold", () => Shapes.Extrude(Shapes.Polygon(18, 0.055f), 0.006f, 0.002f), "#ffcf4a"),
+        ("silver", () => Shapes.Extrude(Shapes.Polygon(18, 0.05f), 0.006f, 0.002f), "#dfe6f0"),
+        ("pink", () => Shapes.Extrude(Shapes.Polygon(18, 0.052f), 0.006f, 0.002f), "#ff6fc8"),
+    }),
+    ("pearls", new[] { "Pearls", "Жемчужины", "Perlas", "Perlen" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("white", () => Shapes.Pearl(0.045f), "#fbf4ea"),
+        ("blush", () => Shapes.Pearl(0.043f), "#ffd9e2"),
+        ("lavender", () => Shapes.Pearl(0.042f), "#e2d6ff"),
+    }),
+    ("bows", new[] { "Bows", "Бантики", "Lacitos", "Schleifchen" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("pink", () => Shapes.Extrude(Shapes.Bow(0.075f), 0.022f, 0.008f), "#ff7ab8"),
+        ("red", () => Shapes.Extrude(Shapes.Bow(0.068f), 0.02f, 0.008f), "#f2434b"),
+        ("mint", () => Shapes.Extrude(Shapes.Bow(0.07f), 0.02f, 0.008f), "#7ee8c4"),
+    }),
+    ("flowers", new[] { "Flowers", "Цветочки", "Florecitas", "Blümchen" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("daisy", () => Shapes.Extrude(Shapes.Flower(5, 0.075f), 0.016f, 0.008f), "#ffffff"),
+        ("lilac", () => Shapes.Extrude(Shapes.Flower(5, 0.068f), 0.016f, 0.008f), "#c9a8ff"),
+        ("sun", () => Shapes.Extrude(Shapes.Flower(6, 0.07f), 0.016f, 0.008f), "#ffd23f"),
+    }),
+    ("gems", new[] { "Gems", "Самоцветы", "Gemas", "Edelsteine" }, false, true, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("ruby", () => Shapes.Extrude(Shapes.Polygon(6, 0.06f), 0.03f, 0.022f), "#ff3d6e"),
+        ("sapphire", () => Shapes.Extrude(Shapes.Polygon(6, 0.055f, 0.5f), 0.028f, 0.02f), "#3d7dff"),
+        ("emerald", () => Shapes.Extrude(Shapes.Polygon(8, 0.055f), 0.028f, 0.02f), "#2fd48a"),
+    }),
+    ("snowflakes", new[] { "Snowflakes", "Снежинки", "Copos de nieve", "Schneeflocken" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("white", () => Shapes.Extrude(Shapes.Star(6, 0.08f, 0.028f), 0.01f, 0.003f), "#f4fbff"),
+        ("ice", () => Shapes.Extrude(Shapes.Star(6, 0.07f, 0.022f), 0.01f, 0.003f), "#b8e4ff"),
+    }),
+    ("clouds", new[] { "Little Clouds", "Облачка", "Nubecitas", "Wölkchen" }, false, false, 0.1f, new (string, Func<Mesh>, string)[]
+    {
+        ("white", () => Shapes.Extrude(Shapes.Cloud(0.08f), 0.03f, 0.012f), "#ffffff"),
+        ("sky", () => Shapes.Extrude(Shapes.Cloud(0.07f), 0.028f, 0.012f), "#bfe3ff"),
+        ("pink", () => Shapes.Extrude(Shapes.Cloud(0.072f), 0.028f, 0.012f), "#ffd0ea"),
     }),
 };
 
@@ -117,6 +171,14 @@ var stepDefs = new Dictionary<string, (TypeStep type, string[] tip)>
     ["clay"] = (TypeStep.add, new[] { "Knead in the soft clay", "Вмешай мягкую глину", "Amasa la arcilla suave", "Knete den weichen Ton ein" }),
     ["oil"] = (TypeStep.add, new[] { "Add a drop of baby oil", "Добавь каплю детского масла", "Añade una gota de aceite de bebé", "Gib einen Tropfen Babyöl dazu" }),
     ["snow"] = (TypeStep.add, new[] { "Add instant snow", "Добавь искусственный снег", "Añade nieve instantánea", "Gib Instant-Schnee dazu" }),
+    ["beads"] = (TypeStep.add, new[] { "Pour in the crunchy beads", "Всыпь хрустящие бусинки", "Echa las bolitas crujientes", "Schütte die Knusperperlen hinein" }),
+    ["foamballs"] = (TypeStep.add, new[] { "Fold in the foam balls", "Вмешай пенопластовые шарики", "Incorpora las bolitas de espuma", "Heb die Schaumkügelchen unter" }),
+    ["pigment"] = (TypeStep.add, new[] { "Add the metallic pigment", "Добавь металлический пигмент", "Añade el pigmento metálico", "Gib das Metallic-Pigment dazu" }),
+    ["holo"] = (TypeStep.add, new[] { "Sprinkle in the holo flakes", "Насыпь голографические хлопья", "Espolvorea los copos holográficos", "Streu die Holo-Flocken hinein" }),
+    ["glow"] = (TypeStep.add, new[] { "Stir in the glow powder", "Вмешай светящийся порошок", "Mezcla el polvo luminoso", "Rühr das Leuchtpulver ein" }),
+    ["thermo"] = (TypeStep.add, new[] { "Add the heat-changing pigment", "Добавь термопигмент", "Añade el pigmento que cambia con el calor", "Gib das Thermo-Pigment dazu" }),
+    ["colouring"] = (TypeStep.add, new[] { "Add a drop of food colouring", "Добавь каплю пищевого красителя", "Añade una gota de colorante", "Gib einen Tropfen Lebensmittelfarbe dazu" }),
+    ["rest"] = (TypeStep.blend, new[] { "Let it rest until it clears", "Дай отстояться до прозрачности", "Déjalo reposar hasta que se aclare", "Lass ihn ruhen, bis er klar wird" }),
     ["stir"] = (TypeStep.blend, new[] { "Stir until smooth", "Мешай до однородности", "Remueve hasta que quede suave", "Rühr, bis es glatt ist" }),
     ["knead"] = (TypeStep.blend, new[] { "Stretch and knead it", "Растягивай и мни", "Estira y amasa", "Dehnen und kneten" }),
 };
@@ -249,6 +311,99 @@ Recipe("galaxy", new[] { "Galaxy Slime", "Космический слайм", "S
     1.1f, 34f, 4.5f, 4.6f, 0.1f,
     new LookFeatures { glitterAmount = 0.6f, glitterSize = 0.9f, glitterColor = Hex("#f4eeff"), emissionColor = Hex("#6a3cff"), emissionStrength = 0.08f, skinPoints = SkinPoints.stars, skinPointColor = Hex("#fff2b3") });
 
+// Added after the first seven, each at the end so saved indices keep their meaning. The added
+// features carry what the layers cannot: beads, foam, metal, a thin film, glow, snow and warmth.
+
+// crunchy: clear jelly packed with beads, stiff and quick under the finger
+Recipe("crunchy", new[] { "Crunchy Slime", "Хрустящий слайм", "Slime crujiente", "Knusper-Slime" }, false, false, "#9fe7ff", "beads",
+    new[] { "glue_clear", "water", "activator", "beads", "knead" },
+    Look(Layer(0, "#dff6ffcc", 0.002f, 0f, 0.004f, 0.002f), Layer(3, "#bfeaffbb", 0f, 0.001f, 0.002f, 0.003f), Layer(6, "#a8e0ffaa", -0.001f, 0f, -0.003f, 0.001f),
+        (0.02f, 0.02f, 1.2f, 0.04f, 0.08f, 3.5f), 2, (0.1f, 0.05f, 0.7f, 0.2f), 0, "#c9f0ff", (0f, 0.01f),
+        (6f, 3.5f), "#ffffff", "#8fd8ff", 0, "#e6f6ff",
+        (1f, 2f), "#ffffff", "#b0e4ff", (20f, 0.5f, 90f, 1.3f), (0.1f, 0.45f)),
+    1.4f, 55f, 6f, 5.4f, 0.08f,
+    new LookFeatures { clarity = 0.6f, beadAmount = 0.8f, beadColor = Hex("#ff9ad5"), skinPoints = SkinPoints.beads, skinPointColor = Hex("#ffb3e0") });
+
+// floam: a firm putty full of foam balls, slow to round out again
+Recipe("floam", new[] { "Floam Slime", "Флоум-слайм", "Slime floam", "Floam-Slime" }, false, false, "#ffd1ec", "foam",
+    new[] { "glue_white", "activator", "foamballs", "knead" },
+    Look(Layer(4, "#ffe3f2", 0f, 0f, 0.001f, 0.001f), Layer(5, "#ffd0ea", 0.001f, 0f, 0.002f, 0.001f), Layer(2, "#ffb8dd", 0f, 0f, -0.001f, 0.001f),
+        (0.01f, 0.01f, 2.5f, 0.02f, 0.02f, 4f), 1, (0.1f, 0.05f, 0.6f, 0.15f), 1, "#fff0f8", (0f, 0.003f),
+        (6f, 2f), "#fff6fb", "#ffb3da", 1, "#fff0f8",
+        (1f, 4f), "#ffffff", "#ffc2e4", (8f, 0.2f, 20f, 0.4f), (0.03f, 0.06f)),
+    0.8f, 45f, 8f, 4.6f, 0.14f,
+    new LookFeatures { beadAmount = 0.95f, beadColor = Hex("#fff4fa4d"), fluffiness = 0.35f, skinPoints = SkinPoints.foam, skinPointColor = Hex("#ffffff") });
+
+// bubbles: glassy and water-clear, full of air from stirring, wobbly
+Recipe("bubble", new[] { "Bubble Slime", "Слайм с пузырьками", "Slime de burbujas", "Bläschen-Slime" }, false, false, "#d4f4ff", "bubbles",
+    new[] { "glue_clear", "water", "activator", "stir" },
+    Look(Layer(0, "#f0fbff88", 0.003f, 0.002f, 0.01f, 0.006f), Layer(0, "#ffffff66", -0.002f, 0.003f, -0.008f, 0.008f), Layer(3, "#e0f6ff55", 0f, -0.002f, 0.004f, -0.006f),
+        (0.02f, 0.03f, 0.6f, 0.05f, 0.12f, 1f), 0, (0f, 0f, 0.12f, 0.04f), 0, "#d8f4ff", (0f, 0.04f),
+        (6f, 4f), "#ffffff", "#c0ecff", 0, "#f0faff",
+        (1f, 1.8f), "#ffffff", "#d6f2ff", (30f, 0.6f, 130f, 1.7f), (0.3f, 0.85f)),
+    1.2f, 24f, 2f, 4f, 0.08f,
+    new LookFeatures { clarity = 0.92f, bubbleAmount = 0.55f });
+
+// metallic: a mirror of the room in the slime's colour, heavy and even
+Recipe("metallic", new[] { "Metallic Slime", "Слайм-металлик", "Slime metalizado", "Metallic-Slime" }, false, false, "#c9d1dc", "metal",
+    new[] { "glue_white", "pigment", "activator", "knead" },
+    Look(Layer(2, "#d9dee6", 0f, 0f, 0.002f, 0.001f), Layer(7, "#b8c0cc", 0.001f, 0f, 0.002f, 0.001f), Layer(2, "#98a2b2", 0f, 0f, -0.001f, 0.001f),
+        (0.01f, 0.01f, 2f, 0.02f, 0.03f, 3f), 3, (0.1f, 0.05f, 0.3f, 0.1f), 1, "#eef2f8", (0f, 0.005f),
+        (5f, 2.5f), "#ffffff", "#aab4c4", 2, "#eef2f8",
+        (1f, 3f), "#ffffff", "#c0c8d4", (40f, 0.6f, 140f, 1.6f), (0.2f, 0.6f)),
+    1.0f, 38f, 5f, 4.8f, 0.1f,
+    new LookFeatures { metallic = 0.85f });
+
+// holo: a thin film over clear jelly, the colour turning with the view, with holo flakes
+Recipe("holo", new[] { "Holo Slime", "Голографический слайм", "Slime holográfico", "Holo-Slime" }, false, false, "#c8b6ff", "holo",
+    new[] { "glue_clear", "holo", "activator", "stir" },
+    Look(Layer(1, "#f4eeffcc", 0.003f, 0.002f, 0.008f, 0.005f), Layer(6, "#e0d4ffbb", -0.003f, 0.002f, -0.008f, 0.006f), Layer(3, "#cfc0ffaa", 0.001f, -0.002f, 0.003f, -0.005f),
+        (0.02f, 0.03f, 1f, 0.04f, 0.08f, 1.6f), 2, (0.1f, 0.05f, 0.4f, 0.2f), 2, "#efe8ff", (0.01f, 0.03f),
+        (6f, 2.5f), "#ffffff", "#d0b8ff", 2, "#f2ecff",
+        (1f, 2.2f), "#ffffff", "#d8c8ff", (24f, 0.6f, 110f, 1.5f), (0.15f, 0.55f)),
+    1.05f, 30f, 3.5f, 4.4f, 0.1f,
+    new LookFeatures { clarity = 0.55f, iridescence = 0.9f, glitterAmount = 0.6f, glitterSize = 0.9f, glitterColor = Hex("#f0e8ff"), skinPoints = SkinPoints.flakes, skinPointColor = Hex("#e8dcff") });
+
+// glow: lit from inside, breathing slowly
+Recipe("glow", new[] { "Glow Slime", "Светящийся слайм", "Slime luminoso", "Leucht-Slime" }, false, false, "#b6ff6a", "glow",
+    new[] { "glue_clear", "glow", "activator", "stir" },
+    Look(Layer(0, "#d8ffb0bb", 0.002f, 0.002f, 0.006f, 0.006f), Layer(2, "#b0ff70aa", 0f, -0.002f, 0.003f, -0.005f), Layer(3, "#7fe040aa", -0.002f, 0f, -0.005f, 0.003f),
+        (0.02f, 0.03f, 0.6f, 0.05f, 0.12f, 1.2f), 2, (0f, 0f, 0.15f, 0.05f), 2, "#e0ffc0", (0.01f, 0.04f),
+        (6f, 3f), "#f4ffe0", "#a0ff50", 0, "#e8ffd0",
+        (1f, 1.6f), "#ffffff", "#c0ff80", (24f, 0.5f, 100f, 1.3f), (0.2f, 0.6f)),
+    1.0f, 28f, 3.2f, 4.3f, 0.1f,
+    new LookFeatures { clarity = 0.5f, emissionColor = Hex("#a6ff4d"), emissionStrength = 0.5f, glitterAmount = 0.2f, glitterSize = 0.6f, glitterColor = Hex("#f2ffd6") });
+
+// snow: white, dry and fluffy with icy sparkle, stiff and slow
+Recipe("snow", new[] { "Snow Slime", "Снежный слайм", "Slime de nieve", "Schnee-Slime" }, false, false, "#eef7ff", "snow",
+    new[] { "glue_white", "snow", "activator", "knead" },
+    Look(Layer(4, "#ffffff", 0f, 0f, 0.001f, 0.001f), Layer(6, "#f4faff", 0.001f, 0f, 0.002f, 0.001f), Layer(5, "#e6f2ff", 0f, 0f, -0.001f, 0.001f),
+        (0.01f, 0.01f, 3f, 0.02f, 0.02f, 4.5f), 1, (0.1f, 0.05f, 0.7f, 0.25f), 1, "#f4faff", (0f, 0.003f),
+        (6f, 2f), "#ffffff", "#d4e8ff", 1, "#ffffff",
+        (1f, 5f), "#ffffff", "#e0efff", (6f, 0.2f, 14f, 0.3f), (0.02f, 0.05f)),
+    0.7f, 50f, 10f, 4.8f, 0.15f,
+    new LookFeatures { fluffiness = 0.75f, glitterAmount = 0.75f, glitterSize = 0.55f, glitterColor = Hex("#ffffff"), skinPoints = SkinPoints.flakes, skinPointColor = Hex("#f2f8ff") });
+
+// mood: turns warm where the finger presses and cools back slowly
+Recipe("mood", new[] { "Mood Slime", "Слайм-хамелеон", "Slime camaleón", "Farbwechsel-Slime" }, false, false, "#5fc8d8", "mood",
+    new[] { "glue_white", "thermo", "activator", "knead" },
+    Look(Layer(4, "#6fd0e0", 0f, 0f, 0.002f, 0.001f), Layer(5, "#58bcd4", 0.001f, 0f, 0.002f, 0.002f), Layer(2, "#3fa0c4", 0f, 0f, -0.002f, 0.001f),
+        (0.01f, 0.01f, 2.2f, 0.02f, 0.03f, 3.5f), 0, (0.1f, 0.05f, 0.35f, 0.15f), 1, "#d8f6ff", (0f, 0.006f),
+        (6f, 2.2f), "#f0fcff", "#7fd8f0", 1, "#e8faff",
+        (1f, 3.5f), "#ffffff", "#90e0f0", (12f, 0.3f, 40f, 0.8f), (0.08f, 0.2f)),
+    1.0f, 32f, 4.5f, 4.5f, 0.1f,
+    new LookFeatures { warmth = 1f, warmColor = Hex("#ff5fa2"), coolingTime = 7f });
+
+// honey: amber, thick and slow, sagging back into shape
+Recipe("honey", new[] { "Honey Slime", "Медовый слайм", "Slime de miel", "Honig-Slime" }, false, false, "#ffb52e", "honey",
+    new[] { "glue_clear", "colouring", "oil", "activator", "rest" },
+    Look(Layer(0, "#ffcf6acc", 0.001f, 0.001f, 0.003f, 0.004f), Layer(2, "#ffb02ebb", 0f, -0.001f, 0.002f, -0.003f), Layer(3, "#e08a10cc", -0.001f, 0f, -0.003f, 0.002f),
+        (0.03f, 0.03f, 0.8f, 0.06f, 0.14f, 1.4f), 2, (0f, 0f, 0.2f, 0.06f), 2, "#ffe0a0", (0.005f, 0.02f),
+        (6f, 4f), "#fff4d8", "#ffb030", 0, "#fff0d0",
+        (1f, 1.6f), "#fff8e0", "#ffc060", (30f, 0.6f, 120f, 1.6f), (0.3f, 0.8f)),
+    0.45f, 14f, 12f, 3.2f, 0.06f,
+    new LookFeatures { clarity = 0.55f, bubbleAmount = 0.18f });
+
 // ---- colours
 
 var colorDefs = new (string hex, bool open, bool prem, string[] name)[]
@@ -266,8 +421,24 @@ var colorDefs = new (string hex, bool open, bool prem, string[] name)[]
     ("#8e4dff", false, false, new[] { "Purple", "Фиолетовый", "Morado", "Violett" }),
     ("#c8a2ff", false, false, new[] { "Lilac", "Сиреневый", "Lila", "Flieder" }),
     ("#f5f5f5", false, false, new[] { "Snow White", "Белоснежный", "Blanco nieve", "Schneeweiß" }),
-    ("#e8b931", false, true, new[] { "Gold", "Золотой", "Dorado", "Gold" }),
+    ("#d9a521", false, true, new[] { "Gold", "Золотой", "Dorado", "Gold" }),
     ("#3a3a46", false, false, new[] { "Charcoal", "Угольный", "Carbón", "Anthrazit" }),
+    // pastels, neons, metallic tints and deep shades, added at the end
+    ("#ffc4a3", false, false, new[] { "Peach", "Персиковый", "Melocotón", "Pfirsich" }),
+    ("#fff3a3", false, false, new[] { "Vanilla", "Ванильный", "Vainilla", "Vanille" }),
+    ("#c9eba0", false, false, new[] { "Pistachio", "Фисташковый", "Pistacho", "Pistazie" }),
+    ("#a9d6ff", false, false, new[] { "Baby Blue", "Нежно-голубой", "Celeste", "Babyblau" }),
+    ("#ffc8e4", true, false, new[] { "Cotton Candy", "Сахарная вата", "Algodón de azúcar", "Zuckerwatte" }),
+    ("#ff1fd2", false, false, new[] { "Neon Pink", "Неоново-розовый", "Rosa neón", "Neonpink" }),
+    ("#f4ff1a", false, false, new[] { "Neon Yellow", "Неоново-жёлтый", "Amarillo neón", "Neongelb" }),
+    ("#4dff4d", false, false, new[] { "Neon Green", "Неоново-зелёный", "Verde neón", "Neongrün" }),
+    ("#ff5e1a", false, false, new[] { "Neon Orange", "Неоново-оранжевый", "Naranja neón", "Neonorange" }),
+    ("#b4bcc8", false, false, new[] { "Silver", "Серебристый", "Plateado", "Silber" }),
+    ("#c98478", false, false, new[] { "Rose Gold", "Розовое золото", "Oro rosa", "Roségold" }),
+    ("#a86a2a", false, false, new[] { "Bronze", "Бронзовый", "Bronce", "Bronze" }),
+    ("#24358c", false, false, new[] { "Navy", "Тёмно-синий", "Azul marino", "Marineblau" }),
+    ("#129c8f", false, false, new[] { "Teal", "Морская волна", "Verde azulado", "Petrol" }),
+    ("#7d2a6e", false, false, new[] { "Plum", "Сливовый", "Ciruela", "Pflaume" }),
 };
 var colors = colorDefs.Select(c => new SlimeColor { color = Hex(c.hex), isOpen = c.open, isPrem = c.prem, name = c.name }).ToArray();
 

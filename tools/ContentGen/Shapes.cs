@@ -242,6 +242,40 @@ static class Shapes
         return list;
     }
 
+    /// <summary>A bow: two wings out to the sides, pinched at the knot.</summary>
+    public static List<Vector2> Bow(float size, int segments = 40) => Polar(segments, a =>
+        size * (0.3f + 0.7f * MathF.Pow(MathF.Abs(MathF.Cos(a)), 0.7f)) * (1f - 0.12f * MathF.Cos(4 * a)));
+
+    /// <summary>A flower of <paramref name="petals"/> round petals.</summary>
+    public static List<Vector2> Flower(int petals, float size, int segments = 60) => Polar(segments, a =>
+        size * (0.62f + 0.38f * MathF.Pow(MathF.Abs(MathF.Cos(petals * a / 2)), 0.8f)));
+
+    /// <summary>A little cloud: three puffs on a flat-ish base, as seen from the front.</summary>
+    public static List<Vector2> Cloud(float size, int segments = 48)
+    {
+        var puffs = new[] { (new Vector2(-0.45f, -0.1f), 0.42f), (new Vector2(0.05f, 0.12f), 0.55f), (new Vector2(0.5f, -0.08f), 0.4f), (new Vector2(0f, -0.25f), 0.4f) };
+        bool Inside(Vector2 p) => puffs.Any(c => Vector2.Distance(p, c.Item1) <= c.Item2);
+        return Polar(segments, a =>
+        {
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float lo = 0f, hi = 1.2f;
+            for (int i = 0; i < 24; i++) { float m = (lo + hi) / 2; if (Inside(d * m)) lo = m; else hi = m; }
+            return lo * size;
+        });
+    }
+
+    // an outline as a radius for each direction, counter-clockwise (star-shaped about the origin)
+    static List<Vector2> Polar(int segments, Func<float, float> radius)
+    {
+        var list = new List<Vector2>();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            list.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius(a));
+        }
+        return list;
+    }
+
     public static List<Vector2> Polygon(int sides, float radius, float turn = 0)
     {
         var list = new List<Vector2>();

@@ -65,11 +65,15 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         }
     }
 
+    /// <summary>Raised when a key presses the button, just before its listeners run (they may close its panel).</summary>
+    public event Action<Button>? PressedFromKeyboard;
+
     /// <summary>Pressed from the keyboard: the pressed look for a moment, then the listeners as a tap.</summary>
     public void PressFromKeyboard()
     {
         if (!IsInteractable()) return;
         keyPressUntil = Now + 0.12;
+        PressedFromKeyboard?.Invoke(this);
         Click();
     }
 

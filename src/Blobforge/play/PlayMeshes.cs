@@ -161,11 +161,14 @@ public static class PlayMeshes
             var p0 = ring[i];
             var p1 = ring[(i + 1) % corners];
             var out2 = Vector2.Normalize(new Vector2(p1.Y - p0.Y, p0.X - p1.X));
-            var normal = new Vector3(out2.X, 0, out2.Y);
+            // the thin edge leans its normals towards the faces, as a bevel would: seen edge-on, a
+            // flake still catches the light instead of turning into a dark line
+            var up = Vector3.Normalize(new Vector3(out2.X * 0.6f, 0.8f, out2.Y * 0.6f));
+            var down = Vector3.Normalize(new Vector3(out2.X * 0.6f, -0.8f, out2.Y * 0.6f));
             int c = v.Count;
             v.Add(new Vector3(p0.X, h, p0.Y)); v.Add(new Vector3(p1.X, h, p1.Y));
             v.Add(new Vector3(p0.X, -h, p0.Y)); v.Add(new Vector3(p1.X, -h, p1.Y));
-            for (int k = 0; k < 4; k++) n.Add(normal);
+            n.Add(up); n.Add(up); n.Add(down); n.Add(down);
             tris.AddRange(new[] { c, c + 2, c + 1, c + 1, c + 2, c + 3 });
         }
         return new Mesh(v.ToArray(), tris.ToArray(), new Vector2[v.Count], n.ToArray()) { name = "flat" };

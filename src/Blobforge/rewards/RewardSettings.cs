@@ -2,14 +2,15 @@ namespace Blobforge;
 
 /// <summary>
 /// The authored values of the reward loop, in one place so the economy can be read and tuned together.
-/// A coin video pays 150 and a finished slime 50, so a case costs two videos, or one video and a
-/// couple of slimes and some rubbing: a case every few minutes of play. A case opens two of the 18
-/// locked entries, so the whole catalog opens after a dozen cases or so.
+/// A coin video pays 150, a finished slime 50 and a day away about 770, so a bought case is a day's
+/// coins: with the welcome-back case and a free case or two, a daily player opens three or four cases
+/// a day. A case opens two of the 49 entries a new player lacks, so the whole catalog takes about a
+/// week of daily visits, the recipes (the rarest prize) longest.
 /// </summary>
 public static class RewardSettings
 {
     /// <summary>Coins for one case.</summary>
-    public const int PriceForCase = 300;
+    public const int PriceForCase = 900;
 
     // Draw bands over 0..1, tested recipe, colour, decoration. Recipes change the most and are the
     // fewest, so they are the rarest prize; colours, the biggest catalog, the most common.
@@ -17,8 +18,8 @@ public static class RewardSettings
     public const float MinChanceColor = 0.25f, MaxChanceColor = 0.7f;
     public const float MinChanceDecorate = 0.7f, MaxChanceDecorate = 1f;
 
-    /// <summary>Minutes between free cases: four hours, so a player who looks in morning, noon and evening gets about three a day.</summary>
-    public const int AddHoursOnTime = 240;
+    /// <summary>Minutes between free cases: eight hours, so a player who looks in the morning and the evening gets two a day.</summary>
+    public const int AddHoursOnTime = 480;
 
     /// <summary>Welcome-back coins per whole minute away: 30 an hour, a case's worth after ten hours.</summary>
     public const float RewardModifer = 0.5f;

@@ -23,11 +23,24 @@ public sealed class SoundForButtons : Component, IPointerDownHandler, IPointerUp
     protected override void OnActivate()
     {
         if (PlayOnStart) Manager?.PlaySoundOfType(startClip);
+        keyButton = GetComponent<Button>();
+        if (keyButton != null) keyButton.PressedFromKeyboard += KeyPressHandler;
     }
 
     protected override void OnDeactivate()
     {
+        if (keyButton != null) keyButton.PressedFromKeyboard -= KeyPressHandler;
+        keyButton = null;
+        wasPressed = false;
         if (PlayOnDisable) Manager?.PlaySoundOfType(disableClip);
+    }
+
+    // a key press is heard at once: its listeners may close the panel before the next frame
+    Button? keyButton;
+    void KeyPressHandler(Button b)
+    {
+        OnDownPlaySound();
+        wasPressed = true;
     }
 
     protected override void OnFirstFrame()

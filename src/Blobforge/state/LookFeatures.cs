@@ -28,6 +28,7 @@ public sealed class LookFeatures
     public float emissionStrength;
     /// <summary>Share of the body's cells that hold a bead, 0..1.</summary>
     public float beadAmount;
+    /// <summary>The beads' colour; its alpha says how far each bead strays from it into other hues.</summary>
     public Color beadColor;
     /// <summary>Share of the body's cells that hold an air bubble, 0..1.</summary>
     public float bubbleAmount;

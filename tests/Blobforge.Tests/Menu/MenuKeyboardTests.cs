@@ -32,9 +32,12 @@ public class MenuKeyboardTests : MenuFixture
     {
         OpenMenu(slimes: 1, before: s => s.AddMoney(1000));
         Open(button, canvas);
+        int clicks = host.Audio.Played.Count(p => p.clip.name == GameSounds.ButtonDown);
         Key(Blobforge.Engine.Key.Escape);
         host.RunFor(1.0);
         Assert.False(Shown(canvas), canvas + " closed");
+        // the key's press is heard like a tap's
+        Assert.Equal(clicks + 1, host.Audio.Played.Count(p => p.clip.name == GameSounds.ButtonDown));
         Assert.Equal(MenuScene.Name, host.Scenes.activeScene?.name);
         Assert.Single(Save.GetSlimes());
         // with nothing open there is nothing to close: the menu stays
@@ -62,6 +65,19 @@ public class MenuKeyboardTests : MenuFixture
         Key(Blobforge.Engine.Key.Enter);
         host.RunFor(1.5);
         Assert.Equal(0, Save.GetCountOfCase());
+    }
+
+    [Fact]
+    public void Tab_ReadsTheMenuAsItLooks_TopBarFirst_TheGalleryInItsPlace_TheTabsLast()
+    {
+        OpenMenu(slimes: 2);
+        var seen = new List<string?>();
+        for (int i = 0; i < 14; i++) { Key(Blobforge.Engine.Key.Tab); seen.Add(Focused); }
+        Assert.Equal(new[]
+        {
+            "Settings", "Shop", CaseUi.CaseButtonName, CaseUi.FreeCaseName, "ToCreate", ShareRewardUi.OpenName,
+            "Open_0", "Delete_0", "Open_1", "Delete_1", "Tab_Home", "Tab_Create", "Tab_Catalog", "Settings",
+        }, seen);
     }
 
     [Fact]

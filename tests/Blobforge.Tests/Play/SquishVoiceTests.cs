@@ -26,6 +26,8 @@ public class SquishVoiceTests
         t => t >= from && t < to ? SquishContact.Rub(speed, depth) : default;
 
     public static IEnumerable<object[]> AllRecipes() => Recipes.Select((_, i) => new object[] { i });
+    public static IEnumerable<object[]> AllRecipesThreeSeeds() =>
+        from i in Enumerable.Range(0, Recipes.Length) from seed in new uint[] { 1, 2, 3 } select new object[] { i, seed };
 
     [Fact]
     public void NoTouch_GivesExactSilence_WhateverElseTheContactSays()
@@ -62,8 +64,8 @@ public class SquishVoiceTests
     }
 
     [Theory]
-    [MemberData(nameof(AllRecipes))]
-    public void Rubbing_PressingAndReleasing_NeverJump(int recipe)
+    [MemberData(nameof(AllRecipesThreeSeeds))]
+    public void Rubbing_PressingAndReleasing_NeverJump(int recipe, uint seed)
     {
         // presses, a rub that speeds up and slows down (grains start and end all the time), releases,
         // and a tap: every place where something starts or stops
@@ -77,7 +79,7 @@ public class SquishVoiceTests
             < 2.8 => SquishContact.Rub(4f),
             _ => default,
         };
-        var s = SquishTimeline.Render(Voice(recipe), 3.4, timeline);
+        var s = SquishTimeline.Render(new SquishSynth(seed: seed) { Timbre = SquishTimbre.From(Recipes[recipe]) }, 3.4, timeline);
         // A click is a step the signal around it cannot account for. Filtered noise and decaying tones
         // step by a few times their local RMS step at most (Gaussian steps pass 8 sigma about once in
         // 10^15 samples); every layer starts under a raised-cosine attack and ends decayed below

@@ -27,20 +27,20 @@ public class CaseTests : RewardsFixture
     }
 
     [Theory]
-    [InlineData(300, true)]
-    [InlineData(299, false)]
+    [InlineData(RewardSettings.PriceForCase, true)]
+    [InlineData(RewardSettings.PriceForCase - 1, false)]
     public void CaseButton_WithNoCaseHeld_BuysOneAtThePrice_OnlyWithEnoughCoins(int money, bool buys)
     {
         OpenMenu(Record(money: money));
         host.Tap(CaseUi.CaseButtonName);
-        Assert.Equal(buys ? 0 : 299, save.GetCountOfMoney());
+        Assert.Equal(buys ? 0 : RewardSettings.PriceForCase - 1, save.GetCountOfMoney());
         Assert.Equal(buys ? 1 : 0, save.GetCountOfCase());
         Assert.Equal(buys, CanvasShown);
         Assert.Equal(!buys, Log.Contains("---No Many and Cases!---"));
         // too few coins is answered all the same: a message with the price, and a gentle no
         var notice = host.Scenes.activeScene!.Find(NoVideoNotice.ObjectName)?.GetComponent<NoVideoNotice>();
         Assert.Equal(!buys, notice?.IsShowing == true);
-        if (!buys) Assert.Equal("Not enough coins: a case costs 300", notice!.text!.text);
+        if (!buys) Assert.Equal($"Not enough coins: a case costs {RewardSettings.PriceForCase}", notice!.text!.text);
         Assert.Equal(!buys, host.Audio.Played.Any(p => p.clip.name.Contains("denied")));
     }
 

@@ -42,7 +42,7 @@ public class FreeCaseTests : RewardsFixture
     }
 
     [Fact]
-    public void FreeCase_WatchedVideo_PaysACase_StartsFourHours_CountsDownInEveryScene_AndAfterARestart()
+    public void FreeCase_WatchedVideo_PaysACase_StartsEightHours_CountsDownInEveryScene_AndAfterARestart()
     {
         Start(Record());
         Open(MenuScene.Name);
@@ -54,23 +54,23 @@ public class FreeCaseTests : RewardsFixture
         WatchVideo();
         Assert.Equal(1, save.GetCountOfCase());
         Assert.True(save.IsOnTimer);
-        Assert.Equal(new RewardDates(clock.Now.AddMinutes(240)).ToString(), save.sv.rewardDate.ToString());
+        Assert.Equal(new RewardDates(clock.Now.AddMinutes(RewardSettings.AddHoursOnTime)).ToString(), save.sv.rewardDate.ToString());
         Assert.True(Ui.caseCanvasAnim!.gameObject.activeSelf);
-        Assert.Equal("4:0:0", Timer.text);
+        Assert.Equal("8:0:0", Timer.text);
         Assert.False(cases.loadingCaseReward.activeSelf);
         Assert.True(Timer.gameObject.activeSelf);
         Assert.True(Active(CaseUi.CountName));
 
         clock.Now = clock.Now.AddMinutes(61);
         Open(CreateNewSlimeScene.Name);
-        Assert.Equal("2:59:0", Ui.creationTimerText!.text);
+        Assert.Equal("6:59:0", Ui.creationTimerText!.text);
         Assert.True(save.IsOnTimer);
         Open(GameScene.Name);
-        Assert.Equal("2:59:0", Ui.gameTimerText!.text);
+        Assert.Equal("6:59:0", Ui.gameTimerText!.text);
         var top = cases.GetComponent<CaseUITransitions>()!;
         Assert.Equal(top.onTopTimerColor, top.topImage!.color);
 
-        clock.Now = clock.Now.AddHours(3);
+        clock.Now = clock.Now.AddHours(7);
         host.RunFor(0.1);
         Assert.False(save.IsOnTimer);
         Assert.False(Ui.timerPill!.activeSelf);
@@ -99,7 +99,7 @@ public class FreeCaseTests : RewardsFixture
         cases.GetComponent<CaseUITransitions>()!.OpenCaseFromTimer(RewardType.Cases);
         Assert.Equal(5, save.GetCountOfCase());
         Assert.True(save.IsOnTimer);
-        Assert.Equal(new RewardDates(clock.Now.AddMinutes(240)).ToString(), save.sv.rewardDate.ToString());
+        Assert.Equal(new RewardDates(clock.Now.AddMinutes(RewardSettings.AddHoursOnTime)).ToString(), save.sv.rewardDate.ToString());
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public class RealScenesTests : ServiceFixture
         host.RunUntil(() => SaveController.Instance.GetCountOfCase() == 1, 300, "the free case is paid", 0.02);
         host.RunFor(0.5);
         Assert.True(SaveController.Instance.IsOnTimer);
-        Assert.StartsWith("3:59:", Text(CaseUi.TimerName));
+        Assert.StartsWith("7:59:", Text(CaseUi.TimerName));
         Assert.Equal("1", host.Find(CaseUi.CountName).Find("CaseCountText")!.GetComponent<Label>()!.text);
         // the case canvas came up with its sound
         Assert.True(host.Scenes.Find(CaseUi.CanvasName) != null);
@@ -52,6 +52,6 @@ public class RealScenesTests : ServiceFixture
         host.RunFor(0.6);
 
         Go("ToCreate", CreateNewSlimeScene.Name);
-        Assert.StartsWith("3:59:", Text(CaseUi.TimerName));
+        Assert.StartsWith("7:59:", Text(CaseUi.TimerName));
     }
 }
