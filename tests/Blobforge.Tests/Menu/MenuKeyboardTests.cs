@@ -68,6 +68,19 @@ public class MenuKeyboardTests : MenuFixture
     }
 
     [Fact]
+    public void Tab_ReadsTheMenuAsItLooks_TopBarFirst_TheGalleryInItsPlace_TheTabsLast()
+    {
+        OpenMenu(slimes: 2);
+        var seen = new List<string?>();
+        for (int i = 0; i < 14; i++) { Key(Blobforge.Engine.Key.Tab); seen.Add(Focused); }
+        Assert.Equal(new[]
+        {
+            "Settings", "Shop", CaseUi.CaseButtonName, CaseUi.FreeCaseName, "ToCreate", ShareRewardUi.OpenName,
+            "Open_0", "Delete_0", "Open_1", "Delete_1", "Tab_Home", "Tab_Create", "Tab_Catalog", "Settings",
+        }, seen);
+    }
+
+    [Fact]
     public void Tab_GoesRoundTheSettingsPanelOnly_AndSpacePressesTheFocusedSwitch()
     {
         OpenMenu();
