@@ -11,21 +11,22 @@ namespace Blobforge;
 public sealed class SquishTimbre
 {
     /// <summary>Pitch of the body's thump on a press, Hz.</summary>
-    public float bodyHz = 130f;
+    public float bodyHz { get; init; } = 130f;
     /// <summary>Time constant of the thump's decay, seconds.</summary>
-    public float bodyDecay = 0.03f;
-    /// <summary>Rate and time constant of the wobble after a release.</summary>
-    public float wobbleHz = 7f, wobbleDecay = 0.12f;
+    public float bodyDecay { get; init; } = 0.03f;
+    /// <summary>Rate and time constant of the wobble after a release (Hz, seconds).</summary>
+    public float wobbleHz { get; init; } = 7f;
+    public float wobbleDecay { get; init; } = 0.12f;
     /// <summary>0 dull .. 1 glossy: where the texture's band sits and how high clicks ring.</summary>
-    public float brightness = 0.5f;
+    public float brightness { get; init; } = 0.5f;
     /// <summary>0 dry .. 1 wet: squelch grains and bubbles.</summary>
-    public float wetness = 0.5f;
+    public float wetness { get; init; } = 0.5f;
     /// <summary>0 none .. 1 many: sharp wet clicks.</summary>
-    public float clickiness = 0.5f;
+    public float clickiness { get; init; } = 0.5f;
     /// <summary>0 dense .. 1 fluffy: breathy hiss and fine crackle.</summary>
-    public float airiness;
+    public float airiness { get; init; }
     /// <summary>0 .. 1: how much of the rub is an even, smooth bed rather than separate events.</summary>
-    public float smoothness = 0.5f;
+    public float smoothness { get; init; } = 0.5f;
 
     // what the values mean in the play scene's own terms
     public float clarity { get; private init; }
