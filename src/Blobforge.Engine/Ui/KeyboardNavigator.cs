@@ -158,7 +158,7 @@ public sealed class KeyboardNavigator
         }
         var all = Reachable();
         if (all.Count == 0) return;
-        var pick = all.LastOrDefault(c => c is Button { isDefault: true }) ?? all[0];
+        var pick = all.LastOrDefault(c => c is Button { isDefault: true }) ?? TabOrder(all)[0];
         SetQuietly(pick);
     }
 

@@ -231,14 +231,15 @@ public sealed partial class SquishSynth
         if (Random01() < bubbleRate * per) Bubble(t, 0.4f + 0.6f * s);
         float clickRate = s * (0.5f + 60f * t.clickiness);
         if (Random01() < clickRate * per) Click(t, 0.4f + 0.6f * s);
-        float beadRate = sClick * s * 45f;
+        // hard pieces knocking together under the finger
+        float beadRate = sClick * (8f + 70f * s);
         if (Random01() < beadRate * per)
-            StartTone(0.16f * sClick * (0.5f + 0.5f * Random01()), 0.0003f, 0.0025f, 0, 1100f + 1600f * Random01(), 0f);
+            StartTone(0.3f * sClick * (0.4f + 0.6f * s) * (0.5f + 0.5f * Random01()), 0.0003f, 0.0025f, 0, 1100f + 1600f * Random01(), 0f);
         // fine crackle: the fluff of an airy slime, flakes and foam under the finger
         float crackle = MathF.Min(1f, 0.5f * t.airiness + sCrackle);
         float crackleRate = crackle * s * 600f;
         if (Random01() < crackleRate * per)
-            StartGrain(true, 0.002f + 0.002f * Random01(), 0.1f * crackle * MathF.Pow(s, 0.7f) * (0.4f + 0.6f * Random01()));
+            StartGrain(true, 0.002f + 0.002f * Random01(), (0.1f * crackle + 0.15f * sCrackle) * MathF.Pow(s, 0.7f) * (0.4f + 0.6f * Random01()));
     }
 
     void Bubble(SquishTimbre t, float strength)

@@ -48,8 +48,9 @@ public sealed class SquishTimbre
                                 + 0.2f * Unit(p.specularBrightness_Max, 1.6f));
         float gloss = Unit(p.specularTightness_Max, 120f);
         float grain = Clamp01(0.6f * Unit(p.marbleHeightScale_Max, 0.8f) + 0.4f * Unit(p.layerDepthFallofff_Max, 5f));
-        // a slow, soft body with the press point held far out is a puffy one
-        float airiness = Clamp01(1.7f * (1f - rec) + 3f * (off - 0.1f) + 0.4f * (1f - Unit(k, 40f)) * grain - 0.15f);
+        // a slow, soft body with the press point held far out is a puffy one, if it is opaque: a clear
+        // slow one is a syrup, not a cloud
+        float airiness = Clamp01((1.7f * (1f - rec) + 3f * (off - 0.1f) + 0.4f * (1f - Unit(k, 40f)) * grain - 0.15f) * (1f - 0.8f * clarity));
 
         return new SquishTimbre
         {
