@@ -52,24 +52,34 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     bool Failed(Exception ex) => Failed(Classify(ex));
 
+    // a folder problem is said once, not at every retry, until it changes
+    string? folderProblem;
+
+    void Say(string problem)
+    {
+        if (problem == folderProblem) return;
+        folderProblem = problem;
+        Log.Error(problem);
+    }
+
     // a folder that cannot be made (a file in its place, no permission) is reported, and the game runs on without writes;
     // once made, a vanished folder is made again only where its parent (the data folder) is still there
     bool EnsureFolder(bool makeParents = false) => EnsureFolder(folder, makeParents);
 
     bool EnsureFolder(string path, bool makeParents)
     {
-        if (Directory.Exists(path)) return true;
+        if (Directory.Exists(path)) { folderProblem = null; return true; }
         try
         {
             if (File.Exists(path))
             {
-                Log.Error($"Cannot keep preferences: {path} is a file, not a folder; nothing is saved until it is moved away");
+                Say($"Cannot keep preferences: {path} is a file, not a folder; nothing is saved until it is moved away");
                 return Failed(WriteFailure.FolderMissing);
             }
             var parent = Path.GetDirectoryName(path);
             if (!makeParents && parent != null && !Directory.Exists(parent))
             {
-                Log.Error($"Cannot keep preferences: the folder {parent} is gone; nothing is saved until it is back");
+                Say($"Cannot keep preferences: the folder {parent} is gone; nothing is saved until it is back");
                 return Failed(WriteFailure.FolderMissing);
             }
             Directory.CreateDirectory(path);
@@ -137,7 +147,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 var h = PosixFiles.OpenForRead(path, out int errno);
                 if (h == null)
                 {
-                    if (errno == PosixFiles.ENOENT) return StoredBytes.Missing;
+                    // a file where a folder of the path should be: nothing is stored there either
+                    if (errno is PosixFiles.ENOENT or PosixFiles.ENOTDIR) return StoredBytes.Missing;
                     return new StoredBytes(StoredState.Unreadable, null, PosixFiles.Describe(errno));
                 }
                 var kind = PosixFiles.Kind(h);

@@ -13,7 +13,7 @@ static partial class PosixFiles
 {
     const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_DIRECTORY = 0x10000, O_CLOEXEC = 0x80000;
     const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFBLK = 0x6000, S_IFSOCK = 0xC000;
-    public const int ENOENT = 2;
+    public const int ENOENT = 2, ENOTDIR = 20;
 
     public static bool Available { get; } = OperatingSystem.IsLinux() && Probe();
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Blobforge;
 
 /// <summary>The voice's layers: everything here runs on the audio thread, on preallocated state.</summary>
@@ -85,7 +87,7 @@ public sealed partial class SquishSynth
     // the audio thread's view of the contact, smoothed so nothing steps
     int seenPresses, seenReleases;
     bool heardTouching;
-    float sSpeed, sDepth, sClick, sCrackle, sPull, depthRate, lastDepth;
+    float sSpeed, sDepth, sClick, sCrackle, sPull, lastDepth;
     float master = 1f, masterTarget = 1f;
     float lfo;
 
@@ -132,23 +134,27 @@ public sealed partial class SquishSynth
         float speedNorm = nowTouching ? MathF.Min(speed / FullSpeed, 1f) : 0f;
         float prevSpeed = sSpeed;
         sSpeed = Smooth(sSpeed, speedNorm, 0.012f, 0.035f);
-        float d = nowTouching ? depth : 0f;
-        float prevDepth = sDepth;
-        sDepth = Smooth(sDepth, d, 0.015f, 0.03f);
-        // a dent that deepens or eases squelches a little, a held one not at all
-        float rate = MathF.Abs(sDepth - prevDepth) * sr / Block;
-        depthRate = Smooth(depthRate, MathF.Max(0f, rate - 1.5f) * 0.05f, 0.01f, 0.025f);
+        // the dent makes the rub fuller, never a sound of its own: a held finger is silent while the
+        // surface under it settles
+        sDepth = Smooth(sDepth, nowTouching ? depth : 0f, 0.015f, 0.03f);
         sClick = Smooth(sClick, nowTouching ? decorClick : 0f, 0.02f, 0.05f);
         sCrackle = Smooth(sCrackle, nowTouching ? decorCrackle : 0f, 0.02f, 0.05f);
         float pullBefore = sPull;
         sPull = Smooth(sPull, nowTouching ? pull : 0f, 0.015f, 0.015f);
 
-        if (pressed) Onset(t);
+        if (pressed)
+        {
+            long waited = Stopwatch.GetTimestamp() - Volatile.Read(ref pressStamp);
+            pickupTicks += waited;
+            if (waited > worstPickupTicks) worstPickupTicks = waited;
+            pressesHeard++;
+            Onset(t);
+        }
         if (released) Release(t, MathF.Max(pullBefore, pull), lastDepth);
         heardTouching = nowTouching;
         if (nowTouching) lastDepth = sDepth;
 
-        float s = MathF.Min(1f, MathF.Max(sSpeed, MathF.Min(depthRate, 0.35f)));
+        float s = MathF.Min(1f, sSpeed);
         float s1 = MathF.Max(prevSpeed, s);
         Trigger(t, s);
 
@@ -225,14 +231,15 @@ public sealed partial class SquishSynth
         if (Random01() < bubbleRate * per) Bubble(t, 0.4f + 0.6f * s);
         float clickRate = s * (0.5f + 60f * t.clickiness);
         if (Random01() < clickRate * per) Click(t, 0.4f + 0.6f * s);
-        float beadRate = sClick * s * 45f;
+        // hard pieces knocking together under the finger
+        float beadRate = sClick * (8f + 70f * s);
         if (Random01() < beadRate * per)
-            StartTone(0.16f * sClick * (0.5f + 0.5f * Random01()), 0.0003f, 0.0025f, 0, 1100f + 1600f * Random01(), 0f);
+            StartTone(0.3f * sClick * (0.4f + 0.6f * s) * (0.5f + 0.5f * Random01()), 0.0003f, 0.0025f, 0, 1100f + 1600f * Random01(), 0f);
         // fine crackle: the fluff of an airy slime, flakes and foam under the finger
         float crackle = MathF.Min(1f, 0.5f * t.airiness + sCrackle);
         float crackleRate = crackle * s * 600f;
         if (Random01() < crackleRate * per)
-            StartGrain(true, 0.002f + 0.002f * Random01(), 0.1f * crackle * (0.4f + 0.6f * Random01()));
+            StartGrain(true, 0.002f + 0.002f * Random01(), (0.1f * crackle + 0.15f * sCrackle) * MathF.Pow(s, 0.7f) * (0.4f + 0.6f * Random01()));
     }
 
     void Bubble(SquishTimbre t, float strength)
@@ -423,7 +430,7 @@ public sealed partial class SquishSynth
         burst = 0f;
         burstAttack = 1f;
         bed0 = air0 = stretch0 = bedStep = airStep = stretchStep = 0f;
-        sSpeed = sDepth = sClick = sCrackle = sPull = depthRate = 0f;
+        sSpeed = sDepth = sClick = sCrackle = sPull = 0f;
         ResetFilters();
     }
 

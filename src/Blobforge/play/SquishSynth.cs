@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Blobforge.Engine;
 
 namespace Blobforge;
@@ -36,6 +37,14 @@ public sealed partial class SquishSynth : IAudioRenderer
     volatile bool muted;
     // main thread only: the touch state last handed over, to count presses and releases
     bool wroteTouching;
+    // when the main thread handed over the last press; the audio thread notes how long it took to hear it
+    long pressStamp;
+    long pickupTicks, worstPickupTicks;
+
+    /// <summary>Presses the audio thread has started an onset for. Read on the main thread when the voice goes.</summary>
+    public int pressesHeard { get; private set; }
+    public double AveragePickupMs => pressesHeard > 0 ? pickupTicks * 1000.0 / Stopwatch.Frequency / pressesHeard : 0;
+    public double WorstPickupMs => worstPickupTicks * 1000.0 / Stopwatch.Frequency;
 
     public SquishSynth(int sampleRate = DefaultSampleRate, uint seed = 0x9E3779B9u)
     {
@@ -72,7 +81,11 @@ public sealed partial class SquishSynth : IAudioRenderer
         decorClick = Sane(c.decorClick, 0f, 1f);
         decorCrackle = Sane(c.decorCrackle, 0f, 1f);
         pull = Sane(c.pull, 0f, 1f);
-        if (c.touching && !wroteTouching) presses++;
+        if (c.touching && !wroteTouching)
+        {
+            Volatile.Write(ref pressStamp, Stopwatch.GetTimestamp());
+            presses++;
+        }
         else if (!c.touching && wroteTouching) releases++;
         wroteTouching = c.touching;
         touching = c.touching;

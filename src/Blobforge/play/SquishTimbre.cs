@@ -11,21 +11,22 @@ namespace Blobforge;
 public sealed class SquishTimbre
 {
     /// <summary>Pitch of the body's thump on a press, Hz.</summary>
-    public float bodyHz = 130f;
+    public float bodyHz { get; init; } = 130f;
     /// <summary>Time constant of the thump's decay, seconds.</summary>
-    public float bodyDecay = 0.03f;
-    /// <summary>Rate and time constant of the wobble after a release.</summary>
-    public float wobbleHz = 7f, wobbleDecay = 0.12f;
+    public float bodyDecay { get; init; } = 0.03f;
+    /// <summary>Rate and time constant of the wobble after a release (Hz, seconds).</summary>
+    public float wobbleHz { get; init; } = 7f;
+    public float wobbleDecay { get; init; } = 0.12f;
     /// <summary>0 dull .. 1 glossy: where the texture's band sits and how high clicks ring.</summary>
-    public float brightness = 0.5f;
+    public float brightness { get; init; } = 0.5f;
     /// <summary>0 dry .. 1 wet: squelch grains and bubbles.</summary>
-    public float wetness = 0.5f;
+    public float wetness { get; init; } = 0.5f;
     /// <summary>0 none .. 1 many: sharp wet clicks.</summary>
-    public float clickiness = 0.5f;
+    public float clickiness { get; init; } = 0.5f;
     /// <summary>0 dense .. 1 fluffy: breathy hiss and fine crackle.</summary>
-    public float airiness;
+    public float airiness { get; init; }
     /// <summary>0 .. 1: how much of the rub is an even, smooth bed rather than separate events.</summary>
-    public float smoothness = 0.5f;
+    public float smoothness { get; init; } = 0.5f;
 
     // what the values mean in the play scene's own terms
     public float clarity { get; private init; }
@@ -47,8 +48,9 @@ public sealed class SquishTimbre
                                 + 0.2f * Unit(p.specularBrightness_Max, 1.6f));
         float gloss = Unit(p.specularTightness_Max, 120f);
         float grain = Clamp01(0.6f * Unit(p.marbleHeightScale_Max, 0.8f) + 0.4f * Unit(p.layerDepthFallofff_Max, 5f));
-        // a slow, soft body with the press point held far out is a puffy one
-        float airiness = Clamp01(1.7f * (1f - rec) + 3f * (off - 0.1f) + 0.4f * (1f - Unit(k, 40f)) * grain - 0.15f);
+        // a slow, soft body with the press point held far out is a puffy one, if it is opaque: a clear
+        // slow one is a syrup, not a cloud
+        float airiness = Clamp01((1.7f * (1f - rec) + 3f * (off - 0.1f) + 0.4f * (1f - Unit(k, 40f)) * grain - 0.15f) * (1f - 0.8f * clarity));
 
         return new SquishTimbre
         {

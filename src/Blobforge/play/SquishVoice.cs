@@ -51,13 +51,16 @@ public sealed class SquishVoice : Component
     {
         hadPoint = false;
         synth.SetContact(default);
-        synth.Muted = !SoundOn();
+        synth.Muted = !SoundManager.SoundOn;
         isHeard = EngineHost.Current?.Audio.AttachStream(synth) ?? false;
     }
 
     protected override void OnDeactivate()
     {
         EngineHost.Current?.Audio.DetachStream(synth);
+        if (isHeard && synth.pressesHeard > 0)
+            Log.Info(FormattableString.Invariant(
+                $"Squish voice: {synth.pressesHeard} presses reached the audio thread {synth.AveragePickupMs:0.0} ms after the frame that saw them (worst {synth.WorstPickupMs:0.0} ms)"));
         isHeard = false;
         synth.SetContact(default);
         contact = default;
@@ -65,13 +68,10 @@ public sealed class SquishVoice : Component
 
     protected override void OnFrame()
     {
-        synth.Muted = !SoundOn();
+        synth.Muted = !SoundManager.SoundOn;
         contact = Sense();
         synth.SetContact(contact);
     }
-
-    /// <summary>The player's sound switch, as the sound manager reads it.</summary>
-    static bool SoundOn() => SoundManager.Instance?.isOnSound ?? SaveController.Instance?.IsOnSound ?? true;
 
     SquishContact Sense()
     {
@@ -92,6 +92,8 @@ public sealed class SquishVoice : Component
         }
         var local = space.InverseTransformPoint(hit.point);
         float v = Speed(local);
+        // a finger that does not move does not slide, even while the camera shakes under it
+        if (p.delta == Vector2.Zero) v = 0f;
         var c = new SquishContact { touching = true, speed = v, depth = DepthAt(local) };
         Decorations(local, ref c);
         return c;

@@ -20,9 +20,9 @@ public static partial class MenuScene
     {
         var c = new Catalog { root = UiKit.Canvas(scene, "PassageCanvas", sortingOrder: 5) };
         var root = c.root;
-        var title = texts.Add(UiKit.Text(root, "CatalogTitle", "", 96, UiKit.TextLight, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-60, 190), UiKit.V(640, 120), UiKit.V(0.5f, 0)), bold: true), "menu.catalog");
+        var title = texts.Add(UiKit.Text(root, "CatalogTitle", "", 96, UiKit.TextLight, Layout.Switch(rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-100, 190), UiKit.V(600, 120), UiKit.V(0.5f, 0)), Layout.TopCentre(170, UiKit.V(700, 120))), bold: true), "menu.catalog");
         title.shadowColor = new Color(0.1f, 0.03f, 0.2f, 0.6f);
-        texts.Add(UiKit.Text(root, "CatalogHint", "", 46, UiKit.Gold, rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-60, 312), UiKit.V(700, 70), UiKit.V(0.5f, 0)), bold: true), Keys.CatalogHint);
+        texts.Add(UiKit.Text(root, "CatalogHint", "", 46, UiKit.Gold, Layout.Switch(rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-100, 312), UiKit.V(620, 70), UiKit.V(0.5f, 0)), Layout.TopCentre(292, UiKit.V(900, 70))), bold: true), Keys.CatalogHint);
 
         var area = UiKit.Rect(root, "CatalogArea", rt => rt.Stretch(40, 400, 40, TabBarHeight + 10));
         var frame = UiKit.Panel(area, "Frame", new Color(1, 1, 1, 0.08f), rt => rt.Stretch(), radius: 48);

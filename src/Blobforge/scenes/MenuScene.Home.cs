@@ -100,9 +100,9 @@ public static partial class MenuScene
         var h = new Home { root = UiKit.Canvas(scene, "HomeCanvas", sortingOrder: 5) };
         var root = h.root;
 
-        var title = texts.Add(UiKit.Text(root, "Title", "", 112, UiKit.TextLight, Layout.Switch(rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-60, 190), UiKit.V(640, 130), UiKit.V(0.5f, 0)), Layout.TopCentre(40, UiKit.V(640, 130))), bold: true), "menu.title");
+        var title = texts.Add(UiKit.Text(root, "Title", "", 112, UiKit.TextLight, Layout.Switch(rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-100, 190), UiKit.V(600, 130), UiKit.V(0.5f, 0)), Layout.TopCentre(40, UiKit.V(640, 130))), bold: true), "menu.title");
         title.shadowColor = new Color(0.1f, 0.03f, 0.2f, 0.6f);
-        texts.Add(UiKit.Text(root, "Subtitle", "", 50, UiKit.Gold, Layout.Switch(rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-60, 318), UiKit.V(640, 70), UiKit.V(0.5f, 0)), Layout.TopCentre(168, UiKit.V(640, 70))), bold: true), "menu.subtitle");
+        texts.Add(UiKit.Text(root, "Subtitle", "", 50, UiKit.Gold, Layout.Switch(rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-100, 318), UiKit.V(600, 70), UiKit.V(0.5f, 0)), Layout.TopCentre(168, UiKit.V(640, 70))), bold: true), "menu.subtitle");
 
         // the action row: create, and room for the share reward; in a landscape window they stand at
         // the right of the gallery's header, so the gallery keeps the height for its rows

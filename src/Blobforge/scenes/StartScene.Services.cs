@@ -39,6 +39,7 @@ public static partial class StartScene
         push.AddComponent(new PushNotificationController { countHour = 1, pushContents = Reminders() });
 
         NativeShareManager.Sheet = SharePanel.Build(scene);
+        SaveProblemBanner.Build(scene);
     }
 
     /// <summary>The reminders, in firing order; texts per language id (en, ru, es, de).</summary>

@@ -120,7 +120,7 @@ public sealed partial class SaveController : Component
         WaitForWrites();
         if (writesDone + writesUnchanged + writesFailed > 0)
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Save record: {writesDone} writes, {writesUnchanged} unchanged, {writesFailed} failed; at most {worstHandOverMs:0.00} ms of a frame to hand one over, {worstWriteMs:0.0} ms for the writer"));
+                $"Save record: {writesDone} writes, {writesUnchanged} unchanged, {writesFailed} failed, {Store.BytesWritten} bytes written (record {sizeAtEncode} bytes for {slimesAtEncode} slimes); at most {worstHandOverMs:0.00} ms of a frame to hand one over, {worstWriteMs:0.0} ms for the writer"));
         if (ownWriter) { writerInUse?.Dispose(); writerInUse = null; }
         createNotificationsEventSlot.Value = null;
     }
@@ -175,6 +175,9 @@ public sealed partial class SaveController : Component
         countedDueAt = Time.time + countedWriteDelay;
     }
 
+    /// <summary>Why the last write failed, until one goes through (<see cref="WriteFailure.None"/> then).</summary>
+    public WriteFailure WriteProblem { get; private set; }
+
     /// <summary>A write is waiting or running.</summary>
     public bool HasPendingWrite => dirty || counted || inFlight != null;
 
@@ -202,6 +205,16 @@ public sealed partial class SaveController : Component
             case SaveWriteOutcome.Written: writesDone++; break;
             case SaveWriteOutcome.Unchanged: writesUnchanged++; break;
             default: writesFailed++; break;
+        }
+        if (done.Outcome == SaveWriteOutcome.Failed)
+        {
+            if (WriteProblem == WriteFailure.None) Log.Error($"Progress cannot be saved ({done.Failure}); the game runs on and tries again");
+            WriteProblem = done.Failure;
+        }
+        else
+        {
+            if (WriteProblem != WriteFailure.None) Log.Info("The save record is written again");
+            WriteProblem = WriteFailure.None;
         }
         if (done.Outcome != SaveWriteOutcome.Failed && done.EncodedSize > 0)
         {

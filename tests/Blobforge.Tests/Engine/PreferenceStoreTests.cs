@@ -12,6 +12,31 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFailedWrite_SaysWhy_InTermsAPlayerCanActOn_UntilAWriteGoesThrough()
+    {
+        // the kernel's own "no space left" from the full device
+        var full = Assert.ThrowsAny<IOException>(() =>
+        {
+            using var fs = new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            fs.Write(new byte[4096]);
+            fs.Flush(flushToDisk: true);
+        });
+        Assert.Equal(WriteFailure.DiskFull, FilePreferenceStore.Classify(full));
+
+        var data = Path.Combine(dir, "data");
+        var store = new FilePreferenceStore(Path.Combine(data, "prefs"));
+        Assert.True(store.WriteBytes("Save1", "{}"u8));
+        Directory.Delete(data, true);
+        Assert.False(store.WriteBytes("Save1", "{\"v\":1}"u8));
+        Assert.Equal(WriteFailure.FolderMissing, store.LastWriteFailure);
+        Assert.False(Directory.Exists(data)); // a vanished data folder is not made again somewhere new
+
+        Directory.CreateDirectory(data);
+        Assert.True(store.WriteBytes("Save1", "{\"v\":2}"u8));
+        Assert.Equal(WriteFailure.None, store.LastWriteFailure);
+    }
+
+    [Fact]
     public void Write_ReplacesAtomically_KeepsPreviousAsBackup_AndLeavesNoTempFile()
     {
         var store = new FilePreferenceStore(dir);

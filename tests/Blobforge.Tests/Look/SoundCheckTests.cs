@@ -69,7 +69,12 @@ public class SoundCheckTests
         Step(f, voice, heard);
         Assert.True(voice.contact.touching, "the press touches the slime");
         // held still, then back and forth: slow strokes (6 px a frame), then brisk ones (40 px a frame)
-        for (int i = 0; i < 30; i++) Step(f, voice, heard);
+        for (int i = 0; i < 30; i++)
+        {
+            Step(f, voice, heard);
+            // the camera shakes on the press, the finger does not slide
+            Assert.Equal(0f, voice.contact.speed);
+        }
         float x = at.X;
         var speeds = new List<float>();
         for (int i = 0; i < 120; i++)

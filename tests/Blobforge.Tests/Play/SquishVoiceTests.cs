@@ -26,6 +26,8 @@ public class SquishVoiceTests
         t => t >= from && t < to ? SquishContact.Rub(speed, depth) : default;
 
     public static IEnumerable<object[]> AllRecipes() => Recipes.Select((_, i) => new object[] { i });
+    public static IEnumerable<object[]> AllRecipesThreeSeeds() =>
+        from i in Enumerable.Range(0, Recipes.Length) from seed in new uint[] { 1, 2, 3 } select new object[] { i, seed };
 
     [Fact]
     public void NoTouch_GivesExactSilence_WhateverElseTheContactSays()
@@ -62,8 +64,8 @@ public class SquishVoiceTests
     }
 
     [Theory]
-    [MemberData(nameof(AllRecipes))]
-    public void Rubbing_PressingAndReleasing_NeverJump(int recipe)
+    [MemberData(nameof(AllRecipesThreeSeeds))]
+    public void Rubbing_PressingAndReleasing_NeverJump(int recipe, uint seed)
     {
         // presses, a rub that speeds up and slows down (grains start and end all the time), releases,
         // and a tap: every place where something starts or stops
@@ -77,12 +79,13 @@ public class SquishVoiceTests
             < 2.8 => SquishContact.Rub(4f),
             _ => default,
         };
-        var s = SquishTimeline.Render(Voice(recipe), 3.4, timeline);
+        var s = SquishTimeline.Render(new SquishSynth(seed: seed) { Timbre = SquishTimbre.From(Recipes[recipe]) }, 3.4, timeline);
         // A click is a step the signal around it cannot account for. Filtered noise and decaying tones
         // step by a few times their local RMS step at most (Gaussian steps pass 8 sigma about once in
         // 10^15 samples); every layer starts under a raised-cosine attack and ends decayed below
         // 1e-4. So a step over 8 times the RMS of the steps within 5 ms and above -40 dBFS (0.01, a
-        // tick heard in silence) is a discontinuity.
+        // tick heard in silence) is a discontinuity. (Beads knocking under the finger are clicks by
+        // design, so decorations stay out of this timeline.)
         var jumps = Jumps(s, ratio: 8, floor: 0.01);
         foreach (var j in jumps.Take(5)) output.WriteLine($"jump at {j.at / 44100.0:0.0000} s: {j.step:0.0000} around {j.around:0.0000}");
         Assert.Empty(jumps);

@@ -52,13 +52,23 @@ public static partial class CreateNewSlimeScene
         // on the first open entry in view, clear of its name, wherever the list is scrolled
         c.hand.AddComponent(new TutorialHandPointer { hand = hand.GetComponent<RectTransform>(), content = content });
         var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim,
-            Layout.Switch(Layout.Centre(V(720, 96), y: 10), rt => rt.At(V(1, 1), V(-SideMargin - SideColumn / 2, -110), V(720, 96), V(0.5f, 1))), radius: 48);
+            Layout.Switch(Layout.Centre(V(720, 96), y: 10), BelowThePlate(96)), radius: 48);
         tapPill.raycastTarget = false;
         texts.Add(UiKit.Text(tapPill.gameObject, "ScrollHintText", "", 42, UiKit.TextLight, Layout.Fill(16, 6, 16, 6), bold: true), Keys.TutorialScroll);
         c.hand.SetActive(false);
 
         return c;
     }
+
+    /// <summary>Landscape: a band along the bottom of the plate's side, clear of the lists' column.</summary>
+    static Action<RectTransform> BelowThePlate(float height) => rt =>
+    {
+        rt.anchorMin = V(0, 1);
+        rt.anchorMax = V(1, 1);
+        rt.pivot = V(0.5f, 1);
+        rt.sizeDelta = V(-(SideTaken + 240), height);
+        rt.anchoredPosition = V(-SideTaken / 2, -40);
+    };
 
     static SceneObject Counter(SceneObject parent, string name, SkipItemType type)
     {
