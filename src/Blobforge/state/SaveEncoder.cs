@@ -26,7 +26,11 @@ public sealed class SaveEncoder
     public int LastSize { get; private set; }
 
     /// <summary>Tells the encoder what the store already holds (after a clean load).</summary>
-    public void Stored(ReadOnlySpan<byte> bytes) => lastStored = XxHash128.HashToUInt128(bytes);
+    public void Stored(ReadOnlySpan<byte> bytes)
+    {
+        lastStored = XxHash128.HashToUInt128(bytes);
+        LastSize = bytes.Length;
+    }
 
     /// <summary>Forgets what the store holds: the next write goes through whatever it is.</summary>
     public void Forget() => lastStored = null;
@@ -36,6 +40,8 @@ public sealed class SaveEncoder
         try
         {
             buffer.ResetWrittenCount();
+            // room for about the last record at once: no chain of doublings (and their copies) for a large one
+            if (LastSize > buffer.Capacity) buffer.GetSpan(LastSize + LastSize / 8);
             SaveJson.WriteUtf8(copy, buffer);
         }
         catch (Exception ex)
