@@ -84,6 +84,9 @@ public sealed class SaveEncoder
             var bak = store.ReadBackup(key, maxRecordBytes);
             if (bak.State == StoredState.Read) SnapshotFiles.CollectReferences(bak.Bytes, keep);
             else if (bak.State != StoredState.Missing) return;
+            var files = store.FilesIn(SnapshotFiles.Folder);
+            // kept copies (large, perhaps) are looked through only when some picture is a candidate to go
+            if (!files.Any(f => SnapshotFiles.IsName(f) && !keep.Contains(f)) && !files.Any(IsLeftTemp)) return;
             foreach (var name in store.KeptCopies(key))
             {
                 if (!copyReferences.TryGetValue(name, out var refs))
@@ -97,7 +100,7 @@ public sealed class SaveEncoder
                 }
                 keep.UnionWith(refs);
             }
-            var unused = store.FilesIn(SnapshotFiles.Folder).Where(f => (SnapshotFiles.IsName(f) && !keep.Contains(f)) || IsLeftTemp(f)).ToList();
+            var unused = files.Where(f => (SnapshotFiles.IsName(f) && !keep.Contains(f)) || IsLeftTemp(f)).ToList();
             if (unused.Count == 0) return;
             int removed = store.RemoveFiles(SnapshotFiles.Folder, unused);
             Log.Info($"Removed {removed} snapshot file{(removed == 1 ? "" : "s")} that no record refers to any more");
