@@ -103,8 +103,7 @@ public sealed class CreateSlimeNameController : Component
         tileY = SnapshotFraming.PictureHeight;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var frame = ScreenCapture.CaptureScreen() ?? new RgbImage(tileX, tileY);
-        var (px, py, pw, ph) = SnapshotFraming.PictureRect(frame.width, frame.height);
-        var picture = ScreenCapture.Resize(ScreenCapture.ReadPixels(frame, px, frame.height - py - ph, pw, ph), tileX, tileY);
+        var picture = SnapshotFraming.PictureOf(frame);
         screen = ScreenCapture.ToTexture(picture);
         if (slimeUI != null)
         {

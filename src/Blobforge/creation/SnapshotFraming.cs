@@ -46,6 +46,17 @@ public sealed class SnapshotFraming : Component
         return ((width - w) / 2, (height - h) / 2, Math.Max(1, w), Math.Max(1, h));
     }
 
+    /// <summary>
+    /// The snapshot from a captured frame (rows from the top, the window's size): its <see cref="PictureRect"/>,
+    /// scaled to <see cref="PictureWidth"/> x <see cref="PictureHeight"/>. A frame drawn through a framing
+    /// camera, without the interface (<see cref="EngineHost.WorldOnlyFrame"/>), gives the slime's picture.
+    /// </summary>
+    public static RgbImage PictureOf(RgbImage frame)
+    {
+        var (px, py, pw, ph) = PictureRect(frame.width, frame.height);
+        return ScreenCapture.Resize(ScreenCapture.ReadPixels(frame, px, frame.height - py - ph, pw, ph), PictureWidth, PictureHeight);
+    }
+
     /// <summary>Places and turns the camera for a window of that size.</summary>
     public void Frame(Camera cam, int width, int height)
     {

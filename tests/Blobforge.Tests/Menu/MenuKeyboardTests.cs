@@ -137,6 +137,40 @@ public class MenuKeyboardTests : MenuFixture
         Assert.Equal(10, Save.CrrntSlimeID);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void Arrows_WalkTheGallery_ToItsLastRow_InAnyWindow(int width, int height)
+    {
+        host.Renderer.ScreenWidth = width;
+        host.Renderer.ScreenHeight = height;
+        OpenMenu(slimes: 15);
+        Key(Blobforge.Engine.Key.Down);
+        Assert.Equal("Open_0", Focused);
+        Key(Blobforge.Engine.Key.Right);
+        Assert.Equal("Delete_0", Focused);
+        Key(Blobforge.Engine.Key.Left);
+        var seen = new List<string> { Focused! };
+        static int Index(string name) => int.Parse(name["Open_".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < 20; i++)
+        {
+            Key(Blobforge.Engine.Key.Down);
+            // past the last row the ring leaves the list for what is below it
+            if (Focused == seen[^1] || !Focused!.StartsWith("Open_", StringComparison.Ordinal)) break;
+            Assert.True(Index(Focused) > Index(seen[^1]), $"down goes to a later row ({string.Join(", ", seen)}, {Focused})");
+            seen.Add(Focused!);
+        }
+        // the last row was reached, scrolled into the window
+        int last = Index(seen[^1]);
+        Assert.True(last >= 15 - 4, $"went down to Open_{last} ({string.Join(", ", seen)})");
+        Assert.True(Gallery.scrollOffset > 0);
+        Key(Blobforge.Engine.Key.Up);
+        Assert.StartsWith("Open_", Focused!);
+        Assert.True(host.Engine.Keyboard.TryGetRing(out var ring));
+        Assert.True(ring.y >= 0 && ring.yMax <= height, $"ring {ring} in the {width}x{height} window");
+    }
+
     [Fact]
     public void Arrows_WalkTheCatalog()
     {
