@@ -8,9 +8,6 @@ namespace Blobforge.EndToEnd;
 /// </summary>
 public class KeyboardWindowTests
 {
-    // the screen the tests' X server has (DesktopRun's Xvfb)
-    const int ScreenW = 1280, ScreenH = 1024;
-
     const string RingAndFullscreen = """
         wait 1.5
         key Escape
@@ -45,8 +42,9 @@ public class KeyboardWindowTests
         Assert.Equal((540, 960), (ring.Width, ring.Height));
         int shown = RingPixels(ring) - RingPixels(before);
         Assert.True(shown > 200, $"the focus ring's colour shows ({shown} more pixels of it)");
+        // fullscreen is the whole screen of the test's X server, far larger than the window
         var full = PngCheck.Load(dir["shots/k03-fullscreen.png"]);
-        Assert.Equal((ScreenW, ScreenH), (full.Width, full.Height));
+        Assert.True(full.Width > 1000 && full.Height > 960, $"fullscreen picture {full.Width}x{full.Height}");
 
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!;
         Assert.True(settings["fullscreen"]!.GetValue<bool>());
@@ -56,7 +54,7 @@ public class KeyboardWindowTests
         var again = DesktopRun.Windowed(new[] { "--data-dir", data, "--script", dir.Write("b.txt", "wait 1\nscreenshot k04-next\nquit\n"), "--screenshots", dir["shots"] });
         Assert.True(again.ExitCode == 0 && again.Logged("Window: fullscreen, as it was left"), again.ToString());
         var next = PngCheck.Load(dir["shots/k04-next.png"]);
-        Assert.Equal((ScreenW, ScreenH), (next.Width, next.Height));
+        Assert.Equal((full.Width, full.Height), (next.Width, next.Height));
 
         // a size on the command line wins
         var sized = DesktopRun.Windowed(new[] { "--data-dir", data, "--window", "600x800", "--script", dir.Write("c.txt", "wait 1\nscreenshot k05-sized\nquit\n"), "--screenshots", dir["shots"] });

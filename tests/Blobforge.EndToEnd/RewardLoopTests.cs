@@ -5,7 +5,7 @@ namespace Blobforge.EndToEnd;
 
 /// <summary>
 /// The reward loop in the real window, over two runs: buy and open cases from the menu, watch the
-/// free-case video and see the countdown in every scene; then come back five hours later to a finished
+/// free-case video and see the countdown in every scene; then come back an hour after the countdown to a finished
 /// countdown and the welcome-back gift, and share for coins until the allowance is used up.
 /// </summary>
 public class RewardLoopTests
@@ -103,7 +103,7 @@ public class RewardLoopTests
     static int Int(JsonObject save, string key) => save[key]!.GetValue<int>();
 
     [DisplayFact]
-    public void BuyOpenFreeCase_ThenFiveHoursLater_WelcomeBack_AndShareForCoins()
+    public void BuyOpenFreeCase_ThenBackAfterTheCountdown_WelcomeBack_AndShareForCoins()
     {
         using var dir = new TempDir();
         SaveFixture.WriteWithSlimes(dir["data"], 1);
@@ -119,7 +119,7 @@ public class RewardLoopTests
         Assert.True(first.Logged("Show reward video.Type: Cases") && first.Logged("Reward plyaer: Cases"), first.Output);
         var afterFirst = Save(dir["data"]);
         // 1000, the welcome-back for two hours away (60 and the bonus), one case bought
-        Assert.Equal(1000 + 60 + 50 - 300, Int(afterFirst, "countOfMoney"));
+        Assert.Equal(1000 + 60 + 50 - RewardSettings.PriceForCase, Int(afterFirst, "countOfMoney"));
         int gained = Open(afterFirst) - openAtStart;
         Assert.InRange(gained, 2, 4);
         Assert.Equal(1, Int(afterFirst, "countOfCase")); // the free case, kept for later
@@ -127,16 +127,19 @@ public class RewardLoopTests
         foreach (var shot in new[] { "case-before", "case-after", "countdown-menu", "countdown-create", "countdown-play" })
             PngCheck.AssertRealScreen(dir[$"shots/{shot}.png"], 540, 960);
 
-        var second = DesktopRun.Windowed(common.Concat(new[] { "--script", dir.Write("second.txt", SecondRun), "--clock-offset", "5h" }), TimeSpan.FromSeconds(120));
+        // back an hour after the free-case countdown ran out
+        int hoursAway = RewardSettings.AddHoursOnTime / 60 + 1;
+        int welcomeCoins = (int)(hoursAway * 60 * RewardSettings.RewardModifer) + RewardSettings.CountRewardMoney;
+        var second = DesktopRun.Windowed(common.Concat(new[] { "--script", dir.Write("second.txt", SecondRun), "--clock-offset", $"{hoursAway}h" }), TimeSpan.FromSeconds(120));
         Assert.True(second.ExitCode == 0, second.ToString());
         Assert.DoesNotContain("[ERROR] Script", second.Output);
-        Assert.True(second.Logged("Device clock shifted by 05:00:00"), second.Output);
+        Assert.True(second.Logged($"Device clock shifted by {TimeSpan.FromHours(hoursAway)}"), second.Output);
         Assert.True(second.Logged("Succes timer!"), second.Output);
-        Assert.True(second.Logged("Welcome-back reward: 1 cases, 200 coins"), second.Output);
+        Assert.True(second.Logged($"Welcome-back reward: 1 cases, {welcomeCoins} coins"), second.Output);
         var afterSecond = Save(dir["data"]);
         Assert.False(afterSecond["isOnTimer"]!.GetValue<bool>());
         Assert.Equal(2, Int(afterSecond, "countOfCase"));
-        Assert.Equal(Int(afterFirst, "countOfMoney") + 200 + 3 * 100, Int(afterSecond, "countOfMoney"));
+        Assert.Equal(Int(afterFirst, "countOfMoney") + welcomeCoins + 3 * RewardSettings.CountAward, Int(afterSecond, "countOfMoney"));
         Assert.Equal(3, Int(afterSecond, "countOfAwardShare"));
         Assert.True(afterSecond["isHaveAwardOfShare"]!.GetValue<bool>());
         // the share sheet opens on every tap, the unpaid fourth too

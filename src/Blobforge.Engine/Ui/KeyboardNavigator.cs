@@ -9,7 +9,7 @@ namespace Blobforge.Engine;
 /// scrolling list counts while the list itself is in reach, and is scrolled into sight when focused).
 /// <list type="bullet">
 /// <item>Esc presses the topmost <see cref="Button.isCancel"/> button in reach: the top panel's close, or the screen's way back.</item>
-/// <item>Tab and Shift+Tab move the focus ring through the controls in reach, in the order of the UI tree;
+/// <item>Tab and Shift+Tab move the focus ring through the controls in reach, in reading order (<see cref="TabOrder"/>);
 /// Space or Enter press the focused one (a text field starts editing).</item>
 /// <item>Enter with no focus ring presses the topmost <see cref="Button.isDefault"/> button in reach.</item>
 /// <item>The arrow keys move the focus to the nearest control that way, scrolling a list on when it has more.</item>
@@ -158,7 +158,7 @@ public sealed class KeyboardNavigator
         }
         var all = Reachable();
         if (all.Count == 0) return;
-        var pick = all.LastOrDefault(c => c is Button { isDefault: true }) ?? all[0];
+        var pick = all.LastOrDefault(c => c is Button { isDefault: true }) ?? TabOrder(all)[0];
         SetQuietly(pick);
     }
 
@@ -176,7 +176,7 @@ public sealed class KeyboardNavigator
 
     void Step(int dir)
     {
-        var all = Reachable();
+        var all = TabOrder(Reachable());
         if (all.Count == 0) return;
         int at = focus != null ? all.IndexOf(focus) : -1;
         if (at >= 0 && focus != null && ScrollerOf(focus) is { } list)
@@ -186,13 +186,65 @@ public sealed class KeyboardNavigator
             bool leaves = next < 0 || next >= all.Count || ScrollerOf(all[next]) != list;
             if (leaves && list.ScrollToward(new Vector2(0, dir)))
             {
-                all = Reachable();
+                all = TabOrder(Reachable());
                 at = all.IndexOf(focus);
             }
         }
         int i = at < 0 ? (dir > 0 ? 0 : all.Count - 1) : ((at + dir) % all.Count + all.Count) % all.Count;
         Focus(all[i]);
     }
+
+    /// <summary>
+    /// The controls as they read on screen: rows top to bottom, each left to right. A scrolling list
+    /// counts as one block where its viewport is, its own controls in their reading order inside it,
+    /// so the rows scrolled out of sight come before what follows the list, not after.
+    /// </summary>
+    internal static List<Component> TabOrder(List<Component> all)
+    {
+        var blocks = new List<(RectF rect, List<Component> members)>();
+        var byList = new Dictionary<IFocusScroller, List<Component>>();
+        foreach (var c in all)
+        {
+            if (ScrollerOf(c) is { } list)
+            {
+                if (!byList.TryGetValue(list, out var members))
+                {
+                    byList[list] = members = new List<Component>();
+                    var view = ((Component)list).gameObject.GetComponent<RectTransform>();
+                    blocks.Add((view?.ScreenRect() ?? RectOf(c), members));
+                }
+                members.Add(c);
+            }
+            else blocks.Add((RectOf(c), new List<Component> { c }));
+        }
+        var result = new List<Component>(all.Count);
+        foreach (var b in Rows(blocks, x => x.rect))
+            result.AddRange(b.members.Count == 1 ? b.members : Rows(b.members, RectOf));
+        return result;
+    }
+
+    // sorted by centre height; items whose centres are within half a height of a row's first join it, left to right
+    static List<T> Rows<T>(List<T> items, Func<T, RectF> rectOf)
+    {
+        var sorted = items.OrderBy(i => rectOf(i).center.Y).ToList();
+        var result = new List<T>(sorted.Count);
+        for (int i = 0; i < sorted.Count;)
+        {
+            var first = rectOf(sorted[i]);
+            int end = i + 1;
+            while (end < sorted.Count)
+            {
+                var r = rectOf(sorted[end]);
+                if (r.center.Y - first.center.Y > MathF.Min(first.height, r.height) / 2) break;
+                end++;
+            }
+            result.AddRange(sorted.GetRange(i, end - i).OrderBy(x => rectOf(x).center.X));
+            i = end;
+        }
+        return result;
+    }
+
+    static RectF RectOf(Component c) => c.gameObject.GetComponent<RectTransform>()?.ScreenRect() ?? default;
 
     void Arrow(Vector2 dir)
     {

@@ -17,11 +17,20 @@ static class LayoutAudit
         var window = new RectF(0, 0, r.ScreenWidth, r.ScreenHeight);
         var problems = new List<string>();
         var reachable = new List<(SceneObject o, RectF rect)>();
+        var texts = new List<(SceneObject o, RectF block)>();
         foreach (var canvas in Canvas.InDrawOrder())
         {
             if (canvas.gameObject.parent != null && canvas.gameObject.parent.GetComponentInParent<Canvas>() != null) continue;
-            Walk(host, canvas.gameObject, canvas.scaleFactor, null, window, problems, reachable);
+            Walk(host, canvas.gameObject, canvas.scaleFactor, null, window, problems, reachable, texts);
         }
+        // a text running into a button it is not part of, where both can be seen (the topmost UI at the text's middle is the text's own)
+        foreach (var (t, block) in texts)
+            foreach (var (b, rb) in reachable)
+            {
+                if (IsAncestor(b, t)) continue;
+                float w = MathF.Min(block.xMax, rb.xMax) - MathF.Max(block.x, rb.x), h = MathF.Min(block.yMax, rb.yMax) - MathF.Max(block.y, rb.y);
+                if (w > 2f && h > 2f) problems.Add($"text {Path(t)} {Fmt(block)} runs into button {Path(b)} {Fmt(rb)}");
+            }
         for (int i = 0; i < reachable.Count; i++)
             for (int j = i + 1; j < reachable.Count; j++)
             {
@@ -34,7 +43,8 @@ static class LayoutAudit
         return problems;
     }
 
-    static void Walk(EngineHost host, SceneObject o, float scale, RectF? clip, RectF window, List<string> problems, List<(SceneObject, RectF)> reachable)
+    static void Walk(EngineHost host, SceneObject o, float scale, RectF? clip, RectF window, List<string> problems, List<(SceneObject, RectF)> reachable,
+        List<(SceneObject, RectF)> texts)
     {
         if (!o.activeInHierarchy) return;
         if (o.GetComponent<CanvasGroup>() is { } g && g.alpha < 0.05f) return;
@@ -47,7 +57,7 @@ static class LayoutAudit
         bool visible = shown.width > 0.5f && shown.height > 0.5f;
 
         if (visible && o.GetComponent<Label>() is { enabled: true } label && !string.IsNullOrWhiteSpace(label.text) && label.color.a > 0.05f)
-            CheckText(label, rt, rect, shown, scale, window, problems);
+            CheckText(host, label, rt, rect, shown, scale, window, problems, texts);
 
         if (visible && o.GetComponent<Button>() is { enabled: true } button && button.IsInteractable())
         {
@@ -63,10 +73,11 @@ static class LayoutAudit
                 if (hit != null && (hit == o || IsAncestor(o, hit))) reachable.Add((o, shown));
             }
         }
-        foreach (var child in o.Children) Walk(host, child, scale, clip, window, problems, reachable);
+        foreach (var child in o.Children) Walk(host, child, scale, clip, window, problems, reachable, texts);
     }
 
-    static void CheckText(Label label, RectTransform rt, RectF rect, RectF shown, float scale, RectF window, List<string> problems)
+    static void CheckText(EngineHost host, Label label, RectTransform rt, RectF rect, RectF shown, float scale, RectF window, List<string> problems,
+        List<(SceneObject, RectF)> texts)
     {
         float asked = label.fontSize * scale * rt.AccumulatedScale().Y;
         var fit = TextLayout.Layout(label.text, asked, rect.width, rect.height, label.wrap, label.bestFit, (s, px) => Measure(s, px, label.bold));
@@ -82,6 +93,12 @@ static class LayoutAudit
         // text a list clips is drawn clipped; only what shows must be in the window
         var seen = Intersect(block, shown.width < rect.width || shown.height < rect.height ? shown : block);
         if (seen.width > 0 && !Inside(window, seen)) problems.Add($"text {Path(o)} '{Short(label.text)}' {Fmt(seen)} lies outside the window");
+        // only texts in the open, not under a panel's dim or inside a button of their own
+        if (seen.width > 0 && label.gameObject.GetComponentInParent<Button>() == null)
+        {
+            var top = UiRaycaster.Raycast(host, seen.center, passThrough: false);
+            if (top == null || !IsUnderPanel(top, o)) texts.Add((o, seen));
+        }
     }
 
     /// <summary>Line width in pixels with per-letter widths near a wide sans font's (DejaVu Sans).</summary>
@@ -105,6 +122,15 @@ static class LayoutAudit
     }
 
     static SceneObject? UiHit(EngineHost host, System.Numerics.Vector2 p) => UiRaycaster.Raycast(host, p, passThrough: false);
+
+    // the topmost thing at the text is not a panel (dim, card) drawn over the text's own canvas
+    static bool IsUnderPanel(SceneObject top, SceneObject text)
+    {
+        var a = top.GetComponentInParent<Canvas>();
+        var b = text.GetComponentInParent<Canvas>();
+        if (a == b) return false;
+        return a != null && b != null && (a.sortingOrder > b.sortingOrder);
+    }
 
     static bool IsAncestor(SceneObject a, SceneObject b)
     {

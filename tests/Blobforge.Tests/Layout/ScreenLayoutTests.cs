@@ -45,10 +45,35 @@ public class ScreenLayoutTests
                 host.Renderer.ScreenHeight = h;
                 host.RunFrames(2);
                 foreach (var p in LayoutAudit.Problems(host.Engine)) problems.Add($"{screen} at {w}x{h}: {p}");
+                if (WorldOutsideItsPart() is { } world) problems.Add($"{screen} at {w}x{h}: {world}");
             }
             host.Renderer.ScreenWidth = Windows[0].w;
             host.Renderer.ScreenHeight = Windows[0].h;
             host.RunFrames(2);
+        }
+
+        /// <summary>
+        /// In a landscape window the plate or the slime must be whole in the part the interface leaves it
+        /// (never under the lists' or the buttons' column) and large there: its width at least half that
+        /// part's height.
+        /// </summary>
+        string? WorldOutsideItsPart()
+        {
+            var cam = Camera.main;
+            if (cam?.gameObject.GetComponent<LandscapeFraming>() is not { } framing) return null;
+            var r = host.Renderer;
+            if (!LayoutUnit.IsLandscape(r.ScreenWidth, r.ScreenHeight)) return null;
+            float unit = LayoutUnit.PixelsPerUnit(r.ScreenWidth, r.ScreenHeight);
+            float right = r.ScreenWidth - framing.rightUnits * unit;
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, cam.transform.forward));
+            var depth = Vector3.Normalize(Vector3.Cross(side, Vector3.UnitY));
+            var pts = new[] { side, -side, depth, -depth }.Select(d => cam.WorldToScreenPoint(framing.target + d * framing.radius)).ToArray();
+            float x0 = pts.Min(p => p.X), x1 = pts.Max(p => p.X), y0 = pts.Min(p => p.Y), y1 = pts.Max(p => p.Y);
+            if (x0 < 0 || x1 > right + 1 || y0 < 0 || y1 > r.ScreenHeight)
+                return $"the {framing.gameObject.scene?.name} view ({x0:0},{y0:0})-({x1:0},{y1:0}) leaves its part of the window (0-{right:0} wide)";
+            float partHeight = r.ScreenHeight - (framing.topUnits + framing.bottomUnits) * unit;
+            if (x1 - x0 < 0.5f * partHeight) return $"the {framing.gameObject.scene?.name} view is only {x1 - x0:0} px wide";
+            return null;
         }
 
         public bool Shown(string name) => host.Scenes.Find(name) is { activeInHierarchy: true };

@@ -28,6 +28,32 @@ public class GalleryTests : MenuFixture
     }
 
     [Fact]
+    public void ALandscapeWindow_ShowsThreeSlimesARow_AndAResizeRegroupsTheRows()
+    {
+        OpenMenu(5);
+        host.Renderer.ScreenWidth = 1920;
+        host.Renderer.ScreenHeight = 1080;
+        host.RunFrames(2);
+        var gallery = SlimeScrollController.Instance!;
+        Assert.Equal(3, gallery.columns);
+        Assert.Equal(new[] { 3, 2 }, gallery.saveSlimeItems.Select(r => r.slimes.Length));
+        Assert.Equal(new[] { "Open_3", "Open_4" }, Row(1).slimesUI.Take(2).Select(c => c.openButton!.gameObject.name));
+        Assert.False(Row(1).slimesUI[2].slimeObects!.activeSelf);
+        // the cells share the row's width, side by side
+        var cells = Row(0).slimesUI.Take(3).Select(c => c.slimeObects!.GetComponent<RectTransform>()!.ScreenRect()).ToArray();
+        Assert.True(cells[0].xMax <= cells[1].x && cells[1].xMax <= cells[2].x, string.Join(" ", cells));
+
+        // the second row's cells open the fourth and fifth slimes
+        Row(1).OnClickOpenSlime(1);
+        Assert.True(Log.Contains("Opent slime: 4"));
+
+        host.Renderer.ScreenWidth = 540;
+        host.Renderer.ScreenHeight = 960;
+        host.RunFrames(2);
+        Assert.Equal(new[] { 2, 2, 1 }, gallery.saveSlimeItems.Select(r => r.slimes.Length));
+    }
+
+    [Fact]
     public void OpeningASlime_SetsTheCurrentSlime_BeforeTheLoadStarts()
     {
         OpenMenu(5);

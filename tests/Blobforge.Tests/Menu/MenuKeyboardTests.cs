@@ -68,6 +68,19 @@ public class MenuKeyboardTests : MenuFixture
     }
 
     [Fact]
+    public void Tab_ReadsTheMenuAsItLooks_TopBarFirst_TheGalleryInItsPlace_TheTabsLast()
+    {
+        OpenMenu(slimes: 2);
+        var seen = new List<string?>();
+        for (int i = 0; i < 14; i++) { Key(Blobforge.Engine.Key.Tab); seen.Add(Focused); }
+        Assert.Equal(new[]
+        {
+            "Settings", "Shop", CaseUi.CaseButtonName, CaseUi.FreeCaseName, "ToCreate", ShareRewardUi.OpenName,
+            "Open_0", "Delete_0", "Open_1", "Delete_1", "Tab_Home", "Tab_Create", "Tab_Catalog", "Settings",
+        }, seen);
+    }
+
+    [Fact]
     public void Tab_GoesRoundTheSettingsPanelOnly_AndSpacePressesTheFocusedSwitch()
     {
         OpenMenu();
@@ -122,6 +135,40 @@ public class MenuKeyboardTests : MenuFixture
         Key(Blobforge.Engine.Key.Enter);
         host.RunUntil(() => host.Scenes.activeScene?.name == GameScene.Name, 120, "Enter opens the focused slime");
         Assert.Equal(10, Save.CrrntSlimeID);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void Arrows_WalkTheGallery_ToItsLastRow_InAnyWindow(int width, int height)
+    {
+        host.Renderer.ScreenWidth = width;
+        host.Renderer.ScreenHeight = height;
+        OpenMenu(slimes: 15);
+        Key(Blobforge.Engine.Key.Down);
+        Assert.Equal("Open_0", Focused);
+        Key(Blobforge.Engine.Key.Right);
+        Assert.Equal("Delete_0", Focused);
+        Key(Blobforge.Engine.Key.Left);
+        var seen = new List<string> { Focused! };
+        static int Index(string name) => int.Parse(name["Open_".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < 20; i++)
+        {
+            Key(Blobforge.Engine.Key.Down);
+            // past the last row the ring leaves the list for what is below it
+            if (Focused == seen[^1] || !Focused!.StartsWith("Open_", StringComparison.Ordinal)) break;
+            Assert.True(Index(Focused) > Index(seen[^1]), $"down goes to a later row ({string.Join(", ", seen)}, {Focused})");
+            seen.Add(Focused!);
+        }
+        // the last row was reached, scrolled into the window
+        int last = Index(seen[^1]);
+        Assert.True(last >= 15 - 4, $"went down to Open_{last} ({string.Join(", ", seen)})");
+        Assert.True(Gallery.scrollOffset > 0);
+        Key(Blobforge.Engine.Key.Up);
+        Assert.StartsWith("Open_", Focused!);
+        Assert.True(host.Engine.Keyboard.TryGetRing(out var ring));
+        Assert.True(ring.y >= 0 && ring.yMax <= height, $"ring {ring} in the {width}x{height} window");
     }
 
     [Fact]

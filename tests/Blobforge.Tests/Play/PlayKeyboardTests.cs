@@ -110,10 +110,13 @@ public class PlayKeyboardTests
         Assert.Empty(f.save.GetSlimes());
     }
 
-    [Fact]
-    public void Creation_TheLockedOffer_EscClosesIt_AndTheArrowsWalkTheRecipes()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void Creation_TheLockedOffer_EscClosesIt_AndTheArrowsWalkTheRecipes(int width, int height)
     {
-        using var f = new CreationFixture();
+        using var f = new CreationFixture(width, height);
         // open recipes come first in the list: 0, 2, then the locked 1
         Key(f.host, Blobforge.Engine.Key.Right);
         Assert.Equal("Reciple_0", Focused(f.host));

@@ -84,7 +84,8 @@ public class SquishVoiceTests
         // step by a few times their local RMS step at most (Gaussian steps pass 8 sigma about once in
         // 10^15 samples); every layer starts under a raised-cosine attack and ends decayed below
         // 1e-4. So a step over 8 times the RMS of the steps within 5 ms and above -40 dBFS (0.01, a
-        // tick heard in silence) is a discontinuity.
+        // tick heard in silence) is a discontinuity. (Beads knocking under the finger are clicks by
+        // design, so decorations stay out of this timeline.)
         var jumps = Jumps(s, ratio: 8, floor: 0.01);
         foreach (var j in jumps.Take(5)) output.WriteLine($"jump at {j.at / 44100.0:0.0000} s: {j.step:0.0000} around {j.around:0.0000}");
         Assert.Empty(jumps);

@@ -147,6 +147,25 @@ public class SoundManagerTests : ServiceFixture
     }
 
     [Fact]
+    public void SwitchOffInTheRecord_TheNextRunStartsSilent()
+    {
+        var store = new InMemoryPreferenceStore();
+        var now = new RewardDates(DateTime.Now);
+        store.SetString("Save1", SaveJson.Write(new Save { isOnSound = false, startGameDate = now, theLastOfPlayerDate = now, rewardDate = RewardDates.Zero() }));
+        SoundManager restarted = null!;
+        Load("Restart", s =>
+        {
+            new SceneObject("SaveController", s).AddComponent(new SaveController { store = store });
+            restarted = Add(s, "SoundManager", new SoundManager());
+        });
+        host.Audio.Played.Clear();
+        restarted.PlaySoundOfType(new SoundSettings(Short));
+        GameSounds.PlayIfOn(new SoundSettings(Short));
+        Assert.Empty(host.Audio.Played);
+        Assert.False(SoundManager.SoundOn);
+    }
+
+    [Fact]
     public void SwitchChangedUnderTheManager_SilencesWithinAFrame()
     {
         manager.PlaySoundOfType(new SoundSettings(Long));

@@ -130,6 +130,77 @@ public class ContentCatalogTests : IDisposable
     }
 
     [Fact]
+    public void TheCatalogs_AreWide_EveryNameIsItsOwn_InEveryLanguage()
+    {
+        var recipes = CatalogLoader.LoadSlimeBase().slimeReciples;
+        var colors = CatalogLoader.LoadSlimeColorBase().slimeColors;
+        var traps = CatalogLoader.LoadTrappingsBase().trappings;
+        Assert.True(recipes.Length >= 16, $"{recipes.Length} recipes");
+        Assert.True(colors.Length >= 30, $"{colors.Length} colours");
+        Assert.True(traps.Length >= 16, $"{traps.Length} decorations");
+        foreach (var names in new[] { recipes.Select(r => r.SlimeName), colors.Select(c => c.name), traps.Select(t => t.name) })
+            for (int lang = 0; lang < 4; lang++)
+            {
+                var inLang = names.Select(n => n[lang]).ToList();
+                Assert.Equal(inLang.Count, inLang.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+            }
+    }
+
+    [Fact]
+    public void EveryRecipe_HasItsAddedLook_AndAFeelOfItsOwn()
+    {
+        var recipes = CatalogLoader.LoadSlimeBase().slimeReciples;
+        Assert.All(recipes, r => Assert.NotNull(r.property.features));
+        // no two recipes spring, settle and give way alike under the finger
+        Assert.Equal(recipes.Length, recipes.Select(r => (r.springForce, r.damping, r.speedRecoveryForm)).Distinct().Count());
+        // and the added looks differ too: glitter, fluff, metal, film, glow, beads, bubbles, warmth, clarity
+        var kinds = recipes.Select(r => r.property.features!).Select(f => (f.clarity > 0, f.glitterAmount > 0, f.fluffiness > 0.5f, f.metallic > 0,
+            f.iridescence > 0, f.emissionStrength > 0.2f, f.beadAmount > 0, f.bubbleAmount > 0.3f, f.warmth > 0)).Distinct().Count();
+        Assert.True(kinds >= 12, $"{kinds} kinds of look");
+    }
+
+    [Fact]
+    public void TheFirstHour_OpensRecipesOfDifferentKinds_SixColours_AndThreeDecorations()
+    {
+        var recipes = CatalogLoader.LoadSlimeBase().slimeReciples.Where(r => r.isOpen || r.isPremium).ToList();
+        var colors = CatalogLoader.LoadSlimeColorBase().slimeColors.Count(c => c.isOpen || c.isPrem);
+        var traps = CatalogLoader.LoadTrappingsBase().trappings.Count(t => t.isOpen || t.isPrem);
+        Assert.True(recipes.Count >= 3);
+        // clear, putty and fluff: see-through, opaque and matte
+        Assert.Contains(recipes, r => r.property.features!.clarity >= 0.8f);
+        Assert.Contains(recipes, r => r.property.features!.clarity == 0 && r.property.features.fluffiness < 0.5f);
+        Assert.Contains(recipes, r => r.property.features!.fluffiness >= 0.8f);
+        Assert.InRange(colors, 6, 8);
+        Assert.InRange(traps, 3, 5);
+    }
+
+    [Fact]
+    public void NoTwoColourSwatches_LookAlike()
+    {
+        var colors = CatalogLoader.LoadSlimeColorBase().slimeColors;
+        var lab = colors.Select(c => Lab(c.color)).ToArray();
+        for (int i = 0; i < colors.Length; i++)
+            for (int j = i + 1; j < colors.Length; j++)
+            {
+                float d = Vector3Distance(lab[i], lab[j]);
+                Assert.True(d >= 15f, $"{colors[i].name[0]} and {colors[j].name[0]} are {d:0.0} apart");
+            }
+    }
+
+    // CIE L*a*b* of an sRGB colour (D65), where a distance of about 2 is the smallest visible step
+    static (float l, float a, float b) Lab(Color c)
+    {
+        static double Lin(float v) => v > 0.04045 ? Math.Pow((v + 0.055) / 1.055, 2.4) : v / 12.92;
+        double r = Lin(c.r), g = Lin(c.g), b = Lin(c.b);
+        double x = (r * 0.4124 + g * 0.3576 + b * 0.1805) / 0.95047, y = r * 0.2126 + g * 0.7152 + b * 0.0722, z = (r * 0.0193 + g * 0.1192 + b * 0.9505) / 1.08883;
+        static double F(double t) => t > 0.008856 ? Math.Cbrt(t) : 7.787 * t + 16.0 / 116;
+        return ((float)(116 * F(y) - 16), (float)(500 * (F(x) - F(y))), (float)(200 * (F(y) - F(z))));
+    }
+
+    static float Vector3Distance((float l, float a, float b) p, (float l, float a, float b) q) =>
+        MathF.Sqrt((p.l - q.l) * (p.l - q.l) + (p.a - q.a) * (p.a - q.a) + (p.b - q.b) * (p.b - q.b));
+
+    [Fact]
     public void TheRealCatalogs_SeedANewRecord_AndRoundTripAsASlimesRecipeCopy()
     {
         using var h = new StateHarness();
