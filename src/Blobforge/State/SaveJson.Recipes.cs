@@ -82,7 +82,7 @@ public static partial class SaveJson
                 {
                     var value = JsonSerializer.Deserialize(ref r, SaveJsonContext.Default.GetTypeInfo(type)!);
                     if (value is string?[] texts && Array.IndexOf(texts, null) >= 0) bad = "a list with an empty entry";
-                    else member.Set!(made, value);
+                    else member.Set!(made, value is string[] t ? Pooled(t, result) : value);
                 }
             }
             catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
@@ -120,6 +120,17 @@ public static partial class SaveJson
             result.repaired = true;
         }
         return steps.ToArray();
+    }
+
+    // thousands of slimes copy the same few recipes: one string for each text, not one for each slime
+    static string[] Pooled(string[] texts, SaveReadResult result)
+    {
+        for (int i = 0; i < texts.Length; i++)
+        {
+            if (result.texts.TryGetValue(texts[i], out var same)) texts[i] = same;
+            else if (result.texts.Count < 100_000) result.texts[texts[i]] = texts[i];
+        }
+        return texts;
     }
 
     // the catalog entry keeps its own: the copy gets copies of what can be changed
