@@ -122,6 +122,11 @@ public class ScreenLayoutTests
         host().RunFor(0.6);
         t.Rub("PlateSurface", 2);
         t.Look("mixing");
+        host().Tap("Close");
+        host().RunFor(0.8);
+        t.Look("leave question");
+        host().Tap("LeaveCancel");
+        host().RunFor(0.5);
         t.Rub("PlateSurface", 22);
         host().RunFor(1.8);
         t.Look("colours");
@@ -157,6 +162,9 @@ public class ScreenLayoutTests
         host().Tap("Tab_Catalog");
         host().RunFor(1.5);
         t.Look("menu catalog");
+        host().Tap("Card_Reciple_5");
+        host().RunFor(0.8);
+        t.Look("catalog hint");
         host().Tap("Tab_Home");
         host().RunFor(1);
         host().Tap("Settings");
@@ -215,6 +223,6 @@ public class ScreenLayoutTests
         t.Look("empty gallery");
 
         Assert.True(t.problems.Count == 0, $"{t.problems.Count} layout problems:\n" + string.Join("\n", t.problems));
-        Assert.Equal(21, t.seen.Count);
+        Assert.Equal(23, t.seen.Count);
     }
 }
