@@ -102,7 +102,8 @@ with open(f"{out}/figures.txt", "w") as f:
     for name, s, d in segments:
         rms, peak, freq = stat(s, d)
         db = 20 * math.log10(rms) if rms > 0 else float("-inf")
-        f.write(f"{name:36s} at {s:7.2f} s: RMS {rms:.4f} ({db:6.1f} dBFS), peak {peak:.3f}, rough frequency {freq:5.0f} Hz\n")
+        pitch = f"{freq:5.0f} Hz" if rms > 0 else "    -"
+        f.write(f"{name:36s} at {s:7.2f} s: RMS {rms:.4f} ({db:6.1f} dBFS), peak {peak:.3f}, rough frequency {pitch}\n")
     # when the press was first heard: the first 1 ms window after the script's press line above -50 dBFS
     raw = subprocess.run(["sox", f"{out}/voice.wav", "-t", "raw", "-e", "signed", "-b", "16", "-c", "1", "-",
                           "remix", "1", "trim", f"{press - 0.05:.3f}", "1.0"], capture_output=True).stdout

@@ -110,11 +110,14 @@ public sealed class GameOptions
     /// The content folder beside the executable (found from the program, never the working folder),
     /// or in a macOS app bundle the bundle's Resources folder.
     /// </summary>
-    public static string DefaultContentDir()
+    public static string DefaultContentDir() => ContentDirFor(AppContext.BaseDirectory);
+
+    /// <summary>The content folder of a program in <paramref name="programDir"/> (see <see cref="DefaultContentDir"/>).</summary>
+    public static string ContentDirFor(string programDir)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        var beside = Path.Combine(programDir, "content");
         if (Directory.Exists(beside)) return beside;
-        var bundle = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        var bundle = Path.GetFullPath(Path.Combine(programDir, "..", "Resources", "content"));
         return Directory.Exists(bundle) ? bundle : beside;
     }
 

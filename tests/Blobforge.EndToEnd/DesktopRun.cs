@@ -106,12 +106,12 @@ public static class DesktopRun
     /// <summary>
     /// xvfb-run arguments for a server number no other run of this test process uses: its own "-a"
     /// search races when several runs start at once. The range follows the process id, so two test
-    /// processes on one machine keep apart too.
+    /// processes on one machine keep apart too. The screen holds a 1920x1080 window whole.
     /// </summary>
     static string[] XvfbArgs()
     {
         int n = 200 + Environment.ProcessId % 40 * 50 + Interlocked.Increment(ref nextServer) % 50;
-        return new[] { "-n", n.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24" };
+        return new[] { "-n", n.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1920x1200x24" };
     }
 
     /// <summary>Runs the program without a window; needs no display.</summary>

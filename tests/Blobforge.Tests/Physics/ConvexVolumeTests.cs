@@ -1,6 +1,7 @@
 using System.Numerics;
-using Blobforge;
 using Blobforge.Engine;
+
+using Blobforge.Testing;
 
 namespace Blobforge.Tests.Physics;
 

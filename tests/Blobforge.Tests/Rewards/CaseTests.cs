@@ -253,4 +253,26 @@ public class CaseTests : RewardsFixture
         Assert.Equal("Not enough coins", Text(Ui.openCasePanelText));
         Assert.InRange(CaseUi.OpenSeconds, 1.6f, 2.6f);
     }
+
+    [Fact]
+    public void HeldThenBoughtCase_EachOpeningTakesOneCase_AndOnlyTheBoughtOneCosts()
+    {
+        int price = RewardSettings.PriceForCase, coins = price + 210;
+        OpenMenu(Record(cases: 1, money: coins));
+        host.Tap(CaseUi.CaseButtonName);
+        host.RunFor(0.6);
+        host.Tap(CaseUi.OpenName);
+        host.RunFor(CaseUi.OpenSeconds + 0.3);
+        Assert.Equal((0, coins), (save.GetCountOfCase(), save.GetCountOfMoney()));
+        host.Tap(CaseUi.CloseName);
+        host.RunFor(0.6);
+        host.Tap(CaseUi.CaseButtonName);
+        host.RunFor(0.6);
+        Assert.Equal((1, 210), (save.GetCountOfCase(), save.GetCountOfMoney()));
+        host.Tap(CaseUi.OpenName);
+        host.RunFor(CaseUi.OpenSeconds + 0.3);
+        Assert.Equal((0, 210), (save.GetCountOfCase(), save.GetCountOfMoney()));
+        // too few coins now: after the opening the button says so, and only then
+        Assert.Equal("Not enough coins", Text(Ui.openCasePanelText));
+    }
 }

@@ -1,6 +1,6 @@
 namespace Blobforge.Tests.State;
 
-/// <summary>The start-up check that tells a missing or cut-short content folder from a game fault.</summary>
+/// <summary>Where the program finds its content folder, and the start-up check that tells a missing or cut-short one from a game fault.</summary>
 public class ContentCheckTests : IDisposable
 {
     static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -53,5 +53,17 @@ public class ContentCheckTests : IDisposable
         Assert.NotNull(problem);
         Assert.Contains(expected, problem!.Replace('\\', '/'));
         Assert.DoesNotContain('\n', problem);
+    }
+
+    [Theory]
+    [InlineData("beside", "Blobforge/content", "Blobforge/content")]
+    [InlineData("in a Mac bundle", "Blobforge.app/Contents/Resources/content", "Blobforge.app/Contents/Resources/content")]
+    [InlineData("nowhere", "", "Blobforge.app/Contents/MacOS/content")]
+    public void ContentFolder_IsFoundFromTheProgramsFolder(string where, string made, string expected)
+    {
+        if (made.Length > 0) Directory.CreateDirectory(Path.Combine(copy, made));
+        var programDir = where == "beside" ? Path.Combine(copy, "Blobforge") : Path.Combine(copy, "Blobforge.app", "Contents", "MacOS");
+        Directory.CreateDirectory(programDir);
+        Assert.Equal(Path.GetFullPath(Path.Combine(copy, expected)), Path.GetFullPath(GameOptions.ContentDirFor(programDir)));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blobforge;
 using Blobforge.Engine;
-using Blobforge.Tests.Physics;
+using Blobforge.Testing;
 
 namespace Blobforge.Tests.Decorations;
 

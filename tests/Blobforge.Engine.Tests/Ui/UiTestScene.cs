@@ -1,6 +1,6 @@
 using Blobforge.Engine;
 
-namespace Blobforge.Tests.Engine;
+namespace Blobforge.Engine.Tests;
 
 /// <summary>A loaded scene with one full-window canvas at 540 x 960 (canvas units are twice the pixels).</summary>
 static class UiTestScene

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Blobforge.Engine;
+using Blobforge.Testing;
 
-namespace Blobforge.Tests.Physics;
+namespace Blobforge.Engine.Tests.Physics;
 
 public class ContinuousDetectionTests
 {

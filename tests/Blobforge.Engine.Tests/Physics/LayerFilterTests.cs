@@ -3,8 +3,9 @@ using Blobforge.Engine;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Blobforge.Testing;
 
-namespace Blobforge.Tests.Physics;
+namespace Blobforge.Engine.Tests.Physics;
 
 public class LayerFilterTests
 {

@@ -1,6 +1,6 @@
 using Blobforge.Engine;
 
-namespace Blobforge.Tests.Engine;
+namespace Blobforge.Engine.Tests;
 
 /// <summary>The window's size, place and fullscreen state kept between runs in the data folder.</summary>
 public class WindowSettingsTests : IDisposable

@@ -1,9 +1,8 @@
-using System.Globalization;
 using Blobforge.Engine;
 
-namespace Blobforge;
+namespace Blobforge.Tests;
 
-/// <summary>A clock that stands still until told otherwise (tests, scripted runs).</summary>
+/// <summary>A device clock that stands still until a test moves it.</summary>
 public sealed class FakeDeviceClock : IDeviceClock
 {
     public DateTime Now { get; set; }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blobforge.Engine;
 
-namespace Blobforge.Tests.Physics;
+namespace Blobforge.Testing;
 
 /// <summary>A headless host with one loaded scene to put physics objects in.</summary>
 sealed class PhysicsScene : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blobforge.Engine;
 
-namespace Blobforge.Tests.Engine;
+namespace Blobforge.Engine.Tests;
 
 public class SceneAndEventTests
 {

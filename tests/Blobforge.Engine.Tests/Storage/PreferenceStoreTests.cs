@@ -1,6 +1,6 @@
 using Blobforge.Engine;
 
-namespace Blobforge.Tests.Engine;
+namespace Blobforge.Engine.Tests;
 
 public class PreferenceStoreTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blobforge.Engine;
 
-namespace Blobforge.Tests.Engine;
+namespace Blobforge.Engine.Tests;
 
 /// <summary>The keyboard's way through a small UI: a screen of buttons, a scrolling list and a modal panel over them.</summary>
 public class KeyboardNavigatorTests : IDisposable

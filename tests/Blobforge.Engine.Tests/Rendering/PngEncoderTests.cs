@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using Blobforge.Engine;
 
-namespace Blobforge.Tests.Engine;
+namespace Blobforge.Engine.Tests;
 
 public class PngEncoderTests
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Blobforge;
 using Blobforge.Engine;
 using P = Blobforge.Engine.Physics;
+using Blobforge.Testing;
 
-namespace Blobforge.Tests.Physics;
+namespace Blobforge.Engine.Tests.Physics;
 
 public class PhysicsBridgeTests
 {
