@@ -208,7 +208,14 @@ public sealed partial class SaveController : Component
         }
         if (done.Outcome == SaveWriteOutcome.Failed)
         {
-            if (WriteProblem == WriteFailure.None) Log.Error($"Progress cannot be saved ({done.Failure}); the game runs on and tries again");
+            if (WriteProblem == WriteFailure.None)
+                Log.Error("Progress cannot be saved (" + done.Failure switch
+                {
+                    WriteFailure.DiskFull => "the disk is full",
+                    WriteFailure.ReadOnly => "the data folder is read-only",
+                    WriteFailure.FolderMissing => "the data folder is missing",
+                    _ => "the data folder cannot be written",
+                } + "); the game runs on and tries again");
             WriteProblem = done.Failure;
         }
         else
