@@ -17,6 +17,10 @@ public class SaveBenchmarks
     [Params(1, 10, 100)]
     public int Slimes;
 
+    /// <summary>Pictures as files beside the record (the record refers to them), or inside it as base64 (records from before).</summary>
+    [Params(true, false)]
+    public bool PictureFiles;
+
     Save save = null!;
     byte[] bytes = null!;
     readonly ArrayBufferWriter<byte> buffer = new();
@@ -48,6 +52,8 @@ public class SaveBenchmarks
                 reciple = new SlimeReciple { SlimeName = new[] { "Clear", "Прозрачный", "Transparente", "Klar" }, RecipleStep = new[] { new RecipleStepComponents { tolltip = new[] { "a", "b", "c", "d" } } } },
             }).ToArray(),
         };
+        if (PictureFiles)
+            foreach (var s in save.slimes) { s.snapshotFile = SnapshotFiles.NameOf(s.textBytes); s.textBytes = Array.Empty<byte>(); }
         bytes = SaveJson.WriteUtf8(save);
         storeDir = Path.Combine(Path.GetTempPath(), "bf-bench-" + Guid.NewGuid().ToString("N"));
         store = new FilePreferenceStore(storeDir);

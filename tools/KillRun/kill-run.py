@@ -37,11 +37,12 @@ wait 0.5
 """
 
 def script(cycles):
-    lines = ["wait 1.5", "tap ToCreate", "wait 1.5"]
+    # a returning player starts in the play scene with the newest slime
+    lines = ["wait 1.5", "tap ToMenu", "wait 1.5", "tap ToCreate", "wait 1.5"]
     for i in range(cycles):
         lines.append(CREATE.format(name=f"Blob{i}"))
-        lines += ["tap Play", "wait 2", "tap ToMenu", "wait 1.5",
-                  f"tap Lang_{LANGS[(i + 1) % 4]}", "wait 0.5", "tap ToCreate", "wait 1.5"]
+        lines += ["tap Play", "wait 2", "tap ToMenu", "wait 1.5", "tap Settings", "wait 0.5",
+                  f"tap Lang_{LANGS[(i + 1) % 4]}", "wait 0.5", "tap SettingsClose", "wait 0.5", "tap ToCreate", "wait 1.5"]
     lines.append("quit")
     return "\n".join(lines) + "\n"
 

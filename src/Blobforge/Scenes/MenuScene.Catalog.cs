@@ -51,12 +51,12 @@ public static partial class MenuScene
     {
         var hint = UiKit.Rect(parent, name, rt => rt.Stretch());
         // the case button's place is the top bar's right end (240 wide, 30 from the edge), the free case under it
-        var holder = UiKit.Rect(hint, "HandHolder", rt => rt.At(UiKit.V(1, 0), UiKit.V(-150, 380), UiKit.V(150, 190), UiKit.V(0.5f, 0)));
+        var holder = UiKit.Rect(hint, "HandHolder", rt => rt.At(UiKit.V(1, 0), UiKit.V(-150, 350), UiKit.V(150, 190), UiKit.V(0.5f, 0)));
         var hand = Widgets.Hand(holder, "Hand", Vector2.Zero);
         var anim = holder.AddComponent<Animator>();
         anim.AddClip(clip);
         anim.defaultClip = clip.name;
-        var bubble = UiKit.Panel(hint, "Bubble", UiKit.PanelColor, rt => rt.At(UiKit.V(1, 0), UiKit.V(-240, 410), UiKit.V(620, 150), UiKit.V(1, 0)), radius: 50);
+        var bubble = UiKit.Panel(hint, "Bubble", UiKit.PanelColor, rt => rt.At(UiKit.V(1, 0), UiKit.V(-240, 380), UiKit.V(620, 150), UiKit.V(1, 0)), radius: 50);
         bubble.outlineWidth = 6;
         bubble.outlineColor = UiKit.Accent;
         bubble.raycastTarget = false;

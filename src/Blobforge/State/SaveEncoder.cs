@@ -26,7 +26,11 @@ public sealed class SaveEncoder
     public int LastSize { get; private set; }
 
     /// <summary>Tells the encoder what the store already holds (after a clean load).</summary>
-    public void Stored(ReadOnlySpan<byte> bytes) => lastStored = XxHash128.HashToUInt128(bytes);
+    public void Stored(ReadOnlySpan<byte> bytes)
+    {
+        lastStored = XxHash128.HashToUInt128(bytes);
+        LastSize = bytes.Length;
+    }
 
     /// <summary>Forgets what the store holds: the next write goes through whatever it is.</summary>
     public void Forget() => lastStored = null;
@@ -36,6 +40,8 @@ public sealed class SaveEncoder
         try
         {
             buffer.ResetWrittenCount();
+            // room for about the last record at once: no chain of doublings (and their copies) for a large one
+            if (LastSize > buffer.Capacity) buffer.GetSpan(LastSize + LastSize / 8);
             SaveJson.WriteUtf8(copy, buffer);
         }
         catch (Exception ex)
@@ -78,6 +84,9 @@ public sealed class SaveEncoder
             var bak = store.ReadBackup(key, maxRecordBytes);
             if (bak.State == StoredState.Read) SnapshotFiles.CollectReferences(bak.Bytes, keep);
             else if (bak.State != StoredState.Missing) return;
+            var files = store.FilesIn(SnapshotFiles.Folder);
+            // kept copies (large, perhaps) are looked through only when some picture is a candidate to go
+            if (!files.Any(f => SnapshotFiles.IsName(f) && !keep.Contains(f)) && !files.Any(IsLeftTemp)) return;
             foreach (var name in store.KeptCopies(key))
             {
                 if (!copyReferences.TryGetValue(name, out var refs))
@@ -91,7 +100,7 @@ public sealed class SaveEncoder
                 }
                 keep.UnionWith(refs);
             }
-            var unused = store.FilesIn(SnapshotFiles.Folder).Where(f => (SnapshotFiles.IsName(f) && !keep.Contains(f)) || IsLeftTemp(f)).ToList();
+            var unused = files.Where(f => (SnapshotFiles.IsName(f) && !keep.Contains(f)) || IsLeftTemp(f)).ToList();
             if (unused.Count == 0) return;
             int removed = store.RemoveFiles(SnapshotFiles.Folder, unused);
             Log.Info($"Removed {removed} snapshot file{(removed == 1 ? "" : "s")} that no record refers to any more");

@@ -61,14 +61,24 @@ public static partial class SaveJson
         "indexSlime", "width", "height", "slimeName", "textBytes", "crrntColorID", "decorationAID", "decorationBID", "reciple",
     };
 
-    public static string Write(Save save) => JsonSerializer.Serialize(save, SaveJsonContext.Default.Save);
+    // letters of every script as they are (a Cyrillic name is a quarter of the bytes it would be escaped);
+    // what JSON or HTML treats specially is still escaped
+    static readonly System.Text.Encodings.Web.JavaScriptEncoder textEncoder =
+        System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All);
 
-    public static byte[] WriteUtf8(Save save) => JsonSerializer.SerializeToUtf8Bytes(save, SaveJsonContext.Default.Save);
+    public static string Write(Save save) => Encoding.UTF8.GetString(WriteUtf8(save));
+
+    public static byte[] WriteUtf8(Save save)
+    {
+        var buffer = new ArrayBufferWriter<byte>(16 * 1024);
+        WriteUtf8(save, buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
 
     /// <summary>Writes the record as UTF-8 straight into <paramref name="output"/> (no text in between).</summary>
     public static void WriteUtf8(Save save, IBufferWriter<byte> output)
     {
-        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { SkipValidation = true, Encoder = SaveJsonContext.Default.Options.Encoder });
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { SkipValidation = true, Encoder = textEncoder });
         JsonSerializer.Serialize(w, save, SaveJsonContext.Default.Save);
     }
 

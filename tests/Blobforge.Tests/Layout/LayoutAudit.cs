@@ -11,6 +11,9 @@ namespace Blobforge.Tests.Layout;
 /// </summary>
 static class LayoutAudit
 {
+    /// <summary>Pointing hints shown for a moment over what they point at; they take no taps, so their captions may lie over buttons.</summary>
+    static readonly HashSet<string> PointingHints = new() { "HandOpenCase", "HandRewardCase", "HandInScroll", "MixHint" };
+
     public static List<string> Problems(EngineHost host)
     {
         var r = host.Renderer;
@@ -94,7 +97,7 @@ static class LayoutAudit
         var seen = Intersect(block, shown.width < rect.width || shown.height < rect.height ? shown : block);
         if (seen.width > 0 && !Inside(window, seen)) problems.Add($"text {Path(o)} '{Short(label.text)}' {Fmt(seen)} lies outside the window");
         // only texts in the open, not under a panel's dim or inside a button of their own
-        if (seen.width > 0 && label.gameObject.GetComponentInParent<Button>() == null)
+        if (seen.width > 0 && label.gameObject.GetComponentInParent<Button>() == null && !InPointingHint(o))
         {
             var top = UiRaycaster.Raycast(host, seen.center, passThrough: false);
             if (top == null || !IsUnderPanel(top, o)) texts.Add((o, seen));
@@ -130,6 +133,12 @@ static class LayoutAudit
         var b = text.GetComponentInParent<Canvas>();
         if (a == b) return false;
         return a != null && b != null && (a.sortingOrder > b.sortingOrder);
+    }
+
+    static bool InPointingHint(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.parent) if (PointingHints.Contains(p.name)) return true;
+        return false;
     }
 
     static bool IsAncestor(SceneObject a, SceneObject b)

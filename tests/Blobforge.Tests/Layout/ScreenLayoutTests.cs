@@ -5,13 +5,14 @@ namespace Blobforge.Tests.Layout;
 
 /// <summary>
 /// Every screen of the game, from a first start to the cases five hours later, looked at in a phone's
-/// portrait window, a laptop's and a monitor's landscape one: no text under 12 px, no button under
+/// portrait window, a laptop's and a monitor's landscape one, and a 4K one (where the unit stops growing
+/// and the screens get more room instead): no text under 12 px, no button under
 /// 32 px, no two reachable buttons on top of each other, nothing outside the window. The window is
 /// resized on each screen and back, so the screens also re-lay out mid-game.
 /// </summary>
 public class ScreenLayoutTests
 {
-    static readonly (int w, int h)[] Windows = { (540, 960), (1280, 800), (1920, 1080) };
+    static readonly (int w, int h)[] Windows = { (540, 960), (1280, 800), (1920, 1080), (3840, 2160) };
     static readonly DateTime Start = new(2026, 12, 24, 12, 0, 0, DateTimeKind.Local);
 
     sealed class Tour : IDisposable
@@ -122,6 +123,11 @@ public class ScreenLayoutTests
         host().RunFor(0.6);
         t.Rub("PlateSurface", 2);
         t.Look("mixing");
+        host().Tap("Close");
+        host().RunFor(0.8);
+        t.Look("leave question");
+        host().Tap("LeaveCancel");
+        host().RunFor(0.5);
         t.Rub("PlateSurface", 22);
         host().RunFor(1.8);
         t.Look("colours");
@@ -157,6 +163,9 @@ public class ScreenLayoutTests
         host().Tap("Tab_Catalog");
         host().RunFor(1.5);
         t.Look("menu catalog");
+        host().Tap("Card_Reciple_5");
+        host().RunFor(0.8);
+        t.Look("catalog hint");
         host().Tap("Tab_Home");
         host().RunFor(1);
         host().Tap("Settings");
@@ -215,6 +224,6 @@ public class ScreenLayoutTests
         t.Look("empty gallery");
 
         Assert.True(t.problems.Count == 0, $"{t.problems.Count} layout problems:\n" + string.Join("\n", t.problems));
-        Assert.Equal(21, t.seen.Count);
+        Assert.Equal(23, t.seen.Count);
     }
 }
