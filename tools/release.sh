@@ -76,6 +76,16 @@ build_linux() {
     install -m 644 "$out/libraylib.so" "$stage/libraylib.so"
     cp -r "$out/content" "$stage/content"
     install -m 755 packaging/linux/install.sh "$stage/install.sh"
+    cat > "$stage/README.txt" <<EOF
+Blobforge $version for Linux (x86-64)
+
+Play without installing:          ./blobforge
+Add it to your application menu:  ./install.sh               (into ~/.local)
+  or into another folder:         ./install.sh --prefix DIR
+Remove it again:                  ./install.sh --uninstall   (with the same --prefix)
+
+Saves live in ~/.local/share/Blobforge (or \$XDG_DATA_HOME/Blobforge); uninstalling keeps them.
+EOF
     install -m 644 "packaging/linux/$app_id.desktop" "$stage/share/applications/$app_id.desktop"
     sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$release_date/g" "packaging/linux/$app_id.metainfo.xml" \
         > "$stage/share/metainfo/$app_id.metainfo.xml"

@@ -167,9 +167,10 @@ vec2 flakes(vec3 q, vec3 N, vec3 V, vec3 L, float amount)
 {
     vec3 cell = floor(q);
     vec3 f = fract(q) - 0.5;
+    // one hash a cell; the flake's other numbers are spread out of it
     float a = hash3(cell);
-    float b = hash3(cell + vec3(7.1, 3.3, 1.7));
-    float c = hash3(cell + vec3(2.9, 11.3, 5.1));
+    float b = fract(a * 13.37 + 0.21);
+    float c = fract(a * 71.31 + 0.57);
     vec3 off = vec3(a, b, c) - 0.5;
     float d = length(f - off * 0.5);
     float fleck = (1.0 - smoothstep(0.2, 0.26, d)) * step(a * 0.6 + b * 0.4, amount);
@@ -187,7 +188,7 @@ vec4 discs(vec2 uv, float amount, float size)
     vec2 cell = floor(uv);
     vec2 f = fract(uv) - 0.5;
     float a = hash3(vec3(cell, 3.7));
-    float b = hash3(vec3(cell, 9.1));
+    float b = fract(a * 29.71 + 0.43);
     vec2 o = (vec2(a, b) - 0.5) * 0.4;
     float r = size * (0.75 + 0.25 * b);
     vec2 q = (f - o) / r;
@@ -340,14 +341,17 @@ void main()
     float NsV = clamp(dot(Ns, V), 0.0, 1.0);
     float schlick = 0.04 + 0.96 * pow(1.0 - NsV, 5.0);
     float gloss = clamp(0.16 + _RefractionStrength * 0.3, 0.0, 0.5);
-    vec3 refl = room(R) * gloss * (0.3 + schlick) * 0.55;
+    // the room and its windows in the reflected direction, once for the gloss and the metal
+    vec3 roomR = room(R);
+    vec3 windowsR = windows(R);
+    vec3 refl = roomR * gloss * (0.3 + schlick) * 0.55;
     // the windows show on every recipe, even the soft putty ones: that is what reads as glossy;
     // fluff is matte and scatters them away
-    refl += windows(R) * (gloss * 2.2 + mix(0.3, 0.45, milky)) * (0.5 + schlick) * (1.0 - fluff);
+    refl += windowsR * (gloss * 2.2 + mix(0.3, 0.45, milky)) * (0.5 + schlick) * (1.0 - fluff);
     // metal: the room itself, coloured by the slime, in place of most of the jelly's own colour
     vec3 metalTint = candy(mix(skin, deep, 0.5), 1.1);
     refl *= 1.0 - 0.6 * fluff;
-    col = mix(col, col * 0.25 + room(R) * metalTint * 0.9 + windows(R) * mix(metalTint, vec3(1.0), 0.5) * 1.3, metal);
+    col = mix(col, col * 0.25 + roomR * metalTint * 0.9 + windowsR * mix(metalTint, vec3(1.0), 0.5) * 1.3, metal);
 
     // highlights: one small sharp hot spot from the lamp, a tiny second glint, a soft sheen on putty
     vec3 H = normalize(L + V);

@@ -112,7 +112,8 @@ public static class SkinPointLook
         return new Color((float)(r / w / 255), (float)(g / w / 255), (float)(b / w / 255), 1f);
     }
 
-    static Texture2D Palette(Color[] colors)
+    /// <summary>A texture of one texel a colour, read without filtering: the pieces' colours.</summary>
+    public static Texture2D Palette(Color[] colors)
     {
         var t = new Texture2D(colors.Length, 1) { filterPoint = true, repeat = false };
         for (int c = 0; c < colors.Length; c++)

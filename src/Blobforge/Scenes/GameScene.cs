@@ -240,13 +240,7 @@ public static class GameScene
     static Sprinkles SurfacePoints(Scene scene)
     {
         var colors = new[] { "#ff5fa2", "#ffd93d", "#36d6e7", "#ffffff", "#8e6bff" };
-        var palette = new Texture2D(colors.Length, 1) { filterPoint = true, repeat = false };
-        for (int c = 0; c < colors.Length; c++)
-        {
-            var col = Color.FromHex(colors[c]);
-            palette.pixels[c * 4] = (byte)(col.r * 255); palette.pixels[c * 4 + 1] = (byte)(col.g * 255);
-            palette.pixels[c * 4 + 2] = (byte)(col.b * 255); palette.pixels[c * 4 + 3] = 255;
-        }
+        var palette = SkinPointLook.Palette(colors.Select(Color.FromHex).ToArray());
         // drawn after the slime, like the decorations: they sit on its skin, not under it
         var material = new Material("sprinkle") { renderQueue = TrapController.DecorQueue };
         material.SetTexture("Texture2D_E9E077A3", palette);

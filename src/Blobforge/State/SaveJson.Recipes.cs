@@ -37,6 +37,17 @@ public static partial class SaveJson
     {
         var info = SaveJsonContext.Default.SlimeReciple;
         if (info.Properties.Count == 0) return JsonSerializer.Deserialize(ref r, info)!;
+        // the usual case in one go: a copy that reads whole, with nothing null that may not be
+        var ahead = r;
+        try
+        {
+            if (JsonSerializer.Deserialize(ref ahead, info) is { } whole && !HoldsForbiddenNull(whole, info, result, 0))
+            {
+                r.Skip();
+                return whole;
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException) { }
         object? Entry(object made)
         {
             if (catalog == null || catalog.Count == 0) return null;
@@ -44,6 +55,34 @@ public static partial class SaveJson
             return (uint)i < (uint)catalog.Count ? catalog[i] : null;
         }
         return (SlimeReciple)ReadObject(ref r, info, Entry, what + " reciple", result);
+    }
+
+    // a member that may not be null and is, anywhere in the copy (the field-by-field read then says which)
+    static bool HoldsForbiddenNull(object o, JsonTypeInfo info, SaveReadResult result, int depth)
+    {
+        if (depth > 8) return false;
+        foreach (var m in References(info, result))
+        {
+            var v = m.Get!(o);
+            if (v == null) { if (!MayBeNull(m)) return true; continue; }
+            if (v is string[] texts) { if (Array.IndexOf(texts, null) >= 0) return true; Pooled(texts, result); continue; }
+            if (v is RecipleStepComponents?[] steps)
+            {
+                var stepInfo = SaveJsonContext.Default.GetTypeInfo(typeof(RecipleStepComponents))!;
+                foreach (var st in steps) if (st == null || HoldsForbiddenNull(st, stepInfo, result, depth + 1)) return true;
+                continue;
+            }
+            if (ReadByField(m.PropertyType) && HoldsForbiddenNull(v, SaveJsonContext.Default.GetTypeInfo(m.PropertyType)!, result, depth + 1)) return true;
+        }
+        return false;
+    }
+
+    // the members of a type that hold references (value types are never null), looked up once a read
+    static List<JsonPropertyInfo> References(JsonTypeInfo info, SaveReadResult result)
+    {
+        if (!result.references.TryGetValue(info.Type, out var list))
+            result.references[info.Type] = list = info.Properties.Where(p => !p.PropertyType.IsValueType && p.Get != null).ToList();
+        return list;
     }
 
     static object ReadObject(ref Utf8JsonReader r, JsonTypeInfo info, Func<object, object?> fallbackOf, string path, SaveReadResult result)

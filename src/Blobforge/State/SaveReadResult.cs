@@ -23,6 +23,7 @@ public sealed class SaveReadResult
     public bool repaired;
     public readonly HashSet<string> keys = new();
     internal readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    internal readonly Dictionary<Type, List<System.Text.Json.Serialization.Metadata.JsonPropertyInfo>> references = new();
     internal readonly Dictionary<Type, Dictionary<string, System.Text.Json.Serialization.Metadata.JsonPropertyInfo>> members = new();
     public readonly List<string> problems = new();
     /// <summary>Every problem, listed or not.</summary>
