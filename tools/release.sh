@@ -100,8 +100,9 @@ EOF
     log "wrote dist/$name.tar.gz ($(du -h "$dist/$name.tar.gz" | cut -f1))"
 }
 
-# single-file builds keep raylib and the content beside the executable (neither can be bundled)
-single_file=(--self-contained -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:EnableCompressionInSingleFile=true)
+# single-file builds keep raylib and the content beside the executable; not compressed inside, since the
+# zip compresses it and unpacking at every start would cost start-up time
+single_file=(--self-contained -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false)
 
 zip_folder() { # PARENT NAME ZIP
     rm -f "$3"
