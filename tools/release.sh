@@ -76,6 +76,16 @@ build_linux() {
     install -m 644 "$out/libraylib.so" "$stage/libraylib.so"
     cp -r "$out/content" "$stage/content"
     install -m 755 packaging/linux/install.sh "$stage/install.sh"
+    cat > "$stage/README.txt" <<EOF
+Blobforge $version for Linux (x86-64)
+
+Play without installing:          ./blobforge
+Add it to your application menu:  ./install.sh               (into ~/.local)
+  or into another folder:         ./install.sh --prefix DIR
+Remove it again:                  ./install.sh --uninstall   (with the same --prefix)
+
+Saves live in ~/.local/share/Blobforge (or \$XDG_DATA_HOME/Blobforge); uninstalling keeps them.
+EOF
     install -m 644 "packaging/linux/$app_id.desktop" "$stage/share/applications/$app_id.desktop"
     sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$release_date/g" "packaging/linux/$app_id.metainfo.xml" \
         > "$stage/share/metainfo/$app_id.metainfo.xml"
@@ -90,8 +100,9 @@ build_linux() {
     log "wrote dist/$name.tar.gz ($(du -h "$dist/$name.tar.gz" | cut -f1))"
 }
 
-# single-file builds keep raylib and the content beside the executable (neither can be bundled)
-single_file=(--self-contained -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:EnableCompressionInSingleFile=true)
+# single-file builds keep raylib and the content beside the executable; not compressed inside, since the
+# zip compresses it and unpacking at every start would cost start-up time
+single_file=(--self-contained -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false)
 
 zip_folder() { # PARENT NAME ZIP
     rm -f "$3"

@@ -66,21 +66,10 @@ public static class DesktopRun
         var mode = DisplayMode;
         if (mode == DisplayMode.None)
             throw new InvalidOperationException("No display for the end-to-end tests: DISPLAY is not set and xvfb-run is not installed");
-        var all = new List<string>();
-        string file;
-        if (mode == DisplayMode.Xvfb)
-        {
-            file = "xvfb-run";
-            all.AddRange(XvfbArgs());
-            all.AddRange(new[] { "dotnet", ProgramPath });
-        }
-        else
-        {
-            file = "dotnet";
-            all.Add(ProgramPath);
-        }
-        all.AddRange(args);
-        return Start(file, all, timeout ?? TimeSpan.FromSeconds(90));
+        var program = new[] { "dotnet", ProgramPath }.Concat(args).ToArray();
+        return mode == DisplayMode.Xvfb
+            ? InXvfb(program, timeout ?? TimeSpan.FromSeconds(90))
+            : Start(program[0], program.Skip(1), timeout ?? TimeSpan.FromSeconds(90));
     }
 
     /// <summary>
@@ -93,10 +82,9 @@ public static class DesktopRun
         if (mode == DisplayMode.None)
             throw new InvalidOperationException("No display for the end-to-end tests: DISPLAY is not set and xvfb-run is not installed");
         var script = "export BLOBFORGE=\"dotnet " + ProgramPath + "\"\n" + bashScript;
-        var args = mode == DisplayMode.Xvfb
-            ? XvfbArgs().Concat(new[] { "bash", "-c", script }).ToArray()
-            : new[] { "-c", script };
-        return Start(mode == DisplayMode.Xvfb ? "xvfb-run" : "bash", args, timeout ?? TimeSpan.FromSeconds(90));
+        return mode == DisplayMode.Xvfb
+            ? InXvfb(new[] { "bash", "-c", script }, timeout ?? TimeSpan.FromSeconds(90))
+            : Start("bash", new[] { "-c", script }, timeout ?? TimeSpan.FromSeconds(90));
     }
 
     public static bool HasTool(string exe) => FindOnPath(exe) != null;
@@ -104,14 +92,42 @@ public static class DesktopRun
     static int nextServer;
 
     /// <summary>
-    /// xvfb-run arguments for a server number no other run of this test process uses: its own "-a"
-    /// search races when several runs start at once. The range follows the process id, so two test
-    /// processes on one machine keep apart too. The screen holds a 1920x1080 window whole.
+    /// Runs <paramref name="command"/> under an X server of its own. The server number is one no other
+    /// run of this test process uses (the "-a" search of xvfb-run races when several runs start at
+    /// once); the range follows the process id, so test processes on one machine mostly keep apart,
+    /// and a number another process took after all is given up for the next one. The authority file
+    /// lives in a folder of the run's own, so a failure of xvfb-run's clean-up of its temporary folder
+    /// never stands in for the program's exit code.
     /// </summary>
-    static string[] XvfbArgs()
+    static RunResult InXvfb(string[] command, TimeSpan timeout)
     {
-        int n = 200 + Environment.ProcessId % 40 * 50 + Interlocked.Increment(ref nextServer) % 50;
-        return new[] { "-n", n.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1920x1200x24" };
+        for (int attempt = 1; ; attempt++)
+        {
+            using var auth = new TempDir();
+            var args = new List<string>
+            {
+                "-n", NextServerNumber().ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "-f", auth["Xauthority"],
+                // the screen holds a 1920x1080 window whole
+                "-s", "-screen 0 1920x1200x24",
+            };
+            File.WriteAllText(auth["Xauthority"], "");
+            args.AddRange(command);
+            var run = Start("xvfb-run", args, timeout);
+            if (attempt < 5 && !run.TimedOut && run.Errors.Contains("xvfb-run: error: Xvfb failed to start", StringComparison.Ordinal)) continue;
+            return run;
+        }
+    }
+
+    static int NextServerNumber()
+    {
+        for (int tries = 0; ; tries++)
+        {
+            int n = 200 + Environment.ProcessId % 40 * 50 + Interlocked.Increment(ref nextServer) % 50;
+            // a number whose lock or socket is there belongs to a server already (or a killed one's leftovers)
+            if (tries < 50 && (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))) continue;
+            return n;
+        }
     }
 
     /// <summary>Runs the program without a window; needs no display.</summary>

@@ -4,8 +4,9 @@ using System.Text.RegularExpressions;
 namespace Blobforge.EndToEnd;
 
 /// <summary>
-/// The release archives of tools/release.sh in dist/. Missing ones are built once per test run
-/// (.ci/run builds them before the tests, so CI always checks fresh packages).
+/// The release archives of tools/release.sh in dist/. Missing ones, and ones older than anything they
+/// are made from, are built once per test run, so a rerun after a change never checks an old build
+/// (.ci/run builds them before the tests, so CI finds them fresh and builds nothing here).
 /// </summary>
 public sealed class ReleasePackages
 {
@@ -22,12 +23,43 @@ public sealed class ReleasePackages
         var props = File.ReadAllText(Path.Combine(root, "Directory.Build.props"));
         Version = Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
         Dist = Path.Combine(root, "dist");
-        var missing = Rids.Where(r => !File.Exists(ArchivePath(r))).ToArray();
-        if (missing.Length == 0) return;
-        var run = DesktopRun.Start(Path.Combine(root, "tools", "release.sh"), missing, TimeSpan.FromMinutes(10));
+        var inputs = NewestInput(root);
+        var stale = Rids.Where(r => !File.Exists(ArchivePath(r)) || File.GetLastWriteTimeUtc(ArchivePath(r)) < inputs).ToArray();
+        if (stale.Length == 0) return;
+        var run = DesktopRun.Start(Path.Combine(root, "tools", "release.sh"), stale, TimeSpan.FromMinutes(10));
         BuildLog = run.ToString();
         Assert.True(run.ExitCode == 0, "tools/release.sh failed:\n" + run);
     }
+
+    /// <summary>
+    /// When the newest file a package is made from was written: the sources, content and packaging
+    /// files, the build settings and the release script; build output is left out.
+    /// </summary>
+    static DateTime NewestInput(string root)
+    {
+        var newest = DateTime.MinValue;
+        foreach (var file in new[] { "Directory.Build.props", "Blobforge.slnx", Path.Combine("tools", "release.sh") })
+        {
+            var path = Path.Combine(root, file);
+            if (File.Exists(path)) newest = Max(newest, File.GetLastWriteTimeUtc(path));
+        }
+        foreach (var folder in new[] { "src", "content", "packaging" })
+            newest = Max(newest, NewestIn(new DirectoryInfo(Path.Combine(root, folder))));
+        return newest;
+    }
+
+    static DateTime NewestIn(DirectoryInfo dir)
+    {
+        if (!dir.Exists) return DateTime.MinValue;
+        // the folder's own time moves when a file in it is removed or renamed
+        var newest = dir.LastWriteTimeUtc;
+        foreach (var f in dir.EnumerateFiles()) newest = Max(newest, f.LastWriteTimeUtc);
+        foreach (var d in dir.EnumerateDirectories())
+            if (d.Name is not ("bin" or "obj") && (d.Attributes & FileAttributes.ReparsePoint) == 0) newest = Max(newest, NewestIn(d));
+        return newest;
+    }
+
+    static DateTime Max(DateTime a, DateTime b) => a > b ? a : b;
 
     public string ArchivePath(string rid) =>
         Path.Combine(Dist, $"blobforge-{Version}-{rid}" + (rid.StartsWith("linux", StringComparison.Ordinal) ? ".tar.gz" : ".zip"));

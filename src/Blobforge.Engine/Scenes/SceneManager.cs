@@ -89,6 +89,7 @@ public sealed class SceneManager
                 root.DestroyNow();
             }
             old.isLoaded = false;
+            host.Keyboard?.ForgetDestroyed();
         }
         activeScene = next;
         next.isLoaded = true;

@@ -65,6 +65,20 @@ public sealed class KeyboardNavigator
         if (c != null) Reveal(c);
     }
 
+    /// <summary>
+    /// Lets go of controls that were destroyed (a replaced scene's): one held here would keep its whole
+    /// scene, pictures and all, from the collector. Called when a scene replaces another.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        if (focus != null && focus.gameObject.isDestroyed)
+        {
+            focus = null;
+            focusInReach = false;
+        }
+        history.RemoveAll(c => c.gameObject.isDestroyed);
+    }
+
     internal void Update()
     {
         var input = host.InputState;

@@ -150,7 +150,7 @@ public sealed partial class SaveController
     readonly record struct Progress(int slimes, int unlocks, long coins, int cases) : IComparable<Progress>
     {
         public static Progress Of(Save s) => new(s.slimes?.Length ?? 0,
-            (s.isOpenSlimeReciples?.Count(f => f) ?? 0) + (s.isOpenSlimeColor?.Count(f => f) ?? 0) + (s.isOpenSlimeTrappings?.Count(f => f) ?? 0),
+            CatalogKinds.All.Sum(k => k.flags(s)?.Count(f => f) ?? 0),
             s.countOfMoney, s.countOfCase);
 
         public int CompareTo(Progress o)
@@ -190,9 +190,8 @@ public sealed partial class SaveController
             s.languageID = 0;
         }
 
-        s.isOpenSlimeReciples = FixFlags(s.isOpenSlimeReciples, authoredReciples, slimeRecipleBase.slimeReciples.Select(r => r.isPremium), "isOpenSlimeReciples", Problem);
-        s.isOpenSlimeColor = FixFlags(s.isOpenSlimeColor, authoredColors, colorBase.slimeColors.Select(c => c.isPrem), "isOpenSlimeColor", Problem);
-        s.isOpenSlimeTrappings = FixFlags(s.isOpenSlimeTrappings, authoredTrappings, trappingsBase.trappings.Select(t => t.isPrem), "isOpenSlimeTrappings", Problem);
+        foreach (var k in CatalogKinds.All)
+            k.setFlags(s, FixFlags(k.flags(s), authored[k.ordinal], k.Premium(this), k.flagsKey, Problem));
 
         var kept = new List<Slime>();
         for (int i = 0; i < (s.slimes?.Length ?? 0); i++)
@@ -228,7 +227,7 @@ public sealed partial class SaveController
     /// record made before the catalog grew keeps its flags, and the entries added since start locked
     /// (to be found in cases), except premium ones, which are open to everyone and never in a case.
     /// </summary>
-    static bool[] FixFlags(bool[]? flags, bool[] authored, IEnumerable<bool> premium, string name, Action<string> problem)
+    static bool[] FixFlags(bool[]? flags, bool[] authored, bool[] premium, string name, Action<string> problem)
     {
         if (flags == null || flags.Length == 0)
         {
@@ -242,7 +241,7 @@ public sealed partial class SaveController
             return flags;
         }
         Log.Info($"{name} holds {flags.Length} flags for {authored.Length} catalog entries: the catalog grew; the new entries start locked, premium ones open");
-        var grown = premium.ToArray();
+        var grown = (bool[])premium.Clone();
         Array.Copy(flags, grown, flags.Length);
         return grown;
     }

@@ -157,35 +157,20 @@ public sealed partial class SaveController
 
     // ---- unlock state
 
-    public SlimeReciple[] GetSlimeReciples()
-    {
-        var entries = slimeRecipleBase.slimeReciples;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            entries[i].isOpen = Flag(sv.isOpenSlimeReciples, authoredReciples, i);
-            entries[i].indexReciple = i;
-        }
-        return entries;
-    }
+    public SlimeReciple[] GetSlimeReciples() => Entries(CatalogKinds.Reciple);
+    public SlimeColor[] GetSlimeColor() => Entries(CatalogKinds.Color);
+    public Trappings[] GetSlimeTrappings() => Entries(CatalogKinds.Trappings);
 
-    public SlimeColor[] GetSlimeColor()
+    // the catalog's entries with the record's unlock state and their index written in
+    T[] Entries<T>(CatalogKind<T> kind) where T : class
     {
-        var entries = colorBase.slimeColors;
+        var entries = kind.catalog(this);
+        var flags = kind.flags(sv);
+        var first = authored[kind.ordinal];
         for (int i = 0; i < entries.Length; i++)
         {
-            entries[i].isOpen = Flag(sv.isOpenSlimeColor, authoredColors, i);
-            entries[i].indexColor = i;
-        }
-        return entries;
-    }
-
-    public Trappings[] GetSlimeTrappings()
-    {
-        var entries = trappingsBase.trappings;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            entries[i].isOpen = Flag(sv.isOpenSlimeTrappings, authoredTrappings, i);
-            entries[i].indexTrap = i;
+            kind.setOpen(entries[i], Flag(flags, first, i));
+            kind.setIndex(entries[i], i);
         }
         return entries;
     }
@@ -194,21 +179,14 @@ public sealed partial class SaveController
     static bool Flag(bool[] flags, bool[] authored, int i) =>
         i < flags.Length ? flags[i] : i < authored.Length && authored[i];
 
-    public void SetOpenSlimeReciples(IEnumerable<SlimeReciple> list)
-    {
-        foreach (var e in list) SetFlag(sv.isOpenSlimeReciples, e.indexReciple, e.isOpen, "recipe");
-        Changed();
-    }
+    public void SetOpenSlimeReciples(IEnumerable<SlimeReciple> list) => StoreOpen(CatalogKinds.Reciple, list);
+    public void SetOpenSlimeColor(IEnumerable<SlimeColor> list) => StoreOpen(CatalogKinds.Color, list);
+    public void SetSlimeOpenTrappings(IEnumerable<Trappings> list) => StoreOpen(CatalogKinds.Trappings, list);
 
-    public void SetOpenSlimeColor(IEnumerable<SlimeColor> list)
+    void StoreOpen<T>(CatalogKind<T> kind, IEnumerable<T> list) where T : class
     {
-        foreach (var e in list) SetFlag(sv.isOpenSlimeColor, e.indexColor, e.isOpen, "colour");
-        Changed();
-    }
-
-    public void SetSlimeOpenTrappings(IEnumerable<Trappings> list)
-    {
-        foreach (var e in list) SetFlag(sv.isOpenSlimeTrappings, e.indexTrap, e.isOpen, "trappings");
+        var flags = kind.flags(sv);
+        foreach (var e in list) SetFlag(flags, kind.index(e), kind.isOpen(e), kind.what);
         Changed();
     }
 
@@ -218,14 +196,22 @@ public sealed partial class SaveController
         flags[index] = open;
     }
 
-    public void SetSlimeReciples(IEnumerable<SlimeReciple> entries) { sv.isOpenSlimeReciples = entries.Select(e => e.isOpen).ToArray(); Changed(); }
-    public void SetSlimeColor(IEnumerable<SlimeColor> entries) { sv.isOpenSlimeColor = entries.Select(e => e.isOpen).ToArray(); Changed(); }
-    public void SetSlimeTrappings(IEnumerable<Trappings> entries) { sv.isOpenSlimeTrappings = entries.Select(e => e.isOpen).ToArray(); Changed(); }
+    public void SetSlimeReciples(IEnumerable<SlimeReciple> entries) => ReplaceFlags(CatalogKinds.Reciple, entries);
+    public void SetSlimeColor(IEnumerable<SlimeColor> entries) => ReplaceFlags(CatalogKinds.Color, entries);
+    public void SetSlimeTrappings(IEnumerable<Trappings> entries) => ReplaceFlags(CatalogKinds.Trappings, entries);
+
+    void ReplaceFlags<T>(CatalogKind<T> kind, IEnumerable<T> entries) where T : class
+    {
+        kind.setFlags(sv, entries.Select(kind.isOpen).ToArray());
+        Changed();
+    }
 
     // flags kept beyond the catalog (content shrank) are not counted
-    public int GetCountOfOpenReciples() => CountOpen(sv.isOpenSlimeReciples, slimeRecipleBase.slimeReciples.Length);
-    public int GetCountOfOpenColors() => CountOpen(sv.isOpenSlimeColor, colorBase.slimeColors.Length);
-    public int GetCountOfOpenTrappings() => CountOpen(sv.isOpenSlimeTrappings, trappingsBase.trappings.Length);
+    public int GetCountOfOpenReciples() => CountOpen(CatalogKinds.Reciple);
+    public int GetCountOfOpenColors() => CountOpen(CatalogKinds.Color);
+    public int GetCountOfOpenTrappings() => CountOpen(CatalogKinds.Trappings);
+
+    int CountOpen(CatalogKind kind) => CountOpen(kind.flags(sv), kind.CatalogLength(this));
 
     static int CountOpen(bool[] flags, int catalogLength)
     {

@@ -46,10 +46,8 @@ public sealed partial class SaveController : Component
     bool isHaveSave;
     public Save sv = new();
 
-    // authored unlock state of each entry, taken before any merge overwrites isOpen
-    bool[] authoredReciples = Array.Empty<bool>();
-    bool[] authoredColors = Array.Empty<bool>();
-    bool[] authoredTrappings = Array.Empty<bool>();
+    // authored unlock state of each entry of each kind, taken before any merge overwrites isOpen
+    bool[][] authored = CatalogKinds.All.Select(_ => Array.Empty<bool>()).ToArray();
 
     IPreferenceStore Store => store ??= Game.Prefs;
 
@@ -69,9 +67,7 @@ public sealed partial class SaveController : Component
         slimeRecipleBase.slimeReciples ??= Array.Empty<SlimeReciple>();
         colorBase.slimeColors ??= Array.Empty<SlimeColor>();
         trappingsBase.trappings ??= Array.Empty<Trappings>();
-        authoredReciples = slimeRecipleBase.slimeReciples.Select(r => r.isOpen || r.isPremium).ToArray();
-        authoredColors = colorBase.slimeColors.Select(c => c.isOpen || c.isPrem).ToArray();
-        authoredTrappings = trappingsBase.trappings.Select(t => t.isOpen || t.isPrem).ToArray();
+        authored = CatalogKinds.All.Select(k => k.Authored(this)).ToArray();
 
         LoadStored();
         Log.Info("Success Load Save Controller!");
@@ -82,9 +78,6 @@ public sealed partial class SaveController : Component
         var now = Device.Now;
         var s = new Save
         {
-            isOpenSlimeReciples = (bool[])authoredReciples.Clone(),
-            isOpenSlimeColor = (bool[])authoredColors.Clone(),
-            isOpenSlimeTrappings = (bool[])authoredTrappings.Clone(),
             countOfMoney = 0,
             startGameDate = new RewardDates(now),
             rewardDate = RewardDates.Zero(),
@@ -92,6 +85,7 @@ public sealed partial class SaveController : Component
             isOnSound = true,
             theLastOfPlayerDate = new RewardDates(now),
         };
+        foreach (var k in CatalogKinds.All) k.setFlags(s, (bool[])authored[k.ordinal].Clone());
         if (isTest)
         {
             s.countOfCase = 3;
@@ -208,7 +202,14 @@ public sealed partial class SaveController : Component
         }
         if (done.Outcome == SaveWriteOutcome.Failed)
         {
-            if (WriteProblem == WriteFailure.None) Log.Error($"Progress cannot be saved ({done.Failure}); the game runs on and tries again");
+            if (WriteProblem == WriteFailure.None)
+                Log.Error("Progress cannot be saved (" + done.Failure switch
+                {
+                    WriteFailure.DiskFull => "the disk is full",
+                    WriteFailure.ReadOnly => "the data folder is read-only",
+                    WriteFailure.FolderMissing => "the data folder is missing",
+                    _ => "the data folder cannot be written",
+                } + "); the game runs on and tries again");
             WriteProblem = done.Failure;
         }
         else
@@ -265,7 +266,7 @@ public sealed partial class SaveController : Component
     {
         static RewardDates Stamp(RewardDates? d) => d == null ? null! : new RewardDates(d.Year, d.Mounth, d.Day, d.Hour, d.Minute, d.Second);
         var s = sv;
-        return new Save
+        var copy = new Save
         {
             theLastOfPlayerDate = Stamp(s.theLastOfPlayerDate),
             countOfAwardShare = s.countOfAwardShare,
@@ -281,11 +282,10 @@ public sealed partial class SaveController : Component
             rewardDate = Stamp(s.rewardDate),
             startGameDate = Stamp(s.startGameDate),
             isOnSound = s.isOnSound,
-            isOpenSlimeColor = (bool[])s.isOpenSlimeColor.Clone(),
-            isOpenSlimeReciples = (bool[])s.isOpenSlimeReciples.Clone(),
-            isOpenSlimeTrappings = (bool[])s.isOpenSlimeTrappings.Clone(),
             slimes = s.slimes.Select(x => x?.ShallowCopy()!).ToArray(),
         };
+        foreach (var k in CatalogKinds.All) k.setFlags(copy, (bool[])k.flags(s).Clone());
+        return copy;
     }
 
     /// <summary>The write of a lifecycle moment (pause, resume, quit, deactivation): reminder rule, then the record.</summary>

@@ -138,6 +138,34 @@ public class KeyboardNavigatorTests : IDisposable
         Assert.Equal("Back", Focused);
     }
 
+    [Fact]
+    public void AReplacedScene_IsNotHeldByTheControlsLastPressedInIt()
+    {
+        var gone = PressTwoAndLeave();
+        Assert.Null(host.Engine.Keyboard.focused);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.TryGetTarget(out _), "the replaced scene's canvas is still reachable");
+    }
+
+    // the pressed controls go to the focus and its history; the scene they were in is then replaced
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference<SceneObject> PressTwoAndLeave()
+    {
+        host.Tap("Settings");
+        host.Tap("Back");
+        Assert.Equal("Back", Focused);
+        var canvas = new WeakReference<SceneObject>(screen);
+        host.Scenes.Register("Empty", _ => { });
+        host.Scenes.LoadImmediate("Empty");
+        host.Step();
+        screen = null!;
+        panel = null!;
+        field = null!;
+        return canvas;
+    }
+
     [Theory]
     [InlineData(Blobforge.Engine.Key.Enter)]
     [InlineData(Blobforge.Engine.Key.Space)]
