@@ -361,7 +361,7 @@ Recipe("holo", new[] { "Holo Slime", "Голографический слайм"
         (0.02f, 0.03f, 1f, 0.04f, 0.08f, 1.6f), 2, (0.1f, 0.05f, 0.4f, 0.2f), 2, "#efe8ff", (0.01f, 0.03f),
         (6f, 2.5f), "#ffffff", "#d0b8ff", 2, "#f2ecff",
         (1f, 2.2f), "#ffffff", "#d8c8ff", (24f, 0.6f, 110f, 1.5f), (0.15f, 0.55f)),
-    1.05f, 30f, 3.5f, 4.4f, 0.1f,
+    1.05f, 37f, 3f, 4.6f, 0.09f,
     new LookFeatures { clarity = 0.55f, iridescence = 0.9f, glitterAmount = 0.6f, glitterSize = 0.9f, glitterColor = Hex("#f0e8ff"), skinPoints = SkinPoints.flakes, skinPointColor = Hex("#e8dcff") });
 
 // glow: lit from inside, breathing slowly

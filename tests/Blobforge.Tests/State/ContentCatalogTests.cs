@@ -160,6 +160,23 @@ public class ContentCatalogTests : IDisposable
     }
 
     [Fact]
+    public void EveryRecipe_SoundsOfItsOwn_UnderTheFinger()
+    {
+        var recipes = CatalogLoader.LoadSlimeBase().slimeReciples;
+        // the voice's values, each brought to 0..1, so one unit of difference means as much in every one
+        var voices = recipes.Select(SquishTimbre.From).Select(t => new[]
+        {
+            (t.bodyHz - 70f) / 350f, t.wobbleHz / 16f, t.brightness, t.wetness, t.clickiness, t.airiness, t.smoothness,
+        }).ToArray();
+        for (int i = 0; i < voices.Length; i++)
+            for (int j = i + 1; j < voices.Length; j++)
+            {
+                float d = MathF.Sqrt(voices[i].Zip(voices[j], (a, b) => (a - b) * (a - b)).Sum());
+                Assert.True(d >= 0.08f, $"{recipes[i].SlimeName[0]} and {recipes[j].SlimeName[0]} sound alike ({d:0.000})");
+            }
+    }
+
+    [Fact]
     public void TheFirstHour_OpensRecipesOfDifferentKinds_SixColours_AndThreeDecorations()
     {
         var recipes = CatalogLoader.LoadSlimeBase().slimeReciples.Where(r => r.isOpen || r.isPremium).ToList();
