@@ -263,8 +263,10 @@ void main()
     col = mix(col, l0.rgb * mix(skin, vec3(1.0), 0.3) * 1.1, l0.a * _Layer0Tint.a * d0 * 0.68 * EnableLayer0);
 
     // fluffy putty: soft lumps of light and shade, like whipped foam
-    vec4 grain = noise3(objPos * mix(30.0, 55.0, milky) * mix(1.0, 0.22, fluff));
-    col = mix(col, mix(col * 0.8, mix(col, vec3(1.0), 0.35), grain.x), fluff);
+    vec4 grain = noise3(objPos * mix(30.0, 55.0, milky) * mix(1.0, 0.5, fluff));
+    // cotton puffs: light tops and soft shaded hollows between them
+    float puff = smoothstep(0.2, 0.8, mix(marble, grain.x, 0.35));
+    col = mix(col, mix(col * 0.88, mix(col, vec3(1.0), 0.3), puff), fluff);
 
     // beads and bubbles sit at two depths: they slide against each other as the view moves
     vec2 plane = vec2(p.x, 0.8 * p.y + 0.6 * p.z);
@@ -399,5 +401,7 @@ void main()
     float alpha = clamp(mix(bodyAlpha * 0.8, bodyAlpha, thick) + layerAlpha * 0.5 + fr * 0.45 * clamp(dot(rim, vec3(0.5)), 0.15, 1.0)
                         + shine * 0.8 + max(max(refl.r, refl.g), refl.b) * 0.6 + ca * 0.2
                         + solid + sparkle + _EmissionStrength * 0.25 + metal, 0.0, 1.0);
+    // fluff has no hard skin: its outline thins out like the edge of a cotton ball
+    alpha *= mix(1.0, 0.55 + 0.45 * smoothstep(0.0, 0.3, NdotV), fluff);
     finalColor = vec4(col, alpha);
 }
