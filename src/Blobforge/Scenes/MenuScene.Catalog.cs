@@ -24,7 +24,7 @@ public static partial class MenuScene
         title.shadowColor = new Color(0.1f, 0.03f, 0.2f, 0.6f);
         texts.Add(UiKit.Text(root, "CatalogHint", "", 46, UiKit.Gold, Layout.Switch(rt => rt.At(UiKit.V(0.5f, 0), UiKit.V(-100, 312), UiKit.V(620, 70), UiKit.V(0.5f, 0)), Layout.TopCentre(292, UiKit.V(900, 70))), bold: true), Keys.CatalogHint);
 
-        var area = UiKit.Rect(root, "CatalogArea", rt => rt.Stretch(40, 400, 40, TabBarHeight + 10));
+        var area = UiKit.Rect(root, "CatalogArea", Layout.Switch(rt => rt.Stretch(40, 400, 40, TabBarHeight + 10), CatalogColumn));
         var frame = UiKit.Panel(area, "Frame", new Color(1, 1, 1, 0.08f), rt => rt.Stretch(), radius: 48);
         frame.raycastTarget = false;
         var listObj = UiKit.Rect(area, PassageScrollController.ListName, rt => rt.Stretch());
@@ -45,6 +45,17 @@ public static partial class MenuScene
         c.handRewardCase = HandHint(root, "HandRewardCase", texts, Keys.HandRewardCase, c.handClip);
         root.SetActive(false);
         return c;
+    }
+
+    // landscape: a column of the portrait list's proportions in the middle, so the cards keep their shape
+    static void CatalogColumn(RectTransform rt)
+    {
+        const float top = 380, bottom = TabBarHeight + 10, width = 1500;
+        rt.anchorMin = UiKit.V(0.5f, 0);
+        rt.anchorMax = UiKit.V(0.5f, 1);
+        rt.pivot = UiKit.V(0.5f, 0.5f);
+        rt.sizeDelta = UiKit.V(width, -(top + bottom));
+        rt.anchoredPosition = UiKit.V(0, (top - bottom) / 2);
     }
 
     static SceneObject HandHint(SceneObject parent, string name, Texts texts, string key, AnimationClip clip)
