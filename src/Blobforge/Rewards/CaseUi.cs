@@ -21,7 +21,9 @@ public static class CaseUi
     // timer button colours: warm while a free case waits, cool while the countdown runs
     static readonly Color OffTop = Color.FromHex("#ff7ab6"), OffBottom = Color.FromHex("#e0468e");
     static readonly Color OnTop = Color.FromHex("#8d83b8"), OnBottom = Color.FromHex("#665b96");
-    static readonly Color FreeTop = Color.FromHex("#6ee08f"), FreeBottom = Color.FromHex("#35b865");
+    // a deeper green than the other pastels: the white caption on it is small and must still read
+    static readonly Color FreeTop = Color.FromHex("#3fbf6a"), FreeBottom = Color.FromHex("#23984d");
+    static readonly Color FreeCaptionShadow = Color.FromHex("#0f5a2a");
 
     static Vector2 V(float x, float y) => new(x, y);
 
@@ -211,10 +213,12 @@ public static class CaseUi
     /// <summary>The same without the countdown (it has a slot of its own).</summary>
     public static readonly Vector2 ButtonAloneDesignSize = new(260, 200);
 
-    /// <summary>Width of the countdown and the free-case offer in a corner: enough for "Бесплатный кейс" at a readable size.</summary>
+    /// <summary>Width of the countdown and the free-case offer in a corner: enough for "Кейс бесплатно" at a readable size.</summary>
     public const float CornerCaptionWidth = 300;
     /// <summary>Heights of the countdown and the free-case offer in a corner, and the gap above each.</summary>
     public const float CornerTimerHeight = 52, CornerFreeCaseHeight = 84, CornerGap = 6;
+    /// <summary>Height the free-case offer is drawn at in a corner, part of it in the countdown's room.</summary>
+    public const float FreeCaseTallHeight = 104;
 
     /// <summary>Size of a corner for a button drawn at <paramref name="scale"/>.</summary>
     public static Vector2 CornerSize(float scale) => new(
@@ -237,8 +241,10 @@ public static class CaseUi
         float y = button.Y + CornerGap;
         var timerSlot = UiKit.Rect(corner, "CaseTimerSlot", rt => rt.At(V(side, 0f), V(0, y), V(CornerCaptionWidth, CornerTimerHeight), V(side, 0f)));
         BuildCaseButton(buttonSlot, ctl, timerSlot);
-        y += CornerTimerHeight + CornerGap;
-        var freeSlot = UiKit.Rect(corner, "FreeCaseSlot", rt => rt.At(V(side, 0f), V(0, y), V(CornerCaptionWidth, CornerFreeCaseHeight), V(side, 0f)));
+        // the offer and the countdown never show together, so the offer reaches up into the countdown's
+        // room: a taller pill with a caption that reads
+        float freeBottom = y + CornerTimerHeight + CornerGap + CornerFreeCaseHeight;
+        var freeSlot = UiKit.Rect(corner, "FreeCaseSlot", rt => rt.At(V(side, 0f), V(0, freeBottom - FreeCaseTallHeight), V(CornerCaptionWidth, FreeCaseTallHeight), V(side, 0f)));
         BuildFreeCase(freeSlot, ctl);
         return corner;
     }
@@ -328,13 +334,14 @@ public static class CaseUi
 
         // a low slot gets a smaller play sign and a caption of two lines, so the caption keeps the room
         float h = slot.GetComponent<RectTransform>()?.sizeDelta.Y is > 0 and var sh ? sh : 120f;
-        float icon = Math.Clamp(h * 0.5f, 40, 76);
-        float font = Math.Min(40, h * 0.34f);
+        float icon = Math.Clamp(h * 0.42f, 40, 76);
+        float font = Math.Min(44, h * 0.42f);
         var play = UiKit.Panel(button.gameObject, "FreeCasePlay", Color.white, rt => rt.At(V(0f, 0.5f), V(12, 0), V(icon, icon), V(0f, 0.5f)));
         play.shape = ImageShape.Circle;
         play.raycastTarget = false;
         UiKit.Text(play.gameObject, "Tri", ">", icon * 0.62f, FreeBottom, rt => rt.Stretch(icon * 0.08f, 0, 0, 0), bold: true);
-        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", font, UiKit.TextLight, rt => rt.Stretch(icon + 18, 4, 10, 4), bold: true);
+        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", font, UiKit.TextLight, rt => rt.Stretch(icon + 16, 2, 8, 2), bold: true);
+        ui.openRewardPanelText.shadowColor = FreeCaptionShadow;
         ctl.loadingCaseReward = RewardUiKit.Spinner(button.gameObject, "FreeCaseLoading", rt => rt.At(V(1f, 0.5f), V(-14, 0), V(icon * 0.8f, icon * 0.8f), V(1f, 0.5f)));
         panel.SetActive(false);
         return button;

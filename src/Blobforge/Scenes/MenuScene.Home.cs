@@ -48,8 +48,8 @@ public static partial class MenuScene
 
         // room for the case button (prominent, on both pages) and the free case under it
         UiKit.Rect(root, CaseSlotName, rt => rt.At(UiKit.V(1, 0), UiKit.V(-30, 24), UiKit.V(240, 240), UiKit.V(1, 0)));
-        // kept clear of the window's edge: its outline and a two-line caption ("Бесплатный кейс") were cut there
-        UiKit.Rect(root, FreeCaseSlotName, rt => rt.At(UiKit.V(1, 0), UiKit.V(-20, 300), UiKit.V(280, 80), UiKit.V(1, 0)));
+        // kept clear of the window's edge: its outline and a two-line caption ("Кейс бесплатно") were cut there
+        UiKit.Rect(root, FreeCaseSlotName, rt => rt.At(UiKit.V(1, 0), UiKit.V(-20, 280), UiKit.V(280, 100), UiKit.V(1, 0)));
         return t;
     }
 

@@ -14,7 +14,7 @@ namespace Blobforge;
 ///
 /// Room for the rewards: empty rects the case button, the free case and the share reward go into:
 /// "CaseButtonSlot" (top bar, right, 240 x 240, visible on both pages; the catalog's hands point at it),
-/// "FreeCaseSlot" (right under it, 280 x 80), "ShareRewardSlot" (home page action row, right of the create
+/// "FreeCaseSlot" (right under it, 280 x 100), "ShareRewardSlot" (home page action row, right of the create
 /// button, 330 x 160), and "MenuOverlay", a canvas over everything but the loading screen for full-screen panels.
 /// </summary>
 public static partial class MenuScene

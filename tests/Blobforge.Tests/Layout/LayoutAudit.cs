@@ -79,6 +79,17 @@ static class LayoutAudit
         foreach (var child in o.Children) Walk(host, child, scale, clip, window, problems, reachable, texts);
     }
 
+    /// <summary>The size in pixels a label is drawn at, best fit included.</summary>
+    public static float DrawnSize(Label label)
+    {
+        var rt = label.gameObject.GetComponent<RectTransform>()!;
+        Canvas? canvas = null;
+        for (var p = label.gameObject; p != null; p = p.parent) canvas = p.GetComponent<Canvas>() ?? canvas;
+        var rect = rt.ScreenRect();
+        float asked = label.fontSize * canvas!.scaleFactor * rt.AccumulatedScale().Y;
+        return TextLayout.Layout(label.text, asked, rect.width, rect.height, label.wrap, label.bestFit, (s, px) => Measure(s, px, label.bold)).Size;
+    }
+
     static void CheckText(EngineHost host, Label label, RectTransform rt, RectF rect, RectF shown, float scale, RectF window, List<string> problems,
         List<(SceneObject, RectF)> texts)
     {

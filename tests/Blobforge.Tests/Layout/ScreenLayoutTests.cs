@@ -227,3 +227,48 @@ public class ScreenLayoutTests
         Assert.Equal(23, t.seen.Count);
     }
 }
+
+/// <summary>
+/// The free-case offer is a small pill in a corner of every screen; its caption must read at a glance in
+/// the portrait window, in every language, not just pass the general floor.
+/// </summary>
+public class FreeCaseCaptionTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("es")]
+    [InlineData("de")]
+    public void FreeCaseCaption_ReadsInThePortraitWindow(string lang)
+    {
+        using var host = new HeadlessHost();
+        Log.Sink = null;
+        Device.Clock = new FakeDeviceClock(new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Local));
+        var dataDir = Path.Combine(Path.GetTempPath(), "blobforge-freecase-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Game.Register(host.Engine, new GameOptions { DataDir = dataDir, Language = lang, AdDelaySeconds = 0.2 }, new InMemoryPreferenceStore());
+            Game.Start(host.Engine);
+            host.RunUntil(() => host.Scenes.activeScene?.name == CreateNewSlimeScene.Name, 400, "creation opens");
+            host.RunFor(2);
+            float creation = Caption(host);
+            host.Tap("Close");
+            host.RunUntil(() => host.Scenes.activeScene?.name == MenuScene.Name, 400, "menu opens");
+            host.RunFor(2);
+            float menu = Caption(host);
+            Assert.True(creation >= 17 && menu >= 17, $"free-case caption drawn at {creation:0.#} px in creation, {menu:0.#} px in the menu");
+        }
+        finally
+        {
+            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
+    static float Caption(HeadlessHost host)
+    {
+        var label = host.Find("FreeCaseText").GetComponent<Label>()!;
+        Assert.False(string.IsNullOrWhiteSpace(label.text));
+        Assert.True(label.gameObject.activeInHierarchy, "the free-case offer shows");
+        return LayoutAudit.DrawnSize(label);
+    }
+}

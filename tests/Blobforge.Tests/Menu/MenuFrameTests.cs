@@ -85,7 +85,7 @@ public class MenuFrameTests : MenuFixture
         host.Tap("Tab_Catalog");
         Assert.Contains(host.Audio.Played, p => p.clip.name == GameSounds.ButtonUp);
 
-        foreach (var (name, w, h) in new[] { (MenuScene.CaseSlotName, 240f, 240f), (MenuScene.FreeCaseSlotName, 280f, 80f), (MenuScene.ShareSlotName, 330f, 160f) })
+        foreach (var (name, w, h) in new[] { (MenuScene.CaseSlotName, 240f, 240f), (MenuScene.FreeCaseSlotName, 280f, 100f), (MenuScene.ShareSlotName, 330f, 160f) })
         {
             var rect = scene.Find(name)!.GetComponent<RectTransform>()!.CanvasRect();
             Assert.Equal((w, h), (rect.width, rect.height));
