@@ -6,6 +6,9 @@ namespace Blobforge;
 /// <summary>The naming panel: snapshot preview, name field, coins and the way on to play.</summary>
 public static partial class CreateNewSlimeScene
 {
+    // a deeper gold than the button's, so the coins read as coins on it
+    static readonly Color DoubleCoinFace = Color.FromHex("#f39c12"), DoubleCoinRim = Color.FromHex("#9a5408");
+
     sealed class Naming
     {
         public CreateSlimeNameController controller = null!;
@@ -67,10 +70,15 @@ public static partial class CreateNewSlimeScene
 
         var dbl = UiKit.Button(card, "Double", "", UiKit.Gold, Layout.TopCentre(1085, V(320, 130), x: 230), textColor: UiKit.TextDark);
         GameSounds.AddButtonSounds(dbl.gameObject);
-        // a coin of the game's own, on a dark disc so it stands out from the gold button
-        var dblIcon = UiKit.Rect(dbl.gameObject, "CoinIcon", Layout.MiddleLeft(24, V(76, 76)));
-        dblIcon.AddComponent(new Image { shape = ImageShape.Circle, color = UiKit.TextDark, raycastTarget = false });
-        RewardUiKit.Coin(dblIcon, "Coin", rt => rt.Stretch(8, 8, 8, 8));
+        // two of the game's coins, one behind the other (twice the coins)
+        var dblIcon = UiKit.Rect(dbl.gameObject, "CoinIcon", Layout.MiddleLeft(20, V(84, 84)));
+        foreach (var (name, x, y) in new[] { ("CoinBack", 10f, 10f), ("Coin", -8f, -8f) })
+        {
+            var c = RewardUiKit.Coin(dblIcon, name, rt => rt.At(V(0.5f, 0.5f), V(x, y), V(62, 62)));
+            c.color = DoubleCoinFace;
+            c.outlineWidth = 6;
+            c.outlineColor = DoubleCoinRim;
+        }
         var dblLoader = UiKit.Rect(dbl.gameObject, "Loader", Layout.MiddleLeft(24, V(76, 76)));
         dblLoader.AddComponent(new Image { shape = ImageShape.Circle, color = Color.clear, outlineWidth = 10, outlineColor = UiKit.TextDark, raycastTarget = false });
         dblLoader.SetActive(false);
