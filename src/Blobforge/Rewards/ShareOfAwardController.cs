@@ -92,7 +92,7 @@ public sealed class ShareOfAwardController : Component
         noAwardShown = false;
         if (budyText != null) budyText.text = T(bodyWindowKey);
         if (bttntText != null) bttntText.text = T(bttnWindowKey);
-        if (awardText != null) awardText.text = "X" + countAward.ToString(Invariant);
+        if (awardText != null) awardText.text = "×" + countAward.ToString(Invariant);
     }
 
     void ShowNoAward()
@@ -101,7 +101,7 @@ public sealed class ShareOfAwardController : Component
         noAwardShown = true;
         if (budyText != null) budyText.text = T(noAwardBody);
         if (bttntText != null) bttntText.text = T(noAwardBttn);
-        if (awardText != null) awardText.text = "X0";
+        if (awardText != null) awardText.text = "×0";
     }
 
     void ShowMoney()

@@ -91,8 +91,8 @@ public sealed class TheLastOfPlayerController : Component
         getCoins = (int)(minutes * rewardModifer);
         if (away.TotalSeconds > 0) getCoins += countRewardMoney;
         var ci = CultureInfo.InvariantCulture;
-        if (countCaseText != null) countCaseText.text = "X" + getCase.ToString(ci);
-        if (countCoinText != null) countCoinText.text = "X" + getCoins.ToString(ci);
+        if (countCaseText != null) countCaseText.text = "×" + getCase.ToString(ci);
+        if (countCoinText != null) countCoinText.text = "×" + getCoins.ToString(ci);
         caseTile?.SetActive(getCase > 0);
         if (coinTile != null) coinTile.anchoredPosition = new System.Numerics.Vector2(getCase > 0 ? coinTileX : 0f, coinTile.anchoredPosition.Y);
         var canvas = canvasAnim?.gameObject;

@@ -16,20 +16,20 @@ public class ShareRewardTests : RewardsFixture
     public void ThreePaidShares_ThenX0_TheSheetOpensAllFourTimes()
     {
         OpenPanel(Record(money: 10));
-        Assert.Equal("X100", share!.awardText!.text);
+        Assert.Equal("×100", share!.awardText!.text);
         var offer = share.budyText!.text;
         for (int i = 0; i < 4; i++)
         {
             host.Tap(ShareRewardUi.ShareName);
             host.RunFrames(2);
             // the third share uses the allowance up: from then on the panel offers nothing
-            Assert.Equal(i < 2 ? "X100" : "X0", share.awardText.text);
+            Assert.Equal(i < 2 ? "×100" : "×0", share.awardText.text);
         }
         Assert.Equal(4, sheet.shares.Count);
         Assert.All(sheet.shares, s => Assert.EndsWith(" " + share.URL, s.text));
         Assert.Equal(310, save.GetCountOfMoney());
         Assert.Equal("310", share.monetText!.text);
-        Assert.Equal("X0", share.awardText.text);
+        Assert.Equal("×0", share.awardText.text);
         // past the limit the panel says when coins come again, and sharing still opens the sheet
         Assert.NotEqual(offer, share.budyText.text);
         Assert.Contains("tomorrow", share.budyText.text);
@@ -51,7 +51,7 @@ public class ShareRewardTests : RewardsFixture
     {
         var restStart = clock.Now.AddHours(-hoursLater);
         OpenPanel(Record(edit: s => { s.isHaveAwardOfShare = true; s.countOfAwardShare = 3; s.awarOfShareDate = new RewardDates(restStart); }));
-        Assert.Equal(offers ? "X100" : "X0", share!.awardText!.text);
+        Assert.Equal(offers ? "×100" : "×0", share!.awardText!.text);
         Assert.Equal(!offers, save.IsHaveRewardOfShare);
         Assert.Equal(offers ? 0 : 3, save.AwardOfShare);
         host.Tap(ShareRewardUi.ShareName);
@@ -63,7 +63,7 @@ public class ShareRewardTests : RewardsFixture
     public void AllowanceSpentWithoutARest_StartsTheRestWhenThePanelOpens()
     {
         OpenPanel(Record(money: 10, edit: s => s.countOfAwardShare = 3));
-        Assert.Equal("X0", share!.awardText!.text);
+        Assert.Equal("×0", share!.awardText!.text);
         Assert.Contains("tomorrow", share.budyText!.text);
         Assert.True(save.IsHaveRewardOfShare);
         Assert.Equal(new RewardDates(clock.Now).ToString(), save.sv.awarOfShareDate.ToString());

@@ -33,8 +33,8 @@ public class WelcomeBackTests : RewardsFixture
             return;
         }
         Assert.Equal((1, coins), (welcome!.getCase, welcome.getCoins));
-        Assert.Equal("X" + coins, welcome.countCoinText!.text);
-        Assert.Equal("X1", welcome.countCaseText!.text);
+        Assert.Equal("×" + coins, welcome.countCoinText!.text);
+        Assert.Equal("×1", welcome.countCaseText!.text);
         Assert.True(welcome.caseTile!.activeSelf);
         host.Tap(WelcomeBackUi.CollectName);
         host.RunFor(1);
@@ -102,7 +102,7 @@ public class WelcomeBackTests : RewardsFixture
     {
         Return(TimeSpan.FromMinutes(100));
         Assert.True(CanvasShown);
-        Assert.Equal("X100", welcome!.countCoinText!.text);
+        Assert.Equal("×100", welcome!.countCoinText!.text);
         host.Tap(WelcomeBackUi.CollectName);
         var stamp = save.sv.theLastOfPlayerDate.ToString();
         clock.Now = clock.Now.AddSeconds(5);
