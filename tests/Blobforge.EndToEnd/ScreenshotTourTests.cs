@@ -152,6 +152,13 @@ public class ScreenshotTourTests
             .Select(m => m.Value).ToList();
         Assert.True(small.Count == 0, string.Join("\n", small));
 
+        // a picture the game said it saved and that is gone was taken away from outside the run
+        var missing = Shots.Concat(LaterShots).Where(shot => !File.Exists(Path.Combine(dir["shots"], shot + ".png"))).ToList();
+        Assert.True(missing.Count == 0,
+            $"missing screenshots: {string.Join(", ", missing)}; saved by the game as it said: " +
+            string.Join(", ", missing.Where(shot => (run.Output + later.Output).Contains($"Screenshot saved: {Path.Combine(dir["shots"], shot + ".png")}", StringComparison.Ordinal))) +
+            $"; the folder holds: {(Directory.Exists(dir["shots"]) ? string.Join(", ", Directory.GetFiles(dir["shots"]).Select(Path.GetFileName)) : "(no folder)")}");
+
         var keep = Path.Combine(AppContext.BaseDirectory, "tour", $"{lang}-{width}x{height}");
         if (Directory.Exists(keep)) Directory.Delete(keep, true);
         Directory.CreateDirectory(keep);
