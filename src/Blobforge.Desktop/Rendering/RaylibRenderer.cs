@@ -188,12 +188,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib_cs.Image img = LoadImageFromScreen();
         try
         {
-            ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             int w = img.Width, h = img.Height;
             var bytes = new byte[w * h * 3];
             unsafe
             {
-                new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+                if (img.Format == PixelFormat.UncompressedR8G8B8A8)
+                {
+                    // alpha dropped by hand: raylib's own conversion goes through floats for every pixel
+                    fixed (byte* start = bytes)
+                    {
+                        byte* src = (byte*)img.Data, dst = start, end = start + bytes.Length;
+                        for (; dst < end; src += 4, dst += 3)
+                        {
+                            dst[0] = src[0]; dst[1] = src[1]; dst[2] = src[2];
+                        }
+                    }
+                }
+                else
+                {
+                    ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+                    new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+                }
             }
             return new RgbImage(w, h, bytes);
         }

@@ -108,13 +108,19 @@ public static class ScreenCapture
     public static byte[] EncodeToPng(RgbImage image) => Png.EncodeRgb(image);
 
     /// <summary>RGB to an opaque RGBA texture (for showing a capture in the UI).</summary>
-    public static Texture2D ToTexture(RgbImage image)
+    public static Texture2D ToTexture(RgbImage image) => ToTexture(image.width, image.height, ToRgba(image));
+
+    /// <summary>A texture of pixels <see cref="ToRgba"/> made (on a worker, say); the texture itself is made on the main thread.</summary>
+    public static Texture2D ToTexture(int width, int height, byte[] rgba) => new(width, height, rgba) { repeat = false };
+
+    /// <summary>RGB to opaque RGBA; touches nothing but the pixels, so any thread may call it.</summary>
+    public static byte[] ToRgba(RgbImage image)
     {
         var rgba = new byte[image.width * image.height * 4];
         for (int i = 0, j = 0; i < image.pixels.Length; i += 3, j += 4)
         {
             rgba[j] = image.pixels[i]; rgba[j + 1] = image.pixels[i + 1]; rgba[j + 2] = image.pixels[i + 2]; rgba[j + 3] = 255;
         }
-        return new Texture2D(image.width, image.height, rgba) { repeat = false };
+        return rgba;
     }
 }

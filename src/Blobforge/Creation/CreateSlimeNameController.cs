@@ -103,31 +103,62 @@ public sealed class CreateSlimeNameController : Component
         tileY = SnapshotFraming.PictureHeight;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var frame = ScreenCapture.CaptureScreen() ?? new RgbImage(tileX, tileY);
-        var picture = SnapshotFraming.PictureOf(frame);
-        screen = ScreenCapture.ToTexture(picture);
-        if (slimeUI != null)
-        {
-            // the pixels are in hand: no need to decode the PNG about to be made
-            slimeUI.sprite = SpriteManager.GetSprite(screen);
-            slimeUI.preserveAspect = true;
-        }
-        var captured = watch.Elapsed.TotalMilliseconds;
-        // reading back the frame and encoding it go in separate frames, so neither holds one up for both
+        readBack = watch.Elapsed.TotalMilliseconds;
+        // the frame only reads the pixels back; scaling, the preview's pixels and the PNG are a worker's
+        picturing = System.Threading.Tasks.Task.Run(() => MakePicture(frame));
         yield return null;
-        watch.Restart();
-        var png = ScreenCapture.EncodeToPng(picture);
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Snapshot {tileX}x{tileY}: {png.Length} bytes; capture {captured:0.0} ms, encoding {watch.Elapsed.TotalMilliseconds:0.0} ms (next frame)"));
-        if (slime != null)
-        {
-            slime.textBytes = png;
-            slime.width = tileX;
-            slime.height = tileY;
-        }
         if (mainCamera != null) mainCamera.enabled = true;
         if (camera != null && camera != mainCamera) camera.enabled = false;
         renderObjs?.SetActive(false);
         nameCanvas?.SetActive(true);
+        // a count of frames, not the worker's finish: the picture lands on the same frame however fast the machine
+        for (int i = 1; i < PictureFrames; i++) yield return null;
+        TakePicture();
+    }
+
+    /// <summary>Frames after the capture that the picture is put on the slime and the preview (sooner if the slime is kept first).</summary>
+    public const int PictureFrames = 8;
+
+    sealed record Picture(int Width, int Height, byte[] Rgba, byte[] Png, double Milliseconds);
+
+    System.Threading.Tasks.Task<Picture>? picturing;
+    double readBack;
+
+    static Picture MakePicture(RgbImage frame)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var picture = SnapshotFraming.PictureOf(frame);
+        return new Picture(picture.width, picture.height, ScreenCapture.ToRgba(picture), ScreenCapture.EncodeToPng(picture), watch.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>Puts the worker's picture on the slime and the preview, waiting for it if it is not ready yet.</summary>
+    void TakePicture()
+    {
+        if (picturing == null) return;
+        var job = picturing;
+        picturing = null;
+        Picture done;
+        try { done = job.GetAwaiter().GetResult(); }
+        catch (Exception ex)
+        {
+            Log.Error($"The slime's snapshot could not be made: {ex.Message}");
+            return;
+        }
+        screen = ScreenCapture.ToTexture(done.Width, done.Height, done.Rgba);
+        if (slimeUI != null)
+        {
+            // the pixels are in hand: no need to decode the PNG just made
+            slimeUI.sprite = SpriteManager.GetSprite(screen);
+            slimeUI.preserveAspect = true;
+        }
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Snapshot {done.Width}x{done.Height}: {done.Png.Length} bytes; read back {readBack:0.0} ms, scaled and encoded in {done.Milliseconds:0.0} ms on a worker"));
+        if (slime != null)
+        {
+            slime.textBytes = done.Png;
+            slime.width = done.Width;
+            slime.height = done.Height;
+        }
     }
 
     public void EndCreateName(string name)
@@ -178,6 +209,8 @@ public sealed class CreateSlimeNameController : Component
 
     void Store()
     {
+        // a name given before the worker is done waits for the picture: the slime is never kept without it
+        TakePicture();
         // the first of typing and skipping stores the slime; the name controls go away with it
         if (saveController != null && !saveController.TryAddSlimes(slime!, out var refused))
         {

@@ -15,6 +15,7 @@ public class NamingAndTutorialTests
     {
         using var f = new CreationFixture(w, h);
         f.ToNaming();
+        f.host.RunFor(0.5); // the picture is scaled and encoded on a worker, put on the slime a few frames later
         var n = f.Naming;
         var size = (SnapshotFraming.PictureWidth, SnapshotFraming.PictureHeight);
         Assert.Equal(size, (n.tileX, n.tileY));
@@ -38,6 +39,9 @@ public class NamingAndTutorialTests
         f.host.Tap("Skip");
         var slime = f.save.GetSlimes().Single();
         Assert.Equal("My slime 02/03/2024", slime.slimeName);
+        // skipped at once, before the picture was due: the slime is kept with it all the same
+        Assert.Equal((SnapshotFraming.PictureWidth, SnapshotFraming.PictureHeight), Png.ReadSize(f.save.GetSnapshot(slime)));
+        Assert.NotNull(f.Naming.slimeUI!.sprite);
         Assert.Equal(0, f.save.CrrntSlimeID);
         Assert.Equal(150, f.save.GetCountOfMoney());
         Assert.Equal("101", money.text);
