@@ -25,6 +25,10 @@ public static class CaseUi
     static readonly Color FreeTop = Color.FromHex("#3fbf6a"), FreeBottom = Color.FromHex("#23984d");
     static readonly Color FreeCaptionShadow = Color.FromHex("#0f5a2a");
 
+    /// <summary>The open button's faces: pink while it opens or buys a case, a quiet violet while the coins fall short.</summary>
+    public static readonly Color OpenReadyTop = UiKit.Accent, OpenReadyBottom = UiKit.AccentDark;
+    public static readonly Color OpenShortTop = Color.FromHex("#7d72a8"), OpenShortBottom = Color.FromHex("#5b5088");
+
     static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>
@@ -173,8 +177,8 @@ public static class CaseUi
         ui.openCaseAnim = anim;
 
         // the open button: caption, or the price with a coin
-        var open = UiKit.Button(card.gameObject, OpenName, "", UiKit.Accent, rt => rt.At(V(0.5f, 1f), V(0, -90), V(640, 170), V(0.5f, 1f)));
-        ((Image)open.targetGraphic!).gradientBottom = UiKit.AccentDark;
+        var open = UiKit.Button(card.gameObject, OpenName, "", OpenReadyTop, rt => rt.At(V(0.5f, 1f), V(0, -90), V(640, 170), V(0.5f, 1f)));
+        ((Image)open.targetGraphic!).gradientBottom = OpenReadyBottom;
         GameSounds.AddButtonSounds(open.gameObject);
         var coin = RewardUiKit.Coin(open.gameObject, "OpenCoin", rt => rt.At(V(0f, 0.5f), V(60, 0), V(84, 84), V(0f, 0.5f)));
         ui.iconMoneyObjects = coin.gameObject;
