@@ -180,7 +180,15 @@ public static partial class MenuScene
             var picture = UiKit.Rect(frame.gameObject, "Picture", rt => rt.Stretch(6, 6, 6, 6));
             var image = picture.AddComponent(new Image { preserveAspect = true, shape = ImageShape.Rounded, cornerRadius = 24, raycastTarget = false, enabled = false });
             var name = UiKit.Text(bg.gameObject, "Name", "", 42, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0), UiKit.V(PictureSide + 32, 24), UiKit.V(230, 150), UiKit.V(0, 0)), TextAnchor.UpperLeft, bold: true);
-            var open = UiKit.Button(bg.gameObject, "Open_" + b, " ", UiKit.Positive, rt => rt.At(UiKit.V(0, 1), UiKit.V(PictureSide + 32, -26), UiKit.V(136, 100), UiKit.V(0, 1)), fontSize: 42);
+            // the play button takes the room up to the delete button, so a wide card gives "Spielen" room
+            var open = UiKit.Button(bg.gameObject, "Open_" + b, " ", UiKit.Positive, rt =>
+            {
+                rt.anchorMin = UiKit.V(0, 1);
+                rt.anchorMax = UiKit.V(1, 1);
+                rt.pivot = UiKit.V(0, 1);
+                rt.sizeDelta = UiKit.V(-(PictureSide + 32 + DeleteRoom), 100);
+                rt.anchoredPosition = UiKit.V(PictureSide + 32, -26);
+            }, fontSize: 42);
             captions.Add(open.gameObject.Find("Text")!.GetComponent<Label>());
             AddSound(open.gameObject);
             open.AddListener(() => item.OnClickOpenSlime(bi));
@@ -201,6 +209,8 @@ public static partial class MenuScene
 
     // the gallery's pictures are square, around the slime (the middle of its snapshot)
     const float PictureSide = 200;
+    /// <summary>The delete button at a card's right, with the gap before it.</summary>
+    const float DeleteRoom = 14 + 88 + 12;
 
     static void TrashIcon(SceneObject parent) => Widgets.Trash(parent, UiKit.AccentDark);
 }
