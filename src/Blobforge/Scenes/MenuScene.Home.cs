@@ -189,7 +189,10 @@ public static partial class MenuScene
                 rt.sizeDelta = UiKit.V(-(PictureSide + 32 + DeleteRoom), 100);
                 rt.anchoredPosition = UiKit.V(PictureSide + 32, -26);
             }, fontSize: 42);
-            captions.Add(open.gameObject.Find("Text")!.GetComponent<Label>());
+            var caption = open.gameObject.Find("Text")!.GetComponent<Label>()!;
+            // "Spielen" and "Играть" in a portrait card's narrow button: every unit of width for the caption
+            caption.rectTransform.Stretch(8, 8, 8, 8);
+            captions.Add(caption);
             AddSound(open.gameObject);
             open.AddListener(() => item.OnClickOpenSlime(bi));
             var del = UiKit.Button(bg.gameObject, "Delete_" + b, "", Color.FromHex("#f3e6f7"), rt => rt.At(UiKit.V(1, 1), UiKit.V(-14, -26), UiKit.V(88, 100), UiKit.V(1, 1)));
@@ -210,7 +213,7 @@ public static partial class MenuScene
     // the gallery's pictures are square, around the slime (the middle of its snapshot)
     const float PictureSide = 200;
     /// <summary>The delete button at a card's right, with the gap before it.</summary>
-    const float DeleteRoom = 14 + 88 + 12;
+    const float DeleteRoom = 14 + 88 + 8;
 
     static void TrashIcon(SceneObject parent) => Widgets.Trash(parent, UiKit.AccentDark);
 }
