@@ -319,6 +319,13 @@ public sealed partial class CaseController : Component
             ui.iconMoneyObjects?.SetActive(false);
         }
         if (ui.openCaseButton != null) ui.openCaseButton.interactable = canWin;
+        // too few coins: the button only closes the canvas, so it must not look like the way to a case
+        if (ui.openCaseButton?.targetGraphic is Image openFace)
+        {
+            bool fallsShort = cases < 1 && coins < priceForCase;
+            openFace.color = fallsShort ? CaseUi.OpenShortTop : CaseUi.OpenReadyTop;
+            openFace.gradientBottom = fallsShort ? CaseUi.OpenShortBottom : CaseUi.OpenReadyBottom;
+        }
         // the caption keeps clear of the coin only while the coin shows; a caption alone sits in the middle
         ui.openCasePanelText?.rectTransform.Stretch(ui.iconMoneyObjects is { activeSelf: true } ? CaseUi.OpenCaptionCoinInset : CaseUi.OpenCaptionInset, 10, CaseUi.OpenCaptionInset, 10);
 

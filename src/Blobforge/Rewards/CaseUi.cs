@@ -25,6 +25,10 @@ public static class CaseUi
     static readonly Color FreeTop = Color.FromHex("#3fbf6a"), FreeBottom = Color.FromHex("#23984d");
     static readonly Color FreeCaptionShadow = Color.FromHex("#0f5a2a");
 
+    /// <summary>The open button's faces: pink while it opens or buys a case, a quiet violet while the coins fall short.</summary>
+    public static readonly Color OpenReadyTop = UiKit.Accent, OpenReadyBottom = UiKit.AccentDark;
+    public static readonly Color OpenShortTop = Color.FromHex("#7d72a8"), OpenShortBottom = Color.FromHex("#5b5088");
+
     static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>
@@ -173,8 +177,8 @@ public static class CaseUi
         ui.openCaseAnim = anim;
 
         // the open button: caption, or the price with a coin
-        var open = UiKit.Button(card.gameObject, OpenName, "", UiKit.Accent, rt => rt.At(V(0.5f, 1f), V(0, -90), V(640, 170), V(0.5f, 1f)));
-        ((Image)open.targetGraphic!).gradientBottom = UiKit.AccentDark;
+        var open = UiKit.Button(card.gameObject, OpenName, "", OpenReadyTop, rt => rt.At(V(0.5f, 1f), V(0, -90), V(640, 170), V(0.5f, 1f)));
+        ((Image)open.targetGraphic!).gradientBottom = OpenReadyBottom;
         GameSounds.AddButtonSounds(open.gameObject);
         var coin = RewardUiKit.Coin(open.gameObject, "OpenCoin", rt => rt.At(V(0f, 0.5f), V(60, 0), V(84, 84), V(0f, 0.5f)));
         ui.iconMoneyObjects = coin.gameObject;
@@ -340,7 +344,7 @@ public static class CaseUi
         play.shape = ImageShape.Circle;
         play.raycastTarget = false;
         UiKit.Text(play.gameObject, "Tri", ">", icon * 0.62f, FreeBottom, rt => rt.Stretch(icon * 0.08f, 0, 0, 0), bold: true);
-        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", font, UiKit.TextLight, rt => rt.Stretch(icon + 16, 2, 8, 2), bold: true);
+        ui.openRewardPanelText = UiKit.Text(button.gameObject, "FreeCaseText", "", font, UiKit.TextLight, rt => rt.Stretch(icon + 12, 3, 18, 3), bold: true);
         ui.openRewardPanelText.shadowColor = FreeCaptionShadow;
         ctl.loadingCaseReward = RewardUiKit.Spinner(button.gameObject, "FreeCaseLoading", rt => rt.At(V(1f, 0.5f), V(-14, 0), V(icon * 0.8f, icon * 0.8f), V(1f, 0.5f)));
         panel.SetActive(false);

@@ -180,8 +180,19 @@ public static partial class MenuScene
             var picture = UiKit.Rect(frame.gameObject, "Picture", rt => rt.Stretch(6, 6, 6, 6));
             var image = picture.AddComponent(new Image { preserveAspect = true, shape = ImageShape.Rounded, cornerRadius = 24, raycastTarget = false, enabled = false });
             var name = UiKit.Text(bg.gameObject, "Name", "", 42, UiKit.TextDark, rt => rt.At(UiKit.V(0, 0), UiKit.V(PictureSide + 32, 24), UiKit.V(230, 150), UiKit.V(0, 0)), TextAnchor.UpperLeft, bold: true);
-            var open = UiKit.Button(bg.gameObject, "Open_" + b, " ", UiKit.Positive, rt => rt.At(UiKit.V(0, 1), UiKit.V(PictureSide + 32, -26), UiKit.V(136, 100), UiKit.V(0, 1)), fontSize: 42);
-            captions.Add(open.gameObject.Find("Text")!.GetComponent<Label>());
+            // the play button takes the room up to the delete button, so a wide card gives "Spielen" room
+            var open = UiKit.Button(bg.gameObject, "Open_" + b, " ", UiKit.Positive, rt =>
+            {
+                rt.anchorMin = UiKit.V(0, 1);
+                rt.anchorMax = UiKit.V(1, 1);
+                rt.pivot = UiKit.V(0, 1);
+                rt.sizeDelta = UiKit.V(-(PictureSide + 32 + DeleteRoom), 100);
+                rt.anchoredPosition = UiKit.V(PictureSide + 32, -26);
+            }, fontSize: 42);
+            var caption = open.gameObject.Find("Text")!.GetComponent<Label>()!;
+            // "Spielen" and "Играть" in a portrait card's narrow button: every unit of width for the caption
+            caption.rectTransform.Stretch(8, 8, 8, 8);
+            captions.Add(caption);
             AddSound(open.gameObject);
             open.AddListener(() => item.OnClickOpenSlime(bi));
             var del = UiKit.Button(bg.gameObject, "Delete_" + b, "", Color.FromHex("#f3e6f7"), rt => rt.At(UiKit.V(1, 1), UiKit.V(-14, -26), UiKit.V(88, 100), UiKit.V(1, 1)));
@@ -201,6 +212,8 @@ public static partial class MenuScene
 
     // the gallery's pictures are square, around the slime (the middle of its snapshot)
     const float PictureSide = 200;
+    /// <summary>The delete button at a card's right, with the gap before it.</summary>
+    const float DeleteRoom = 14 + 88 + 8;
 
     static void TrashIcon(SceneObject parent) => Widgets.Trash(parent, UiKit.AccentDark);
 }

@@ -272,3 +272,44 @@ public class FreeCaseCaptionTests
         return LayoutAudit.DrawnSize(label);
     }
 }
+
+/// <summary>The first visit's "swipe to see more" lies next to the list it speaks of, never over its cards.</summary>
+public class ScrollHintTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void ScrollHint_KeepsOffTheList_AndInLandscapeSitsInItsColumn(int w, int h)
+    {
+        using var host = new HeadlessHost();
+        Log.Sink = null;
+        Device.Clock = new FakeDeviceClock(new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Local));
+        var dataDir = Path.Combine(Path.GetTempPath(), "blobforge-hint-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            host.Renderer.ScreenWidth = w;
+            host.Renderer.ScreenHeight = h;
+            Game.Register(host.Engine, new GameOptions { DataDir = dataDir, Language = "ru" }, new InMemoryPreferenceStore());
+            Game.Start(host.Engine);
+            host.RunUntil(() => host.Scenes.activeScene?.name == CreateNewSlimeScene.Name, 400, "creation opens");
+            host.RunFor(2);
+            var pill = host.Find("ScrollHintPill");
+            Assert.True(pill.activeInHierarchy, "the hint shows on a first visit");
+            var hint = pill.GetComponent<RectTransform>()!.ScreenRect();
+            var list = host.Find("List").GetComponent<RectTransform>()!.ScreenRect();
+            var sheet = host.Find("Sheet").GetComponent<RectTransform>()!.ScreenRect();
+            float overlap = MathF.Max(0, MathF.Min(hint.yMax, list.yMax) - MathF.Max(hint.y, list.y)) * MathF.Max(0, MathF.Min(hint.xMax, list.xMax) - MathF.Max(hint.x, list.x));
+            Assert.True(overlap < 1, $"the hint {hint} covers the list {list}");
+            Assert.True(hint.x >= 0 && hint.xMax <= w && hint.y >= 0 && hint.yMax <= h, $"the hint {hint} leaves the window");
+            if (LayoutUnit.IsLandscape(w, h))
+                Assert.True(hint.x >= sheet.x && hint.xMax <= sheet.xMax && hint.y >= list.yMax && hint.yMax <= sheet.yMax,
+                    $"the hint {hint} is not under the list {list} in its sheet {sheet}");
+        }
+        finally
+        {
+            try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+}

@@ -48,7 +48,7 @@ public class CaseTests : RewardsFixture
     [InlineData(0, 1, false)]    // a case held: "Open"
     [InlineData(1000, 0, true)]  // the price with its coin
     [InlineData(100, 0, false)]  // "Not enough coins"
-    public void OpenButtonCaption_SitsInTheMiddle_UnlessTheCoinShows_ThenBesideIt(int money, int held, bool coin)
+    public void OpenButtonCaption_SitsInTheMiddle_UnlessTheCoinShows_ThenBesideIt_AndTooFewCoinsLookQuiet(int money, int held, bool coin)
     {
         OpenMenu(Record(money: money, cases: held));
         cases.ShowCaseCanvas();
@@ -61,6 +61,11 @@ public class CaseTests : RewardsFixture
             Assert.True(caption.x >= Ui.iconMoneyObjects.GetComponent<RectTransform>()!.ScreenRect().xMax, "the price overlaps its coin");
         else
             Assert.InRange(caption.center.X - button.center.X, -1f, 1f);
+        // "Not enough coins" only closes the canvas: it must not wear the pink of the way to a case
+        bool short_ = held == 0 && money < RewardSettings.PriceForCase;
+        var face = (Image)Ui.openCaseButton.targetGraphic!;
+        Assert.Equal(short_ ? CaseUi.OpenShortTop : CaseUi.OpenReadyTop, face.color);
+        Assert.Equal(short_ ? CaseUi.OpenShortBottom : CaseUi.OpenReadyBottom, face.gradientBottom);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public static partial class CreateNewSlimeScene
         GameSounds.AddButtonSounds(c.none.gameObject);
         c.none.gameObject.SetActive(false);
 
-        var viewport = UiKit.Rect(sheet.gameObject, "List", Layout.Fill(20, 160, 20, 70));
+        var viewport = UiKit.Rect(sheet.gameObject, "List", Layout.Fill(20, 160, 20, ListBottom));
         viewport.AddComponent(new Image { color = Color.FromHex("#f6effd"), shape = ImageShape.Rounded, cornerRadius = 40 });
         var content = UiKit.Rect(viewport, "ParentForElem", Layout.TopBand());
         content.AddComponent(new GridLayout { cellSize = V(300, 330), spacing = V(24, 24), columns = 3, paddingTop = 24, paddingBottom = 24 });
@@ -52,7 +52,7 @@ public static partial class CreateNewSlimeScene
         // on the first open entry in view, clear of its name, wherever the list is scrolled
         c.hand.AddComponent(new TutorialHandPointer { hand = hand.GetComponent<RectTransform>(), content = content });
         var tapPill = UiKit.Panel(c.hand, "ScrollHintPill", UiKit.PanelDim,
-            Layout.Switch(Layout.Centre(V(720, 96), y: 10), BelowThePlate(96)), radius: 48);
+            Layout.Switch(Layout.Centre(V(720, 96), y: 10), UnderTheList(720, 58)), radius: 29);
         tapPill.raycastTarget = false;
         texts.Add(UiKit.Text(tapPill.gameObject, "ScrollHintText", "", 42, UiKit.TextLight, Layout.Fill(16, 6, 16, 6), bold: true), Keys.TutorialScroll);
         c.hand.SetActive(false);
@@ -60,14 +60,20 @@ public static partial class CreateNewSlimeScene
         return c;
     }
 
-    /// <summary>Landscape: a band along the bottom of the plate's side, clear of the lists' column.</summary>
-    static Action<RectTransform> BelowThePlate(float height) => rt =>
+    /// <summary>
+    /// Landscape: in the sheet's own strip under the list (the column's bottom <see cref="ListBottom"/>),
+    /// where it says what the list does without covering its last cards, and far from nothing it means.
+    /// </summary>
+    /// <summary>The sheet's strip under its list.</summary>
+    const float ListBottom = 70;
+
+    static Action<RectTransform> UnderTheList(float width, float height) => rt =>
     {
-        rt.anchorMin = V(0, 1);
+        rt.anchorMin = V(1, 1);
         rt.anchorMax = V(1, 1);
-        rt.pivot = V(0.5f, 1);
-        rt.sizeDelta = V(-(SideTaken + 240), height);
-        rt.anchoredPosition = V(-SideTaken / 2, -40);
+        rt.pivot = V(0.5f, 0.5f);
+        rt.sizeDelta = V(width, height);
+        rt.anchoredPosition = V(-(SideMargin + SideColumn / 2), -(SideMargin + ListBottom / 2));
     };
 
     static SceneObject Counter(SceneObject parent, string name, SkipItemType type)
