@@ -4,9 +4,8 @@ using Blobforge.Engine;
 namespace Blobforge.Tests.State;
 
 /// <summary>A store whose writes wait for the test to let them through, and that notes how they ran.</summary>
-sealed class GatedStore : IPreferenceStore
+sealed class GatedStore() : ForwardingStore<InMemoryPreferenceStore>(new())
 {
-    public readonly InMemoryPreferenceStore inner = new();
     public readonly SemaphoreSlim gate = new(0);
     public bool gated;
     public bool fail;
@@ -14,28 +13,9 @@ sealed class GatedStore : IPreferenceStore
     public int mostAtOnce, writes;
     public readonly HashSet<int> threads = new();
 
-    public bool SlowWrites => true;
-    public bool HasKey(string key) => inner.HasKey(key);
-    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-    public void SetString(string key, string value) => inner.SetString(key, value);
-    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-    public void SetInt(string key, int value) => inner.SetInt(key, value);
-    public void DeleteKey(string key) => inner.DeleteKey(key);
-    public string? MoveAside(string key, string reason) => inner.MoveAside(key, reason);
-    public StoredBytes ReadBytes(string key, long maxBytes) => inner.ReadBytes(key, maxBytes);
-    public StoredBytes ReadBackup(string key, long maxBytes) => inner.ReadBackup(key, maxBytes);
-    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes) => inner.KeepCopy(key, tag, bytes);
-    public IReadOnlyList<string> KeptCopies(string key) => inner.KeptCopies(key);
-    public StoredBytes ReadKeptCopy(string key, string name, long maxBytes) => inner.ReadKeptCopy(key, name, maxBytes);
-    public WriteFailure LastWriteFailure => inner.LastWriteFailure;
-    public long BytesWritten => inner.BytesWritten;
-    public bool KeepsFiles => true;
-    public bool WriteFiles(string folder, IReadOnlyList<(string name, byte[] bytes)> files) => inner.WriteFiles(folder, files);
-    public StoredBytes ReadFileIn(string folder, string name, long maxBytes) => inner.ReadFileIn(folder, name, maxBytes);
-    public IReadOnlyList<string> FilesIn(string folder) => inner.FilesIn(folder);
-    public int RemoveFiles(string folder, IEnumerable<string> names) => inner.RemoveFiles(folder, names);
+    public override bool SlowWrites => true;
 
-    public bool WriteBytes(string key, ReadOnlySpan<byte> value)
+    public override bool WriteBytes(string key, ReadOnlySpan<byte> value)
     {
         lock (threads)
         {

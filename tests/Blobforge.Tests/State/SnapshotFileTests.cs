@@ -192,32 +192,17 @@ public class SnapshotFileTests : IDisposable
 }
 
 /// <summary>Notes the order of a store's writes, and can die (stop writing for good) between the pictures and the record.</summary>
-sealed class OrderingStore(IPreferenceStore inner) : IPreferenceStore
+sealed class OrderingStore(IPreferenceStore inner) : ForwardingStore<IPreferenceStore>(inner)
 {
     public readonly List<string> order = new();
     public bool dieBeforeRecord;
     bool dead;
 
-    public bool SlowWrites => false;
-    public bool HasKey(string key) => inner.HasKey(key);
-    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-    public void SetString(string key, string value) => inner.SetString(key, value);
-    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-    public void SetInt(string key, int value) => inner.SetInt(key, value);
-    public void DeleteKey(string key) => inner.DeleteKey(key);
-    public string? MoveAside(string key, string reason) => inner.MoveAside(key, reason);
-    public StoredBytes ReadBytes(string key, long maxBytes) => inner.ReadBytes(key, maxBytes);
-    public StoredBytes ReadBackup(string key, long maxBytes) => inner.ReadBackup(key, maxBytes);
-    public string? KeepCopy(string key, string tag, ReadOnlySpan<byte> bytes) => inner.KeepCopy(key, tag, bytes);
-    public IReadOnlyList<string> KeptCopies(string key) => inner.KeptCopies(key);
-    public StoredBytes ReadKeptCopy(string key, string name, long maxBytes) => inner.ReadKeptCopy(key, name, maxBytes);
-    public WriteFailure LastWriteFailure => dead ? WriteFailure.Other : inner.LastWriteFailure;
-    public bool KeepsFiles => true;
-    public StoredBytes ReadFileIn(string folder, string name, long maxBytes) => inner.ReadFileIn(folder, name, maxBytes);
-    public IReadOnlyList<string> FilesIn(string folder) => inner.FilesIn(folder);
-    public int RemoveFiles(string folder, IEnumerable<string> names) => dead ? 0 : inner.RemoveFiles(folder, names);
+    public override bool SlowWrites => false;
+    public override WriteFailure LastWriteFailure => dead ? WriteFailure.Other : inner.LastWriteFailure;
+    public override int RemoveFiles(string folder, IEnumerable<string> names) => dead ? 0 : inner.RemoveFiles(folder, names);
 
-    public bool WriteFiles(string folder, IReadOnlyList<(string name, byte[] bytes)> files)
+    public override bool WriteFiles(string folder, IReadOnlyList<(string name, byte[] bytes)> files)
     {
         if (dead) return false;
         order.Add($"files {files.Count}");
@@ -226,7 +211,7 @@ sealed class OrderingStore(IPreferenceStore inner) : IPreferenceStore
         return ok;
     }
 
-    public bool WriteBytes(string key, ReadOnlySpan<byte> value)
+    public override bool WriteBytes(string key, ReadOnlySpan<byte> value)
     {
         if (dead) return false;
         order.Add("record");
