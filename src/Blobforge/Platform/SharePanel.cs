@@ -64,8 +64,9 @@ public sealed class SharePanel : Component, IShareSheet
     {
         var dir = LastFile == null ? null : Path.GetDirectoryName(LastFile);
         if (dir == null) return;
+        // xdg-open is asked, not waited for: the panel says what is under way, not that it worked
         if (commands.Exists("xdg-open") && commands.Start("xdg-open", new[] { dir }))
-            SetStatus(Caption("share.sheet.opened", "Folder opened:") + " " + dir);
+            SetStatus(Caption("share.sheet.opened", "Opening the folder:") + " " + dir);
         else
         {
             Log.Info("Shared picture is in " + dir);
